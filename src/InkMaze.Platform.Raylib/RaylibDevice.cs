@@ -1,0 +1,44 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace InkMaze.Platform.Raylib;
+
+/// <summary>What the window host owns besides the window: the sound device and frame read-back.</summary>
+internal sealed class RaylibDevice
+{
+    private readonly Engine engine;
+
+    public RaylibDevice(Engine engine)
+    {
+        this.engine = engine;
+        InitAudioDevice();
+        AudioReady = IsAudioDeviceReady();
+        if (!AudioReady) engine.Log.Warning("No sound device found: the game runs without sound");
+    }
+
+    public bool AudioReady { get; }
+
+    /// <summary>The paper colour behind everything.</summary>
+    public Raylib_cs.Color Background { get; } = new(250, 247, 240, 255);
+
+    public void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromScreen();
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (!ExportImage(image, full)) engine.Log.Error($"Screenshot not written to {full}");
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    public void Close()
+    {
+        if (AudioReady) CloseAudioDevice();
+    }
+}

@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace InkMaze.Platform.Raylib;
+
+/// <summary>
+/// The desktop window: a resizable portrait window on Raylib, driving the engine with a real clock at the
+/// target frame rate with vsync, and closing cleanly.
+/// </summary>
+public static class WindowHost
+{
+    /// <summary>Exit code when no window can be opened.</summary>
+    public const int NoDisplayExitCode = 2;
+
+    public static bool HasDisplay() =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Opens the window, lets <paramref name="setup"/> build the scene, and runs until closed. Returns the process exit code.</summary>
+    public static int Run(EngineOptions options, WindowOptions window, Action<Engine> setup)
+    {
+        if (!HasDisplay())
+        {
+            Console.Error.WriteLine("No display to open a window on. Run with --headless to play without a window.");
+            return NoDisplayExitCode;
+        }
+        SetTraceLogLevel(TraceLogLevel.Error);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        InitWindow(window.Width, window.Height, window.Title);
+        if (!IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not be opened. Run with --headless to play without a window.");
+            return NoDisplayExitCode;
+        }
+        using var engine = new Engine(options);
+        engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+        var device = new RaylibDevice(engine);
+        try
+        {
+            setup(engine);
+            Loop(engine, window, device);
+        }
+        finally
+        {
+            device.Close();
+            CloseWindow();
+        }
+        return 0;
+    }
+
+    private static void Loop(Engine engine, WindowOptions window, RaylibDevice device)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var frames = 0;
+        bool focused = IsWindowFocused();
+        SetTargetFPS(engine.App.TargetFrameRate);
+        while (!WindowShouldClose() && !engine.App.QuitRequested)
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            var delta = frames == 0 ? 1.0 / Math.Max(1, engine.App.TargetFrameRate) : now - last;
+            last = now;
+
+            engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+            if ((bool)IsWindowFocused() != focused)
+            {
+                focused = !focused;
+                engine.App.RaiseFocusChanged(focused);
+            }
+            var lastFrame = window.Frames is { } max && frames + 1 >= max;
+            BeginDrawing();
+            ClearBackground(device.Background);
+            engine.Frame(delta);
+            if (lastFrame && window.ScreenshotPath is not null) device.SaveScreenshot(window.ScreenshotPath);
+            EndDrawing();
+            frames++;
+            if (lastFrame) break;
+        }
+    }
+}

@@ -1,0 +1,14 @@
+namespace InkMaze.Platform.Raylib;
+
+public sealed class WindowOptions
+{
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public string Title { get; init; } = Application.ProductName;
+
+    /// <summary>Stop after this many frames (null: run until the window closes or the game quits).</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Write a PNG of the last frame drawn here when the run ends.</summary>
+    public string? ScreenshotPath { get; init; }
+}

@@ -1,0 +1,133 @@
+namespace InkMaze.Platform;
+
+/// <summary>
+/// One running game: the scene and every facility it uses. The host creates it, makes it current and
+/// calls <see cref="Frame"/> once per frame with the real time that passed.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    private static Engine? current;
+    private readonly List<EngineModule> modules = new();
+    private double lastPrefsFlush;
+
+    public Engine(EngineOptions options)
+    {
+        Options = options;
+        Log = new Logger(options.DataDirectory, options.LogToConsole);
+        current = this;
+        Clock = new GameClock();
+        Random = new GameRandom(options.Seed);
+        App = new Application(options.DataDirectory, options.CacheDirectory ?? AppPaths.CacheDirectory());
+        Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
+        Scene = new Scene(this);
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenManager();
+        Assets = new AssetLoader(options.ResourcesDirectory ?? Path.Combine(AppContext.BaseDirectory, "Resources"), Log);
+        Prefs = PreferenceStore.Open(options.DataDirectory, Log);
+    }
+
+    /// <summary>The engine of the running game (the latest one created).</summary>
+    public static Engine Current => current ?? throw new InvalidOperationException("no engine is running");
+
+    public static Engine? TryCurrent => current;
+
+    public EngineOptions Options { get; }
+    public Logger Log { get; }
+    public GameClock Clock { get; }
+    public GameRandom Random { get; }
+    public Application App { get; }
+    public ScreenInfo Screen { get; }
+    public Scene Scene { get; }
+    public RoutineScheduler Routines { get; }
+    public TweenManager Tweens { get; }
+    public AssetLoader Assets { get; }
+    public PreferenceStore Prefs { get; }
+    public bool IsDisposed { get; private set; }
+
+    public T AddModule<T>(T module) where T : EngineModule
+    {
+        module.Engine = this;
+        modules.Add(module);
+        module.Attached();
+        return module;
+    }
+
+    public T? GetModule<T>() where T : EngineModule
+    {
+        foreach (var m in modules)
+            if (m is T t) return t;
+        return null;
+    }
+
+    /// <summary>
+    /// Runs one frame. The order: clock → input → <c>Start</c> of new components → physics steps
+    /// (<c>FixedUpdate</c>, world step, contacts; one per 0.02 s of game time) → <c>Update</c> → tweens and
+    /// delayed calls → timed routines → <c>LateUpdate</c> → layout → drawing → end-of-frame routines →
+    /// deferred destruction → preference flush when due.
+    /// </summary>
+    public void Frame(double realDelta)
+    {
+        current = this;
+        Clock.BeginFrame(realDelta);
+        foreach (var m in modules) Guard(m, static x => x.Input());
+        Scene.RunStarts();
+        while (Clock.TakeFixedStep())
+        {
+            Clock.InFixedStep = true;
+            Scene.RunFixedUpdates();
+            foreach (var m in modules) Guard(m, static x => x.PhysicsStep(GameClock.FixedDeltaTime));
+            Clock.InFixedStep = false;
+        }
+        Scene.RunUpdates();
+        Tweens.RunFrame(ReportError);
+        Routines.RunFrame();
+        Scene.RunLateUpdates();
+        foreach (var m in modules) Guard(m, static x => x.BeforeDraw());
+        foreach (var m in modules) Guard(m, static x => x.Draw());
+        Routines.RunEndOfFrame();
+        Scene.ProcessDestroyQueue();
+        FlushPrefsWhenDue();
+    }
+
+    private void FlushPrefsWhenDue()
+    {
+        if (!Prefs.IsDirty || Clock.RealtimeSinceStartup - lastPrefsFlush < Options.PrefsFlushInterval) return;
+        lastPrefsFlush = Clock.RealtimeSinceStartup;
+        Prefs.Flush();
+    }
+
+    private void Guard(EngineModule m, Action<EngineModule> call)
+    {
+        try
+        {
+            call(m);
+        }
+        catch (Exception e)
+        {
+            ReportError(m.GetType().Name, e);
+        }
+    }
+
+    /// <summary>A failure inside game code: one error line, and the game goes on (tests may ask to rethrow).</summary>
+    public void ReportError(string where, Exception e)
+    {
+        if (Options.ThrowOnCallbackError) throw new CallbackException(where, e);
+        Log.Error($"{where} failed: {e.GetType().Name}: {e.Message}");
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        foreach (var m in modules)
+        {
+            try { m.Shutdown(); }
+            catch (Exception e) { Log.Error($"{m.GetType().Name} shutdown failed: {e.Message}"); }
+        }
+        Prefs.Flush();
+        Log.Dispose();
+        if (current == this) current = null;
+    }
+}
+
+public sealed class CallbackException(string where, Exception inner) : Exception($"{where} failed: {inner.Message}", inner);

@@ -1,0 +1,30 @@
+namespace InkMaze.Platform;
+
+public sealed class EngineOptions
+{
+    /// <summary>Where the preference store and the log live.</summary>
+    public required string DataDirectory { get; init; }
+
+    public string? CacheDirectory { get; init; }
+
+    /// <summary>Root of the authored resources; by default the Resources folder beside the executable.</summary>
+    public string? ResourcesDirectory { get; init; }
+
+    public int Seed { get; init; } = Environment.TickCount;
+    public int ScreenWidth { get; init; } = 540;
+    public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>Rethrow failures of component callbacks instead of logging them (tests want to see them).</summary>
+    public bool ThrowOnCallbackError { get; init; }
+
+    public bool LogToConsole { get; init; } = true;
+
+    /// <summary>The backend's drawing; null in the headless host, which draws nothing.</summary>
+    public Rendering.IGraphics? Graphics { get; init; }
+
+    /// <summary>Where the pointer is read from; null means no pointer (nothing is ever pressed).</summary>
+    public Input.IPointerSource? PointerSource { get; init; }
+
+    /// <summary>Changed preferences are written at most this often (real seconds), and at shutdown.</summary>
+    public double PrefsFlushInterval { get; init; } = 3;
+}

@@ -1,0 +1,28 @@
+namespace InkMaze.Platform;
+
+/// <summary>
+/// Runs the game loop with a manual clock and no window, drawing and sound: the host of tests, replays and
+/// scripted runs. Every frame advances by the frame time it is given, so a run repeats exactly.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const double DefaultFrameTime = 1.0 / 60.0;
+
+    public HeadlessHost(EngineOptions options) => Engine = new Engine(options);
+
+    public Engine Engine { get; }
+
+    public void Step(int frames = 1, double frameTime = DefaultFrameTime)
+    {
+        for (var i = 0; i < frames && !Engine.App.QuitRequested; i++) Engine.Frame(frameTime);
+    }
+
+    /// <summary>Runs frames of <paramref name="frameTime"/> until <paramref name="seconds"/> of real (unscaled) time have passed.</summary>
+    public void RunSeconds(double seconds, double frameTime = DefaultFrameTime)
+    {
+        var frames = (int)Math.Round(seconds / frameTime);
+        Step(Math.Max(frames, 0), frameTime);
+    }
+
+    public void Dispose() => Engine.Dispose();
+}

@@ -1,0 +1,260 @@
+namespace InkMaze.Platform;
+
+/// <summary>
+/// The live scene: root objects in order, the per-frame callback lists, the start queue and the
+/// deferred destruction queue. One per engine.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> roots = new();
+    private readonly CallbackList updaters = new(c => c.updateSlot, (c, s) => c.updateSlot = s);
+    private readonly CallbackList fixedUpdaters = new(c => c.fixedSlot, (c, s) => c.fixedSlot = s);
+    private readonly CallbackList lateUpdaters = new(c => c.lateSlot, (c, s) => c.lateSlot = s);
+    private readonly List<Component> pendingStart = new();
+    private readonly List<Component> startBuffer = new();
+    private readonly List<EngineObject> pendingDestroy = new();
+    private readonly List<EngineObject> destroyBuffer = new();
+    private readonly Action<Component> callUpdate, callFixed, callLate;
+
+    internal Scene(Engine engine)
+    {
+        Engine = engine;
+        callUpdate = c => Invoke(c, c.Update, nameof(Component.Update));
+        callFixed = c => Invoke(c, c.FixedUpdate, nameof(Component.FixedUpdate));
+        callLate = c => Invoke(c, c.LateUpdate, nameof(Component.LateUpdate));
+    }
+
+    public Engine Engine { get; }
+    public IReadOnlyList<GameObject> Roots => roots;
+
+    /// <summary>Raised when a component becomes live (enabled and active) and when it stops being live.</summary>
+    public event Action<Component, bool>? LiveChanged;
+
+    internal void AddRoot(GameObject go)
+    {
+        go.isSceneRoot = true;
+        roots.Add(go);
+    }
+
+    internal void RemoveRoot(GameObject go)
+    {
+        go.isSceneRoot = false;
+        roots.Remove(go);
+    }
+
+    internal int RootIndex(GameObject go) => roots.IndexOf(go);
+
+    internal void SetRootIndex(GameObject go, int index)
+    {
+        if (!roots.Remove(go)) return;
+        roots.Insert(Math.Clamp(index, 0, roots.Count), go);
+    }
+
+    internal Component CreateComponent(GameObject go, Type type)
+    {
+        if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
+            throw new ArgumentException($"{type.Name} is not a component type");
+        var c = (Component)Activator.CreateInstance(type)!;
+        c.GameObject = go;
+        go.components.Add(c);
+        return c;
+    }
+
+    /// <summary>Brings one component's live state in line with its enabled flag and its object's activity.</summary>
+    internal void RefreshComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        var go = c.GameObject;
+        if (!go.ActiveInHierarchy)
+        {
+            if (c.live) GoDead(c);
+            return;
+        }
+        if (!c.awoken)
+        {
+            c.awoken = true;
+            Invoke(c, c.Awake, nameof(Component.Awake));
+            if (c.IsDestroyed || !go.ActiveInHierarchy) return;
+        }
+        if (c.Enabled && !c.live) GoLive(c);
+        else if (!c.Enabled && c.live) GoDead(c);
+    }
+
+    internal void OnHierarchyActivityMaybeChanged(GameObject go, bool wasActive)
+    {
+        if (go.ActiveInHierarchy == wasActive) return;
+        RefreshSubtree(go);
+    }
+
+    private void RefreshSubtree(GameObject go)
+    {
+        var comps = go.components;
+        for (var i = 0; i < comps.Count; i++) RefreshComponent(comps[i]);
+        var t = go.Transform;
+        for (var i = 0; i < t.ChildCount; i++) RefreshSubtree(t.GetChild(i).GameObject);
+    }
+
+    private void GoLive(Component c)
+    {
+        c.live = true;
+        Invoke(c, c.OnEnable, nameof(Component.OnEnable));
+        if (!c.live || c.IsDestroyed) return;
+        var traits = ComponentTraits.Of(c.GetType());
+        if (traits.Update) updaters.Add(c);
+        if (traits.FixedUpdate) fixedUpdaters.Add(c);
+        if (traits.LateUpdate) lateUpdaters.Add(c);
+        if (!c.started) pendingStart.Add(c);
+        LiveChanged?.Invoke(c, true);
+    }
+
+    private void GoDead(Component c)
+    {
+        c.live = false;
+        updaters.Remove(c);
+        fixedUpdaters.Remove(c);
+        lateUpdaters.Remove(c);
+        c.StopAllRoutines();
+        Invoke(c, c.OnDisable, nameof(Component.OnDisable));
+        LiveChanged?.Invoke(c, false);
+    }
+
+    internal void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        startBuffer.AddRange(pendingStart);
+        pendingStart.Clear();
+        foreach (var c in startBuffer)
+        {
+            if (c.started || !c.live || c.IsDestroyed) continue;
+            c.started = true;
+            Invoke(c, c.Start, nameof(Component.Start));
+        }
+        startBuffer.Clear();
+    }
+
+    internal void RunFixedUpdates() => fixedUpdaters.Walk(callFixed);
+    internal void RunUpdates() => updaters.Walk(callUpdate);
+    internal void RunLateUpdates() => lateUpdaters.Walk(callLate);
+
+    private void Invoke(Component c, Action callback, string what)
+    {
+        try
+        {
+            callback();
+        }
+        catch (Exception e)
+        {
+            Engine.ReportError($"{c.GetType().Name}.{what} on '{c.GameObject.Name}'", e);
+        }
+    }
+
+    internal void Destroy(EngineObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        if (obj is GameObject go)
+        {
+            if (go.pendingDestroy) return;
+            go.pendingDestroy = true;
+        }
+        pendingDestroy.Add(obj);
+    }
+
+    /// <summary>Carries out the destroy requests of this frame, including those made while carrying them out.</summary>
+    internal void ProcessDestroyQueue()
+    {
+        while (pendingDestroy.Count > 0)
+        {
+            destroyBuffer.AddRange(pendingDestroy);
+            pendingDestroy.Clear();
+            foreach (var obj in destroyBuffer)
+            {
+                if (obj is GameObject go) DestroyNow(go);
+                else if (obj is Component c) DestroyNow(c);
+            }
+            destroyBuffer.Clear();
+        }
+    }
+
+    internal void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        var wasActive = go.ActiveInHierarchy;
+        if (wasActive)
+        {
+            // Take the subtree out of the hierarchy first so OnDisable and OnDestroy see it as inactive.
+            go.Transform.Detach();
+            RefreshSubtree(go);
+        }
+        else
+        {
+            go.Transform.Detach();
+        }
+        CallDestroyed(go);
+        MarkDestroyed(go);
+    }
+
+    internal void DestroyNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c.live) GoDead(c);
+        if (c.awoken) Invoke(c, c.OnDestroy, nameof(Component.OnDestroy));
+        c.IsDestroyed = true;
+        c.GameObject.components.Remove(c);
+    }
+
+    private void CallDestroyed(GameObject go)
+    {
+        foreach (var c in go.components.ToArray())
+            if (c.awoken && !c.IsDestroyed) Invoke(c, c.OnDestroy, nameof(Component.OnDestroy));
+        foreach (var child in go.Transform.Children.ToArray()) CallDestroyed(child.GameObject);
+    }
+
+    private static void MarkDestroyed(GameObject go)
+    {
+        go.IsDestroyed = true;
+        foreach (var c in go.components)
+        {
+            c.IsDestroyed = true;
+            c.StopAllRoutines();
+        }
+        foreach (var child in go.Transform.Children) MarkDestroyed(child.GameObject);
+    }
+
+    /// <summary>Instantiates a template: builds the whole tree, binds every field, then attaches it and runs the creation callbacks.</summary>
+    public GameObject Instantiate(Template template, Transform? parent = null)
+    {
+        var root = TemplateInstantiator.Build(this, template);
+        root.Transform.AttachInitial(parent);
+        if (parent is null) AddRoot(root);
+        RefreshSubtree(root);
+        return root;
+    }
+
+    /// <summary>A new object that is not yet part of the hierarchy (used while a template is built).</summary>
+    internal GameObject CreateDetached(string name) => new(this, name, null, attach: false);
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var root in roots.ToArray())
+        {
+            var found = root.GetComponentInChildren<T>(includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var root in roots.ToArray()) root.GetComponentsInChildren(includeInactive, list);
+        return list;
+    }
+
+    /// <summary>Replaces the scene: every root not marked to survive is destroyed at once, then <paramref name="template"/> is instantiated at the root.</summary>
+    public GameObject LoadScene(Template template)
+    {
+        foreach (var root in roots.ToArray())
+            if (!root.SurvivesSceneChange) DestroyNow(root);
+        return Instantiate(template);
+    }
+}

@@ -1,0 +1,137 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace InkMaze.Platform;
+
+/// <summary>
+/// Reads the JSON template format (see ARCHITECTURE.md): a tree of objects with their tag, layer, active
+/// flag, transform, components and children, and instances of other templates with field overrides.
+/// Every value is checked at load; an unknown component or field fails the whole template.
+/// </summary>
+internal static class TemplateParser
+{
+    private static readonly HashSet<string> NodeKeys =
+        ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children", "template", "overrides"];
+
+    [ThreadStatic] private static HashSet<string>? loading;
+
+    public static Template Parse(string path, ReadOnlySpan<byte> json, AssetLoader assets, Logger log)
+    {
+        JsonElement root;
+        try
+        {
+            using var doc = JsonDocument.Parse(json.ToArray(), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            root = doc.RootElement.Clone();
+        }
+        catch (JsonException e)
+        {
+            throw new TemplateException($"not valid JSON: {e.Message}");
+        }
+        loading ??= new HashSet<string>(StringComparer.Ordinal);
+        if (!loading.Add(path)) throw new TemplateException($"template '{path}' contains itself");
+        try
+        {
+            return new Template(path, ParseNode(root, new BindContext(path, null, assets, log)));
+        }
+        finally
+        {
+            loading.Remove(path);
+        }
+    }
+
+    public static Template ParseInline(JsonElement e, string source, AssetLoader assets, Logger log) =>
+        new(source, ParseNode(e, new BindContext(source, null, assets, log)));
+
+    private static TemplateNode ParseNode(JsonElement e, BindContext ctx)
+    {
+        if (e.ValueKind != JsonValueKind.Object) throw new TemplateException("an object entry must be a JSON object");
+        var node = new TemplateNode();
+        foreach (var p in e.EnumerateObject())
+            if (!NodeKeys.Contains(p.Name)) throw new TemplateException($"unknown key '{p.Name}' on an object");
+
+        if (e.TryGetProperty("template", out var nested))
+        {
+            var path = nested.GetString() ?? throw new TemplateException("'template' must be a resource path");
+            node.Nested = ctx.Assets.Load<Template>(path) ?? throw new TemplateException($"nested template '{path}' not found or not loadable");
+        }
+        node.Name = Optional(e, "name", x => x.GetString());
+        if (node.Nested is null) node.Name ??= "GameObject";
+        node.Tag = Optional(e, "tag", x => x.GetString());
+        node.Layer = Optional<int?>(e, "layer", x => x.ValueKind == JsonValueKind.Number ? x.GetInt32() : LayerIndex(x.GetString()));
+        node.Active = Optional<bool?>(e, "active", x => x.GetBoolean());
+        node.Position = Optional<Vector3?>(e, "position", x => (Vector3)ValueConverter.Convert(x, typeof(Vector3), ctx, "position")!);
+        node.Rotation = Optional<float?>(e, "rotation", x => (float)x.GetDouble());
+        node.Scale = Optional<Vector3?>(e, "scale", x => x.ValueKind == JsonValueKind.Number
+            ? new Vector3((float)x.GetDouble())
+            : ScaleOf((Vector3)ValueConverter.Convert(x, typeof(Vector3), ctx, "scale")!, x));
+
+        if (e.TryGetProperty("components", out var comps))
+        {
+            if (comps.ValueKind != JsonValueKind.Object) throw new TemplateException("'components' must map component names to their fields");
+            foreach (var c in comps.EnumerateObject())
+            {
+                var type = FindComponent(c.Name);
+                node.Components.Add(new ComponentSpec(type, Fields(type, c.Value, ctx)));
+            }
+        }
+        if (e.TryGetProperty("overrides", out var overrides))
+        {
+            if (node.Nested is null) throw new TemplateException("'overrides' needs a 'template' to override");
+            foreach (var o in overrides.EnumerateObject())
+            {
+                var colon = o.Name.LastIndexOf(':');
+                var childPath = colon < 0 ? "" : o.Name[..colon];
+                var type = FindComponent(colon < 0 ? o.Name : o.Name[(colon + 1)..]);
+                node.Overrides.Add(new OverrideSpec(childPath, type, Fields(type, o.Value, ctx)));
+            }
+        }
+        if (e.TryGetProperty("children", out var children))
+        {
+            if (children.ValueKind != JsonValueKind.Array) throw new TemplateException("'children' must be an array");
+            foreach (var child in children.EnumerateArray()) node.Children.Add(ParseNode(child, ctx));
+        }
+        return node;
+    }
+
+    private static Type FindComponent(string key)
+    {
+        var hash = key.IndexOf('#');
+        var name = hash < 0 ? key : key[..hash];
+        return ComponentRegistry.Find(name) ?? throw new TemplateException($"unknown component '{name}'");
+    }
+
+    private static List<FieldSpec> Fields(Type type, JsonElement values, BindContext ctx)
+    {
+        if (values.ValueKind != JsonValueKind.Object) throw new TemplateException($"{type.Name}: fields must be a JSON object");
+        var list = new List<FieldSpec>();
+        foreach (var p in values.EnumerateObject())
+        {
+            var field = type.GetField(p.Name, ValueConverter.FieldFlags) ?? throw new TemplateException($"unknown field '{p.Name}' on {type.Name}");
+            if (field.IsInitOnly || field.IsLiteral) throw new TemplateException($"field '{p.Name}' on {type.Name} cannot be authored");
+            ValueConverter.Convert(p.Value, field.FieldType, ctx, $"{type.Name}.{p.Name}");
+            list.Add(new FieldSpec(field, p.Value));
+        }
+        return list;
+    }
+
+    private static int? LayerIndex(string? name)
+    {
+        var layer = Layers.NameToLayer(name ?? "");
+        return layer >= 0 ? layer : throw new TemplateException($"'{name}' is not a layer");
+    }
+
+    private static Vector3 ScaleOf(Vector3 v, JsonElement e) => e.GetArrayLength() == 2 ? v with { Z = 1 } : v;
+
+    private static T? Optional<T>(JsonElement e, string key, Func<JsonElement, T> read)
+    {
+        if (!e.TryGetProperty(key, out var v)) return default;
+        try
+        {
+            return read(v);
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or FormatException)
+        {
+            throw new TemplateException($"'{key}' has the wrong kind of value: {v.GetRawText()}");
+        }
+    }
+}

@@ -1,0 +1,91 @@
+using System.Globalization;
+
+namespace InkMaze.Boot;
+
+/// <summary>The command line of the game.</summary>
+public sealed class GameOptions
+{
+    public bool Headless { get; private set; }
+    public int? Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
+    public string? DataDirectory { get; private set; }
+    public int? Seed { get; private set; }
+    public bool ShowHelp { get; private set; }
+
+    public const string Usage = """
+        Ink Maze: drag the pen through the maze to the target before the ink runs out.
+
+        Usage: InkMaze [options]
+
+          --headless          run without a window (tests, scripts, machines without a display)
+          --frames N          stop after N frames
+          --screenshot FILE   write a PNG of the last frame drawn when the run ends (window only)
+          --size WxH          window size in pixels (default 540x960)
+          --data-dir DIR      keep progress and logs in DIR (default: $INKMAZE_DATA_DIR,
+                              else $XDG_DATA_HOME/InkMaze, else ~/.local/share/InkMaze)
+          --seed N            seed of the game's random numbers, to repeat a run exactly
+          --help              show this text
+        """;
+
+    /// <summary>Reads the options; on a mistake returns null and says what was wrong in <paramref name="error"/>.</summary>
+    public static GameOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var o = new GameOptions();
+        error = null;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count) throw new OptionException($"{arg} needs a value");
+                return args[++i];
+            }
+            try
+            {
+                switch (arg)
+                {
+                    case "--headless": o.Headless = true; break;
+                    case "--frames": o.Frames = PositiveInt(arg, Value()); break;
+                    case "--screenshot": o.ScreenshotPath = Value(); break;
+                    case "--size": (o.Width, o.Height) = Size(Value()); break;
+                    case "--data-dir": o.DataDirectory = Value(); break;
+                    case "--seed": o.Seed = Int(arg, Value()); break;
+                    case "--help" or "-h": o.ShowHelp = true; break;
+                    default: throw new OptionException($"unknown option '{arg}'");
+                }
+            }
+            catch (OptionException e)
+            {
+                error = e.Message;
+                return null;
+            }
+        }
+        return o;
+    }
+
+    private static int Int(string option, string text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v)
+            ? v
+            : throw new OptionException($"{option} needs a whole number, not '{text}'");
+
+    private static int PositiveInt(string option, string text)
+    {
+        var v = Int(option, text);
+        return v > 0 ? v : throw new OptionException($"{option} needs a number above 0, not '{text}'");
+    }
+
+    private static (int, int) Size(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 100 and <= 8192 && h is >= 100 and <= 8192)
+            return (w, h);
+        throw new OptionException($"--size needs WIDTHxHEIGHT between 100 and 8192, not '{text}'");
+    }
+
+    private sealed class OptionException(string message) : Exception(message);
+}

@@ -1,0 +1,4 @@
+global using System.Numerics;
+global using InkMaze.Platform;
+global using Color = InkMaze.Platform.Color;
+global using QUORVEL;
