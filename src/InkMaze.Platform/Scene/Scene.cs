@@ -19,9 +19,10 @@ public sealed class Scene
     internal Scene(Engine engine)
     {
         Engine = engine;
-        callUpdate = c => Invoke(c, c.Update, nameof(Component.Update));
-        callFixed = c => Invoke(c, c.FixedUpdate, nameof(Component.FixedUpdate));
-        callLate = c => Invoke(c, c.LateUpdate, nameof(Component.LateUpdate));
+        // A component that became live during this frame waits for its Start at the next frame.
+        callUpdate = c => { if (c.started) Invoke(c, c.Update, nameof(Component.Update)); };
+        callFixed = c => { if (c.started) Invoke(c, c.FixedUpdate, nameof(Component.FixedUpdate)); };
+        callLate = c => { if (c.started) Invoke(c, c.LateUpdate, nameof(Component.LateUpdate)); };
     }
 
     public Engine Engine { get; }
