@@ -13,6 +13,9 @@ public static class WindowHost
     /// <summary>Exit code when no window can be opened.</summary>
     public const int NoDisplayExitCode = 2;
 
+    // A longer frame (a stall, a dragged window) counts as this long, so physics and tweens do not leap.
+    private const double MaxFrameTime = 0.1;
+
     public static bool HasDisplay() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
@@ -59,7 +62,7 @@ public static class WindowHost
         while (!WindowShouldClose() && !engine.App.QuitRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
-            var delta = frames == 0 ? 1.0 / Math.Max(1, engine.App.TargetFrameRate) : now - last;
+            var delta = frames == 0 ? 1.0 / Math.Max(1, engine.App.TargetFrameRate) : Math.Min(now - last, MaxFrameTime);
             last = now;
 
             engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());

@@ -12,9 +12,6 @@ public sealed class GameClock
     /// <summary>Seconds of game time per physics step.</summary>
     public const float FixedDeltaTime = 0.02f;
 
-    /// <summary>A longer frame (a stall, a debugger pause) counts as this long, so physics does not spiral.</summary>
-    public const double MaxFrameTime = 0.1;
-
     private float timeScale = 1f;
 
     public float TimeScale
@@ -43,7 +40,7 @@ public sealed class GameClock
     internal void BeginFrame(double realDelta)
     {
         RealtimeSinceStartup += realDelta;
-        var delta = Math.Clamp(realDelta, 0, MaxFrameTime);
+        var delta = Math.Max(realDelta, 0);
         UnscaledDeltaTime = (float)delta;
         UnscaledTime += delta;
         FrameDelta = delta * timeScale;
