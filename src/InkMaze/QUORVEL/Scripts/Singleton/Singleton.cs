@@ -5,6 +5,8 @@ public abstract class Singleton<T> : Component where T : Component
 {
     private static T? instance;
 
+    static Singleton() => InkMaze.Boot.GameStatics.Register(() => instance = null);
+
     public static T Instance
     {
         get
@@ -33,6 +35,4 @@ public abstract class Singleton<T> : Component where T : Component
         instance = (T)(Component)this;
         GameObject.MarkSurvivesSceneChange();
     }
-
-    internal static void ResetForNewGame() => instance = null;
 }

@@ -11,6 +11,8 @@ public abstract class SingletonServices<T> : Component where T : Component
     private static readonly object lockObject = new();
     private static bool applicationIsQuitting;
 
+    static SingletonServices() => InkMaze.Boot.GameStatics.Register(ResetForNewGame);
+
     public static T? Instance
     {
         get
@@ -54,8 +56,7 @@ public abstract class SingletonServices<T> : Component where T : Component
     /// <summary>Destruction hook: any destroyed instance, duplicates included, marks the service as shut down.</summary>
     protected override void OnDestroy() => applicationIsQuitting = true;
 
-    /// <summary>Forgets the registered instance and the shut-down mark (a fresh game in the same process, as tests start).</summary>
-    internal static void ResetForNewGame()
+    private static void ResetForNewGame()
     {
         instance = null;
         applicationIsQuitting = false;

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+
+namespace InkMaze.Tests;
+
+/// <summary>The built game, run as a player or a script would run it.</summary>
+public sealed class CommandLineTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "inkmaze-cli-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+    }
+
+    private static (int code, string stdout, string stderr) RunGame(IEnumerable<string> args, bool withDisplay = true)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        if (!withDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        using var p = Process.Start(start)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(120_000), "the game did not finish");
+        return (p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    [Fact]
+    public void A_headless_run_of_120_frames_exits_cleanly()
+    {
+        var (code, _, stderr) = RunGame(["--headless", "--frames", "120", "--data-dir", dataDir]);
+        Assert.Equal(0, code);
+        Assert.DoesNotContain("ERROR", stderr);
+        Assert.True(File.Exists(Path.Combine(dataDir, "InkMaze.log")));
+    }
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--frames", "0")]
+    [InlineData("--size", "540by960")]
+    [InlineData("--seed")]
+    public void A_wrong_option_prints_the_usage_and_exits_with_code_2(params string[] args)
+    {
+        var (code, _, stderr) = RunGame(args);
+        Assert.Equal(2, code);
+        Assert.Contains("Usage: InkMaze", stderr);
+    }
+
+    [Fact]
+    public void Help_lists_the_options()
+    {
+        var (code, stdout, _) = RunGame(["--help"]);
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--size", "--data-dir", "--seed" })
+            Assert.Contains(option, stdout);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_cannot_open_and_the_message_names_headless()
+    {
+        var (code, _, stderr) = RunGame(["--frames", "3", "--data-dir", dataDir], withDisplay: false);
+        Assert.Equal(2, code);
+        Assert.Contains("--headless", stderr);
+    }
+
+    [Fact]
+    public void Under_a_display_the_window_opens_and_writes_a_screenshot_of_its_last_frame()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        var shot = Path.Combine(dataDir, "out.png");
+        var (code, _, stderr) = RunGame(["--frames", "120", "--screenshot", shot, "--data-dir", dataDir]);
+        Assert.True(code == 0, stderr);
+        var bytes = File.ReadAllBytes(shot);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, bytes[..4]);
+    }
+}
