@@ -75,6 +75,7 @@ public static class WindowHost
             BeginDrawing();
             ClearBackground(device.Background);
             engine.Frame(delta);
+            if (engine.App.TakePendingScreenshot() is { } requested) device.SaveScreenshot(requested);
             if (lastFrame && window.ScreenshotPath is not null) device.SaveScreenshot(window.ScreenshotPath);
             EndDrawing();
             frames++;

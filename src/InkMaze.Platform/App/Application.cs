@@ -25,5 +25,17 @@ public sealed class Application
 
     public void Quit() => QuitRequested = true;
 
+    /// <summary>Asks the window host for a PNG of the next frame drawn; the headless host draws nothing and says so.</summary>
+    public void RequestScreenshot(string path) => PendingScreenshot = path;
+
+    public string? PendingScreenshot { get; private set; }
+
+    internal string? TakePendingScreenshot()
+    {
+        var path = PendingScreenshot;
+        PendingScreenshot = null;
+        return path;
+    }
+
     internal void RaiseFocusChanged(bool focused) => FocusChanged?.Invoke(focused);
 }

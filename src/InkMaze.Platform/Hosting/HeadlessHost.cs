@@ -14,7 +14,12 @@ public sealed class HeadlessHost : IDisposable
 
     public void Step(int frames = 1, double frameTime = DefaultFrameTime)
     {
-        for (var i = 0; i < frames && !Engine.App.QuitRequested; i++) Engine.Frame(frameTime);
+        for (var i = 0; i < frames && !Engine.App.QuitRequested; i++)
+        {
+            Engine.Frame(frameTime);
+            if (Engine.App.TakePendingScreenshot() is { } path)
+                Engine.Log.Warning($"Screenshot {path} not written: the headless host draws nothing");
+        }
     }
 
     /// <summary>Runs frames of <paramref name="frameTime"/> until <paramref name="seconds"/> of real (unscaled) time have passed.</summary>
