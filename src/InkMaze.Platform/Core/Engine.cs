@@ -23,6 +23,7 @@ public sealed class Engine : IDisposable
         Routines = new RoutineScheduler(this);
         Tweens = new TweenManager();
         Assets = new AssetLoader(options.ResourcesDirectory ?? Path.Combine(AppContext.BaseDirectory, "Resources"), Log);
+        Assets.AddImporter(new Animation.SkeletonDataImporter());
         Prefs = PreferenceStore.Open(options.DataDirectory, Log);
     }
 
