@@ -54,7 +54,7 @@ public class RigFileTests
         Assert.NotNull(pencil);
         Assert.Empty(world.Errors());
         Assert.NotNull(pencil.FindAnimation("idle"));
-        Assert.Contains(pencil.FindAnimation("play")!.Events, e => e.Name == "Shoot");
+        Assert.Contains(pencil.FindAnimation("play")!.Events, e => e.Name == "Wave");
         Assert.NotNull(pencil.FindSkin("skin-none"));
         Assert.NotNull(pencil.FindSkin("skin-1"));
         Assert.True(pencil.FindSlotIndex("pencil") >= 0);
