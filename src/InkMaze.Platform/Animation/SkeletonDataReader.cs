@@ -25,6 +25,11 @@ public static class SkeletonDataReader
             if (slot.AttachmentName is { } a && !skins.Any(x => x.GetAttachment(slot.Index, a) is not null))
                 throw new InvalidDataException($"slot '{slot.Name}': no skin has its setup attachment '{a}'");
         var clips = root.TryGetProperty("animations", out var an) ? ReadAnimations(an, boneIndex, slotIndex) : [];
+        foreach (var clip in clips)
+            foreach (var t in clip.Timelines.OfType<AttachmentTimeline>())
+                foreach (var a in t.Names)
+                    if (a is not null && !skins.Any(x => x.GetAttachment(t.SlotIndex, a) is not null))
+                        throw new InvalidDataException($"animation '{clip.Name}' slot '{slots[t.SlotIndex].Name}': no skin has an attachment '{a}'");
         return new SkeletonData(name, bones, slots, defaultSkin, skins.Where(x => x != defaultSkin), clips);
     }
 

@@ -103,6 +103,9 @@ public sealed class AttachmentTimeline : Timeline
 
     public int SlotIndex { get; }
 
+    /// <summary>The attachment name of each key; null empties the slot.</summary>
+    public IReadOnlyList<string?> Names => names;
+
     public override void Apply(Skeleton skeleton, float time)
     {
         var k = KeyAt(time);

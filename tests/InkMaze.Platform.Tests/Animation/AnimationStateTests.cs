@@ -41,10 +41,11 @@ public class AnimationStateTests
         state.Update(2.6f);
         Assert.Equal(["start", "half", "|", "start", "half", "|", "start", "half"], log);
 
-        // Small steps that land on and around event times report nothing twice.
+        // Steps that land exactly on event times and loop ends report nothing twice.
         log.Clear();
-        for (var i = 0; i < 15; i++) state.Update(0.1f);
-        Assert.Equal(["|", "start", "half", "|", "start"], log);
+        state.SetAnimation(0, "loop1", true);
+        for (var i = 0; i < 9; i++) state.Update(0.25f);
+        Assert.Equal(["start", "half", "|", "start", "half", "|", "start"], log);
     }
 
     [Fact]

@@ -4,8 +4,6 @@ namespace InkMaze.Platform.Tests.Animation;
 
 public class RigFileTests
 {
-    private const string Bone = """{ "name": "root" }""";
-
     [Theory]
     [InlineData("not json at all", "JSON")]
     [InlineData("""{ "bones": [] }""", "at least one bone")]
@@ -17,6 +15,7 @@ public class RigFileTests
     [InlineData("""{ "bones": [ {"name": "root"} ], "animations": { "a": { "bones": { "root": { "rotate": [ {"time": 0, "curve": "bouncy"} ] } } } } }""", "unknown curve 'bouncy'")]
     [InlineData("""{ "bones": [ {"name": "root"} ], "animations": { "a": { "duration": 0.5, "events": [ {"time": 1, "name": "Shoot"} ] } } }""", "past the duration")]
     [InlineData("""{ "bones": [ {"name": "root"} ], "slots": [ { "name": "s", "bone": "root", "color": "red" } ] }""", "colour")]
+    [InlineData("""{ "bones": [ {"name": "root"} ], "slots": [ { "name": "s", "bone": "root" } ], "animations": { "a": { "slots": { "s": { "attachment": [ {"time": 0, "name": "gone"} ] } } } } }""", "attachment 'gone'")]
     public void A_bad_rig_loads_as_null_with_one_error_line_naming_the_file_and_the_problem(string json, string problem)
     {
         using var world = new TestWorld(throwOnError: false);
@@ -33,7 +32,7 @@ public class RigFileTests
     public void A_minimal_rig_loads_with_defaults_and_a_missing_one_is_null_without_a_message()
     {
         using var world = new TestWorld();
-        world.WriteResource("Rigs/min.rig.json", $$"""{ "bones": [ {{Bone}} ], "animations": { "still": {} } }""");
+        world.WriteResource("Rigs/min.rig.json", """{ "bones": [ { "name": "root" } ], "animations": { "still": {} } }""");
 
         var data = world.Engine.Assets.Load<SkeletonData>("Rigs/min")!;
 
