@@ -48,6 +48,25 @@ public class SkeletonComponentTests
     }
 
     [Fact]
+    public void A_skin_change_with_a_setup_pose_reset_shows_the_new_skin_and_the_animated_look_in_the_same_frame()
+    {
+        using var world = RigFixture.World();
+        var anim = RigFixture.Spawn<SkeletonAnimation>(world, a => a.animationName = "once");
+        world.RunSeconds(0.75);
+        Assert.Equal("pen/7", anim.Skeleton.FindSlot("arm")!.Attachment!.Name);   // keyed at 0.5 s
+
+        anim.Skeleton.SetSkin("skin-1");
+        anim.Skeleton.SetSlotsToSetupPose();
+        Assert.Equal("arm", anim.Skeleton.FindSlot("arm")!.Attachment!.Name);
+        anim.Advance(0);
+
+        Assert.Equal("pen/7", anim.Skeleton.FindSlot("arm")!.Attachment!.Name);
+        Assert.Equal("hat", anim.Skeleton.FindSlot("hat")!.Attachment!.Name);
+        Assert.Equal("Sprites/Test/missing", anim.Skeleton.FindSlot("body")!.Attachment!.SpritePath);
+        Assert.Equal(0.75f, anim.AnimationState.GetCurrent(0)!.TrackTime, 3);
+    }
+
+    [Fact]
     public void Setting_the_animation_name_uses_the_configured_loop_flag_and_does_not_restart_the_same_animation()
     {
         using var world = RigFixture.World();
