@@ -36,6 +36,7 @@ public static class WindowHost
             Console.Error.WriteLine("The window could not be opened. Run with --headless to play without a window.");
             return NoDisplayExitCode;
         }
+        options.PointerSource ??= new Input.RaylibPointerSource();
         using var engine = new Engine(options);
         engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         var device = new RaylibDevice(engine);

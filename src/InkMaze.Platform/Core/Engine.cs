@@ -25,6 +25,8 @@ public sealed class Engine : IDisposable
         Assets = new AssetLoader(options.ResourcesDirectory ?? Path.Combine(AppContext.BaseDirectory, "Resources"), Log);
         Assets.AddImporter(new Animation.SkeletonDataImporter());
         Prefs = PreferenceStore.Open(options.DataDirectory, Log);
+        AddModule(new Input.InputModule(options.PointerSource));
+        Physics = AddModule(new Physics.PhysicsModule());
     }
 
     /// <summary>The engine of the running game (the latest one created).</summary>
@@ -43,6 +45,11 @@ public sealed class Engine : IDisposable
     public TweenManager Tweens { get; }
     public AssetLoader Assets { get; }
     public PreferenceStore Prefs { get; }
+
+    /// <summary>The primary pointer as read at the start of this frame.</summary>
+    public Input.PointerState Pointer { get; } = new();
+
+    public Physics.PhysicsModule Physics { get; }
     public bool IsDisposed { get; private set; }
 
     public T AddModule<T>(T module) where T : EngineModule

@@ -23,7 +23,7 @@ public sealed class EngineOptions
     public Rendering.IGraphics? Graphics { get; init; }
 
     /// <summary>Where the pointer is read from; null means no pointer (nothing is ever pressed).</summary>
-    public Input.IPointerSource? PointerSource { get; init; }
+    public Input.IPointerSource? PointerSource { get; set; }
 
     /// <summary>Changed preferences are written at most this often (real seconds), and at shutdown.</summary>
     public double PrefsFlushInterval { get; init; } = 3;

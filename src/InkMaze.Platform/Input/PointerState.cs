@@ -16,11 +16,30 @@ public sealed class PointerState
     public int TouchCount { get; internal set; }
     public float WheelDelta { get; internal set; }
 
-    private readonly Vector2[] touches = new Vector2[10];
+    private readonly Vector2[] touches = new Vector2[MaxTouches];
 
     public Vector2 GetTouch(int index) => touches[index];
 
     internal void SetTouch(int index, Vector2 position) => touches[index] = position;
+
+    /// <summary>The number of touches a state can hold; further fingers are not reported.</summary>
+    public const int MaxTouches = 10;
+
+    /// <summary>Sets the primary pointer for this frame; the pressed and released flags follow from the last frame's <see cref="Held"/>.</summary>
+    internal void SetPrimary(bool held, Vector2 position)
+    {
+        PressedThisFrame = held && !Held;
+        ReleasedThisFrame = !held && Held;
+        Held = held;
+        Position = position;
+    }
+
+    internal void Clear()
+    {
+        SetPrimary(false, Position);
+        TouchCount = 0;
+        WheelDelta = 0;
+    }
 }
 
 /// <summary>Where the pointer comes from: the window, or a script of simulated presses and moves.</summary>

@@ -14,8 +14,8 @@ public sealed class Camera : Component
     public float orthographicSize = 5f;
     public Color backgroundColor = new(0.98f, 0.97f, 0.94f, 1f);
 
-    /// <summary>The first live camera; the one the game sees the world through.</summary>
-    public static Camera? Main => main is { IsDestroyed: false } ? main : null;
+    /// <summary>The first live camera of the current engine; the one the game sees the world through.</summary>
+    public static Camera? Main => main is { IsDestroyed: false } && main.GameObject.Scene.Engine == Engine.TryCurrent ? main : null;
 
     public float Aspect => GameObject.Scene.Engine.Screen.Aspect;
 

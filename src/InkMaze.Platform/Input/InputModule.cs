@@ -1,0 +1,20 @@
+namespace InkMaze.Platform.Input;
+
+/// <summary>Reads the pointer source into the engine's <see cref="Engine.Pointer"/> at the start of every frame.</summary>
+public sealed class InputModule : EngineModule
+{
+    private readonly IPointerSource? source;
+
+    public InputModule(IPointerSource? source) => this.source = source;
+
+    protected internal override void Input()
+    {
+        var state = Engine.Pointer;
+        if (source is null)
+        {
+            state.Clear();
+            return;
+        }
+        source.Sample(state, Engine.Screen.Height);
+    }
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace InkMaze.Platform.Input;
+
+/// <summary>A user-interface element found under a screen point, with the layer its object is on.</summary>
+public readonly record struct UIHit(GameObject gameObject, int layer)
+{
+    public string LayerName => Layers.LayerToName(layer);
+}
+
+/// <summary>
+/// The user-interface hit test at a screen point (pixels from the bottom-left). The UI toolkit installs
+/// <see cref="Provider"/>, which adds every element under the point to the list, top-most first; until one
+/// is installed nothing is ever under the pointer.
+/// </summary>
+public static class UIHitTest
+{
+    public static Action<Vector2, List<UIHit>>? Provider { get; set; }
+
+    /// <summary>Fills <paramref name="results"/> (cleared first) with the elements under <paramref name="screenPoint"/>.</summary>
+    public static void RaycastAll(Vector2 screenPoint, List<UIHit> results)
+    {
+        results.Clear();
+        Provider?.Invoke(screenPoint, results);
+    }
+}

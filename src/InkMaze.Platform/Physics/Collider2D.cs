@@ -1,0 +1,46 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+
+namespace InkMaze.Platform.Physics;
+
+/// <summary>
+/// A 2D shape of a scene object in the physics world. It joins the world while it is live (enabled and
+/// active in the hierarchy) and follows its transform's position, rotation and scale. Without a
+/// <see cref="Rigidbody2D"/> on its object or an ancestor it is static: it is found by queries and
+/// touched by bodies, but it never touches other static shapes.
+/// </summary>
+public abstract class Collider2D : Component
+{
+    /// <summary>A trigger reports contacts (<see cref="ITriggerHandler"/>) instead of solid collisions.</summary>
+    public bool isTrigger;
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector2 offset;
+
+    /// <summary>The body this shape moves with, or null for a static shape.</summary>
+    public Rigidbody2D? AttachedRigidbody { get; internal set; }
+
+    public int Layer => GameObject.Layer;
+
+    // Physics-world bookkeeping, owned by PhysicsWorld.
+    internal nkast.Aether.Physics2D.Dynamics.Body? body;
+    internal int joinOrder;
+    internal int syncedVersion = -1;
+    internal Vector2 builtScale;
+
+    /// <summary>Adds the shape's convex pieces in body space (the object's scale applied, not its rotation).</summary>
+    internal abstract void BuildShapes(Vector2 scale, List<Shape> shapes);
+
+    /// <summary>True when a shape field changed since the last build, so the pieces must be rebuilt.</summary>
+    internal abstract bool ShapeChanged();
+
+    /// <summary>Remembers the shape fields the pieces were built from.</summary>
+    internal abstract void MarkShapeBuilt();
+
+    /// <summary>True when the shape contains the world point.</summary>
+    public bool OverlapPoint(Vector2 point) =>
+        GameObject.Scene.Engine.Physics.World.ContainsPoint(this, point);
+
+    internal static nkast.Aether.Physics2D.Common.Vector2 ToAether(Vector2 v) => new(v.X, v.Y);
+    internal static Vector2 FromAether(nkast.Aether.Physics2D.Common.Vector2 v) => new(v.X, v.Y);
+}
