@@ -58,10 +58,12 @@ internal sealed class ContactTracker
             var mover = colliders[i];
             if (mover.AttachedRigidbody is null || mover.body is null) continue;
             candidates.Clear();
+            mover.body.GetTransform(out var xf);
             foreach (var f in mover.body.FixtureList)
                 for (var child = 0; child < f.Shape.ChildCount; child++)
                 {
-                    f.GetAABB(out var box, child);
+                    // From the shape itself: the fixture's stored box lags behind moves of a static body.
+                    f.Shape.ComputeAABB(out var box, ref xf, child);
                     world.QueryBox(ref box, collect);
                 }
             if (candidates.Count > 1) candidates.Sort(static (a, b) => a.joinOrder.CompareTo(b.joinOrder));
