@@ -24,6 +24,7 @@ internal sealed class ContactTracker
     private HashSet<long> currentKeys = new();
     private readonly List<Pair> ended = new();
     private readonly List<Collider2D> candidates = new();
+    private readonly ShapeOverlap overlap = new();
     private readonly QueryReportFixtureDelegate collect;
     private readonly Engine engine;
 
@@ -89,7 +90,7 @@ internal sealed class ContactTracker
         return true;
     }
 
-    private static bool Touch(Collider2D a, Collider2D b)
+    private bool Touch(Collider2D a, Collider2D b)
     {
         a.body!.GetTransform(out var xa);
         b.body!.GetTransform(out var xb);
@@ -97,7 +98,7 @@ internal sealed class ContactTracker
             foreach (var fb in b.body.FixtureList)
                 for (var ia = 0; ia < fa.Shape.ChildCount; ia++)
                     for (var ib = 0; ib < fb.Shape.ChildCount; ib++)
-                        if (Collision.TestOverlap(fa.Shape, ia, fb.Shape, ib, ref xa, ref xb)) return true;
+                        if (overlap.Touch(fa.Shape, ia, ref xa, fb.Shape, ib, ref xb)) return true;
         return false;
     }
 
