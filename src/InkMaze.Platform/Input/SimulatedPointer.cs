@@ -19,9 +19,6 @@ public sealed class SimulatedPointer : IPointerSource
     private Vector2 position;
     private float wheel;
 
-    public Vector2 Position => position;
-    public bool IsHeld => held;
-
     /// <summary>Queued frames not yet read.</summary>
     public int Pending => script.Count;
 

@@ -37,10 +37,5 @@ public abstract class Collider2D : Component
     /// <summary>Remembers the shape fields the pieces were built from.</summary>
     internal abstract void MarkShapeBuilt();
 
-    /// <summary>True when the shape contains the world point.</summary>
-    public bool OverlapPoint(Vector2 point) =>
-        GameObject.Scene.Engine.Physics.World.ContainsPoint(this, point);
-
     internal static nkast.Aether.Physics2D.Common.Vector2 ToAether(Vector2 v) => new(v.X, v.Y);
-    internal static Vector2 FromAether(nkast.Aether.Physics2D.Common.Vector2 v) => new(v.X, v.Y);
 }

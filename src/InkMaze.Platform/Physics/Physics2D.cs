@@ -12,8 +12,6 @@ public static class Physics2D
     /// <summary>Every layer but "Ignore Raycast".</summary>
     public const int DefaultRaycastLayers = ~(1 << 2);
 
-    public const int AllLayers = ~0;
-
     private static readonly List<Collider2D> scratch = new();
     private static readonly List<RaycastHit2D> hitScratch = new();
 

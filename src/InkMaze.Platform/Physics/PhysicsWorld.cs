@@ -136,16 +136,6 @@ internal sealed class PhysicsWorld
         c.builtScale = scale;
     }
 
-    public bool ContainsPoint(Collider2D c, Vector2 point)
-    {
-        if (c.body is null) return false;
-        Sync(c);
-        var p = new AVector2(point.X, point.Y);
-        foreach (var f in c.body.FixtureList)
-            if (f.TestPoint(ref p)) return true;
-        return false;
-    }
-
     /// <summary>Every collider of the mask that contains the point, in the order the colliders joined the world.</summary>
     public void OverlapPoint(Vector2 point, int mask, List<Collider2D> results)
     {

@@ -41,8 +41,11 @@ public class PointerInputTests
         world.Step(2);
         Assert.Equal("held 7,8", Read(p));
         pointer.Up();
+        pointer.Scroll(2);
         world.Step();
-        Assert.Equal("released 7,8", Read(p));
+        Assert.Equal(("released 7,8", 2f), (Read(p), p.WheelDelta));
+        world.Step();
+        Assert.Equal(0, p.WheelDelta);
     }
 
     [Fact]
