@@ -128,6 +128,9 @@ internal sealed class PhysicsWorld
         c.BuildShapes(scale, shapeBuffer);
         foreach (var shape in shapeBuffer)
         {
+            // Polygons and chains carry a thin skin for the solver's sake; nothing is solved here, and
+            // contacts should start where the outlines meet.
+            if (shape is not CircleShape) shape.Radius = 0f;
             var f = body.CreateFixture(shape);
             f.Tag = c;
         }

@@ -11,8 +11,8 @@ namespace InkMaze.Platform.Physics;
 /// </summary>
 internal sealed class ShapeOverlap
 {
-    private readonly EdgeShape edgeA = new(default, default);
-    private readonly EdgeShape edgeB = new(default, default);
+    private readonly EdgeShape edgeA = new(default, default) { Radius = 0f };
+    private readonly EdgeShape edgeB = new(default, default) { Radius = 0f };
 
     public bool Touch(Shape a, int childA, ref AetherTransform xa, Shape b, int childB, ref AetherTransform xb)
     {

@@ -82,6 +82,26 @@ public class ContactTests
         Assert.NotNull(Physics2D.OverlapPoint(new Vector2(1, 2)));
     }
 
+    [Theory]
+    [InlineData("box", 0.006f, false)]
+    [InlineData("box", -0.006f, true)]
+    [InlineData("edge", 0.006f, false)]
+    [InlineData("edge", -0.006f, true)]
+    public void Contact_starts_where_the_outlines_meet(string kind, float gap, bool touching)
+    {
+        using var world = new TestWorld();
+        var log = new List<string>();
+        var pen = Pen(Vector2.Zero, radius: 0.2f);
+        var x = 0.2f + gap;
+        if (kind == "box") Box("Wall", new Vector2(x + 0.5f, 0), Vector2.One, "Wall");
+        else Object("Wall", new Vector2(x, 0), "Wall").AddComponent<EdgeCollider2D>().points = [new(0, -1), new(0, 1)];
+        ContactLog.Attach(log, pen);
+
+        OneStep(world);
+
+        Assert.Equal(touching ? ["Pen enter Wall:Untagged"] : [], log);
+    }
+
     [Fact]
     public void A_static_shape_moved_by_its_transform_touches_a_resting_body()
     {
