@@ -1,5 +1,3 @@
-using System.Numerics;
-using InkMaze.Platform;
 using InkMaze.Platform.Input;
 using InkMaze.Platform.Physics;
 
@@ -25,7 +23,7 @@ public class InputManagerTests
     [Fact]
     public void Press_hold_and_release_each_raise_their_event_on_their_frames()
     {
-        using var world = new GameWorld();
+        using var world = new PointerScene();
         var (manager, log) = Manager();
 
         world.Pointer.Press(270, 480).Hold(2).Release();
@@ -39,7 +37,7 @@ public class InputManagerTests
     [Fact]
     public void A_press_over_the_interface_is_swallowed_but_holds_and_release_still_come()
     {
-        using var world = new GameWorld();
+        using var world = new PointerScene();
         var (manager, log) = Manager();
         var button = new GameObject("Button") { Layer = Layers.NameToLayer("UI") };
         UIHitTest.Provider = (point, hits) =>
@@ -74,7 +72,7 @@ public class InputManagerTests
     [MemberData(nameof(Swipes))]
     public void Swipes_are_moves_beyond_the_threshold_between_hold_frames_early_in_the_press(string why, int waitFrames, float step, int moveFrames, string[] expected)
     {
-        using var world = new GameWorld();
+        using var world = new PointerScene();
         var (_, log) = Manager();
 
         world.Pointer.Press(200, 200).Hold(waitFrames);
@@ -89,7 +87,7 @@ public class InputManagerTests
     [Fact]
     public void A_diagonal_flick_raises_the_horizontal_swipe_before_the_vertical()
     {
-        using var world = new GameWorld();
+        using var world = new PointerScene();
         var (_, log) = Manager();
 
         world.Pointer.Press(200, 200).Move(150, 260).Release();
@@ -101,7 +99,7 @@ public class InputManagerTests
     [Fact]
     public void Positions_come_from_the_first_touch_and_the_world_through_the_camera()
     {
-        using var world = new GameWorld(width: 1080, height: 1920, orthographicSize: 8);
+        using var world = new PointerScene(width: 1080, height: 1920, orthographicSize: 8);
         var (manager, _) = Manager();
         world.Camera.Transform.Position = new Vector3(2, 1, -10);
 
@@ -122,7 +120,7 @@ public class InputManagerTests
     [Fact]
     public void Touch_object_is_the_first_collider_at_the_press_that_carries_the_component()
     {
-        using var world = new GameWorld();
+        using var world = new PointerScene();
         var (manager, _) = Manager();
         var floor = new GameObject("Floor").AddComponent<BoxCollider2D>();
         floor.size = new Vector2(4, 4);

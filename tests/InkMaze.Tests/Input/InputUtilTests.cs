@@ -1,5 +1,3 @@
-using System.Numerics;
-using InkMaze.Platform;
 using InkMaze.Platform.Input;
 
 namespace InkMaze.Tests.Input;
@@ -9,7 +7,7 @@ public class InputUtilTests
     [Fact]
     public void Nothing_is_under_the_pointer_until_a_hit_test_is_installed()
     {
-        using var world = new GameWorld();
+        using var world = new PointerScene();
         world.Pointer.Down(10, 10);
         world.Step();
 
@@ -21,7 +19,7 @@ public class InputUtilTests
     [Fact]
     public void Dont_draw_areas_are_tested_at_the_only_touch_else_at_the_origin()
     {
-        using var world = new GameWorld();
+        using var world = new PointerScene();
         var panel = new GameObject("Panel") { Layer = Layers.NameToLayer("UI") };
         var noDraw = new GameObject("NoDraw") { Layer = Layers.NameToLayer("DontDraw") };
         var asked = new List<Vector2>();
