@@ -151,6 +151,35 @@ public class QueryTests
     }
 
     [Fact]
+    public void Authored_colliders_join_with_their_shapes_layers_and_bodies()
+    {
+        using var world = new TestWorld();
+        world.WriteResource("Mazes/Small.json", """
+            {
+              "name": "Maze",
+              "children": [
+                { "name": "Wall", "layer": "Wall", "position": [2, 0], "rotation": 90,
+                  "components": { "BoxCollider2D": { "size": [4, 0.5], "offset": [0.5, 0] } } },
+                { "name": "Ramp", "layer": "Maze",
+                  "components": { "PolygonCollider2D": { "points": [[-5, -1], [-3, -1], [-5, 1]] } } },
+                { "name": "Pen", "tag": "Player", "layer": "Player", "position": [0, 3],
+                  "components": { "Rigidbody2D": {}, "CircleCollider2D": { "radius": 0.25, "isTrigger": true } } }
+              ]
+            }
+            """);
+
+        GameObject.Instantiate(world.Engine.Assets.Load<Template>("Mazes/Small")!);
+
+        // The box is turned upright and its offset turns with it: it spans y from −1.5 to 2.5 at x = 2.
+        Assert.Equal("Wall", Physics2D.OverlapPoint(new Vector2(2, 2.4f), Layers.GetMask("Wall"))?.Name);
+        Assert.Null(Physics2D.OverlapPoint(new Vector2(2, -1.6f)));
+        Assert.Equal("Ramp", Physics2D.OverlapPoint(new Vector2(-4.5f, 0))?.Name);
+        var pen = Physics2D.OverlapPoint(new Vector2(0, 3.2f));
+        Assert.True(pen is CircleCollider2D { isTrigger: true, AttachedRigidbody: not null });
+        Assert.Equal("Player", pen!.Tag);
+    }
+
+    [Fact]
     public void Zero_direction_and_zero_distance_only_find_what_contains_the_origin()
     {
         using var world = new TestWorld();

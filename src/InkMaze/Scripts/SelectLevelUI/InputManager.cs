@@ -37,7 +37,7 @@ public class InputManager : Component
     public Vector3 initialWorldFingerDown;
     public Vector3 runtimeWorldFingerDown;
 
-    private static Engine Engine => Engine.Current;
+    private Engine Engine => GameObject.Scene.Engine;
 
     protected override void Update()
     {
