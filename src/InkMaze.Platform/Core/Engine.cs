@@ -9,10 +9,12 @@ public sealed class Engine : IDisposable
     private static Engine? current;
     private readonly List<EngineModule> modules = new();
     private double lastPrefsFlush;
+    private readonly Action<string, Exception> reportError;
 
     public Engine(EngineOptions options)
     {
         Options = options;
+        reportError = ReportError;
         Log = new Logger(options.DataDirectory, options.LogToConsole);
         current = this;
         Clock = new GameClock();
@@ -87,7 +89,7 @@ public sealed class Engine : IDisposable
             Clock.InFixedStep = false;
         }
         Scene.RunUpdates();
-        Tweens.RunFrame(ReportError);
+        Tweens.RunFrame(reportError);
         Routines.RunFrame();
         Scene.RunLateUpdates();
         foreach (var m in modules) Guard(m, static x => x.BeforeDraw());
