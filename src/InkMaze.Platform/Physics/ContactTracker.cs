@@ -7,7 +7,7 @@ namespace InkMaze.Platform.Physics;
 /// <summary>
 /// Finds which shapes touch at a physics step and turns the changes into enter, stay and exit calls.
 /// Only pairs with at least one body are looked at. In a pair the static shape comes first (two bodies:
-/// the earlier joined one), and each call goes to the first side's handlers before the second side's.
+/// the earlier joined one), and in a step every first side's handlers run before any second side's.
 /// </summary>
 internal sealed class ContactTracker
 {
@@ -42,8 +42,12 @@ internal sealed class ContactTracker
         foreach (var p in previous)
             if (!currentKeys.Contains(p.Key)) ended.Add(p);
         // Handlers may change the world; what they do shows at the next step.
-        foreach (var p in ended) Deliver(p, Phase.Exit);
-        foreach (var p in current) Deliver(p, previousKeys.Contains(p.Key) ? Phase.Stay : Phase.Enter);
+        // Every static side of the step hears first, then every moving side: a pen that reaches two
+        // targets in the same step finds both of them already touched when it checks.
+        foreach (var p in ended) Notify(p.First, p.Second, p.Trigger, Phase.Exit);
+        foreach (var p in ended) Notify(p.Second, p.First, p.Trigger, Phase.Exit);
+        foreach (var p in current) Notify(p.First, p.Second, p.Trigger, PhaseOf(p));
+        foreach (var p in current) Notify(p.Second, p.First, p.Trigger, PhaseOf(p));
         ended.Clear();
         (previous, current) = (current, previous);
         (previousKeys, currentKeys) = (currentKeys, previousKeys);
@@ -102,11 +106,7 @@ internal sealed class ContactTracker
         return false;
     }
 
-    private void Deliver(Pair p, Phase phase)
-    {
-        Notify(p.First, p.Second, p.Trigger, phase);
-        Notify(p.Second, p.First, p.Trigger, phase);
-    }
+    private Phase PhaseOf(Pair p) => previousKeys.Contains(p.Key) ? Phase.Stay : Phase.Enter;
 
     private void Notify(Collider2D self, Collider2D other, bool trigger, Phase phase)
     {

@@ -40,6 +40,23 @@ public class ContactTests
     }
 
     [Fact]
+    public void Every_static_side_of_a_step_hears_before_the_moving_body_does()
+    {
+        using var world = new TestWorld();
+        var log = new List<string>();
+        var pen = Pen(Vector2.Zero);
+        var left = Circle("Left", new Vector2(2.8f, 0.2f), 0.3f, "Items", trigger: true);
+        var right = Circle("Right", new Vector2(2.8f, -0.2f), 0.3f, "Items", trigger: true);
+        ContactLog.Attach(log, left, right, pen);
+
+        pen.MovePosition(new Vector2(2.8f, 0));
+        OneStep(world);
+
+        Assert.Equal(2, log.Take(2).Count(e => e.StartsWith("Left enter") || e.StartsWith("Right enter")));
+        Assert.All(log.Skip(2), e => Assert.StartsWith("Pen enter", e));
+    }
+
+    [Fact]
     public void Contact_enters_once_stays_and_exits_on_leaving_or_on_deactivation()
     {
         using var world = new TestWorld();
