@@ -3,20 +3,12 @@ using static Raylib_cs.Raylib;
 
 namespace InkMaze.Platform.Raylib;
 
-/// <summary>What the window host owns besides the window: the sound device and frame read-back.</summary>
+/// <summary>What the window host owns besides the window: frame read-back.</summary>
 internal sealed class RaylibDevice
 {
     private readonly Engine engine;
 
-    public RaylibDevice(Engine engine)
-    {
-        this.engine = engine;
-        InitAudioDevice();
-        AudioReady = IsAudioDeviceReady();
-        if (!AudioReady) engine.Log.Warning("No sound device found: the game runs without sound");
-    }
-
-    public bool AudioReady { get; }
+    public RaylibDevice(Engine engine) => this.engine = engine;
 
     /// <summary>The paper colour behind everything.</summary>
     public Raylib_cs.Color Background { get; } = new(250, 247, 240, 255);
@@ -35,10 +27,5 @@ internal sealed class RaylibDevice
         {
             UnloadImage(image);
         }
-    }
-
-    public void Close()
-    {
-        if (AudioReady) CloseAudioDevice();
     }
 }

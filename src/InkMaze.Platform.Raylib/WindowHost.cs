@@ -37,6 +37,7 @@ public static class WindowHost
             return NoDisplayExitCode;
         }
         options.PointerSource ??= new Input.RaylibPointerSource();
+        options.AudioDevice ??= new Audio.RaylibAudioDevice();
         using var engine = new Engine(options);
         engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         var device = new RaylibDevice(engine);
@@ -47,7 +48,6 @@ public static class WindowHost
         }
         finally
         {
-            device.Close();
             CloseWindow();
         }
         return 0;

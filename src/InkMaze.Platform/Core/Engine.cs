@@ -29,6 +29,7 @@ public sealed class Engine : IDisposable
         Prefs = PreferenceStore.Open(options.DataDirectory, Log);
         AddModule(new Input.InputModule(options.PointerSource));
         Physics = AddModule(new Physics.PhysicsModule());
+        Audio = AddModule(new Audio.AudioModule(options.AudioDevice));
     }
 
     /// <summary>The engine of the running game (the latest one created).</summary>
@@ -52,6 +53,7 @@ public sealed class Engine : IDisposable
     public Input.PointerState Pointer { get; } = new();
 
     public Physics.PhysicsModule Physics { get; }
+    public Audio.AudioModule Audio { get; }
     public bool IsDisposed { get; private set; }
 
     public T AddModule<T>(T module) where T : EngineModule

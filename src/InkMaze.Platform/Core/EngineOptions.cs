@@ -25,6 +25,9 @@ public sealed class EngineOptions
     /// <summary>Where the pointer is read from; null means no pointer (nothing is ever pressed).</summary>
     public Input.IPointerSource? PointerSource { get; set; }
 
+    /// <summary>Where sound goes; null plays silently. The window host sets it before the engine is created.</summary>
+    public Audio.IAudioDevice? AudioDevice { get; set; }
+
     /// <summary>Changed preferences are written at most this often (real seconds), and at shutdown.</summary>
     public double PrefsFlushInterval { get; init; } = 3;
 }

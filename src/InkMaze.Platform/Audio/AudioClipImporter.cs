@@ -1,0 +1,71 @@
+using System.Security.Cryptography;
+using InkMaze.Platform.Audio.Synth;
+
+namespace InkMaze.Platform.Audio;
+
+/// <summary>
+/// Loads <see cref="AudioClip"/>s: sound recipes (".sfx.json", rendered by the synthesizer), WAV and OGG files.
+/// A rendered recipe is kept as a WAV in the cache directory under its content hash, so a later start reads it
+/// back instead of rendering again, and an edited recipe renders afresh.
+/// </summary>
+internal sealed class AudioClipImporter(string cacheDirectory, Logger log) : IAssetImporter
+{
+    public const string RecipeExtension = ".sfx.json";
+
+    // Bump when the synthesizer's output changes, so old renders are not reused.
+    private const string SynthVersion = "synth-1";
+
+    public Type AssetType => typeof(AudioClip);
+    public IReadOnlyList<string> Extensions { get; } = [RecipeExtension, ".wav", ".ogg"];
+
+    public object Import(string resourcePath, string filePath, AssetLoader loader)
+    {
+        var name = Path.GetFileName(resourcePath);
+        var bytes = File.ReadAllBytes(filePath);
+        if (filePath.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) return WavFile.Read(name, bytes);
+        if (filePath.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase)) return OggFile.Read(name, filePath);
+        return FromRecipe(name, resourcePath, bytes);
+    }
+
+    private AudioClip FromRecipe(string name, string resourcePath, byte[] recipeBytes)
+    {
+        var cached = CachePath(resourcePath, recipeBytes);
+        if (File.Exists(cached))
+        {
+            try
+            {
+                return WavFile.Read(name, File.ReadAllBytes(cached));
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                log.Warning($"Cached sound '{cached}' unreadable, rendering again: {e.Message}");
+            }
+        }
+        var recipe = RecipeReader.Read(recipeBytes);
+        var clip = AudioClip.FromFloats(name, recipe.SampleRate, 1, Synthesizer.Render(recipe));
+        Store(cached, clip);
+        return clip;
+    }
+
+    private string CachePath(string resourcePath, byte[] recipeBytes)
+    {
+        var hash = SHA256.HashData([.. System.Text.Encoding.UTF8.GetBytes(SynthVersion), .. recipeBytes]);
+        var safe = resourcePath.Replace('/', '_');
+        return Path.Combine(cacheDirectory, $"{safe}-{Convert.ToHexString(hash, 0, 8).ToLowerInvariant()}.wav");
+    }
+
+    private void Store(string path, AudioClip clip)
+    {
+        try
+        {
+            Directory.CreateDirectory(cacheDirectory);
+            var temp = path + ".tmp";
+            File.WriteAllBytes(temp, WavFile.Write(clip));
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"Sound cache not written ({path}): {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,137 @@
+namespace InkMaze.Platform.Audio;
+
+/// <summary>
+/// Mixes every playing voice into one stereo stream at <see cref="SampleRate"/>. Voices read their source's
+/// volume while they play, so a fade on the source is heard at once. Main thread only; voices are pooled,
+/// so playing sounds allocates nothing once the pool has grown.
+/// </summary>
+public sealed class Mixer
+{
+    public const int DefaultSampleRate = 44100;
+
+    private readonly List<Voice> voices = new();
+    private readonly Stack<Voice> pool = new();
+
+    public Mixer(int sampleRate = DefaultSampleRate) => SampleRate = sampleRate;
+
+    public int SampleRate { get; }
+
+    /// <summary>Voices sounding now, one-shots and main clips together.</summary>
+    public int VoiceCount => voices.Count;
+
+    internal void Start(AudioSource source, AudioClip clip, float volume, bool loop, bool main)
+    {
+        var v = pool.Count > 0 ? pool.Pop() : new Voice();
+        v.Source = source;
+        v.Clip = clip;
+        v.Volume = volume;
+        v.Loop = loop;
+        v.Main = main;
+        v.Position = 0;
+        v.Step = (double)clip.SampleRate / SampleRate;
+        voices.Add(v);
+    }
+
+    internal void Stop(AudioSource source, bool mainOnly)
+    {
+        for (var i = voices.Count - 1; i >= 0; i--)
+        {
+            var v = voices[i];
+            if (v.Source == source && (v.Main || !mainOnly)) Release(i);
+        }
+    }
+
+    internal Voice? MainVoice(AudioSource source)
+    {
+        foreach (var v in voices)
+            if (v.Main && v.Source == source) return v;
+        return null;
+    }
+
+    internal int OneShotCount(AudioSource source)
+    {
+        var n = 0;
+        foreach (var v in voices)
+            if (!v.Main && v.Source == source) n++;
+        return n;
+    }
+
+    /// <summary>Moves every voice forward by <paramref name="frames"/> without producing sound.</summary>
+    public void Skip(int frames)
+    {
+        for (var i = voices.Count - 1; i >= 0; i--)
+        {
+            var v = voices[i];
+            var length = v.Clip.Frames;
+            v.Position += v.Step * frames;
+            if (v.Position < length) continue;
+            if (v.Loop && length > 0) v.Position %= length;
+            else Release(i);
+        }
+    }
+
+    /// <summary>Mixes the next frames into <paramref name="stereo"/> (interleaved left, right), replacing its content.</summary>
+    public void Render(Span<float> stereo)
+    {
+        stereo.Clear();
+        var frames = stereo.Length / 2;
+        for (var i = voices.Count - 1; i >= 0; i--)
+        {
+            if (!Mix(voices[i], stereo, frames)) Release(i);
+        }
+        for (var i = 0; i < stereo.Length; i++) stereo[i] = Math.Clamp(stereo[i], -1f, 1f);
+    }
+
+    /// <summary>Adds one voice; false when it has ended.</summary>
+    private static bool Mix(Voice v, Span<float> stereo, int frames)
+    {
+        const float scale = 1f / 32768f;
+        var clip = v.Clip;
+        var data = clip.Samples;
+        var channels = clip.Channels;
+        var length = clip.Frames;
+        if (length == 0) return false;
+        var gain = Math.Clamp(v.Volume, 0f, 1f) * Math.Clamp(v.Source.volume, 0f, 1f) * scale;
+        var pos = v.Position;
+        for (var f = 0; f < frames; f++)
+        {
+            if (pos >= length)
+            {
+                if (!v.Loop) { v.Position = pos; return false; }
+                pos -= length;
+            }
+            var index = (int)pos;
+            var frac = (float)(pos - index);
+            var next = index + 1 < length ? index + 1 : (v.Loop ? 0 : index);
+            float left = Lerp(data[index * channels], data[next * channels], frac);
+            float right = channels == 2 ? Lerp(data[index * 2 + 1], data[next * 2 + 1], frac) : left;
+            stereo[f * 2] += left * gain;
+            stereo[f * 2 + 1] += right * gain;
+            pos += v.Step;
+        }
+        v.Position = pos;
+        return v.Loop || pos < length;
+    }
+
+    private static float Lerp(short a, short b, float t) => a + (b - a) * t;
+
+    private void Release(int index)
+    {
+        var v = voices[index];
+        voices.RemoveAt(index);
+        v.Source = null!;
+        v.Clip = null!;
+        pool.Push(v);
+    }
+
+    internal sealed class Voice
+    {
+        public AudioSource Source = null!;
+        public AudioClip Clip = null!;
+        public double Position;
+        public double Step;
+        public float Volume;
+        public bool Loop;
+        public bool Main;
+    }
+}

@@ -1,0 +1,194 @@
+namespace InkMaze.Platform.Audio.Synth;
+
+/// <summary>
+/// Renders a <see cref="Recipe"/> to mono samples. Pure and deterministic: the same recipe gives the same
+/// samples (noise comes from the recipe's seed). The mix is normalised so that its peak is the recipe's gain.
+/// </summary>
+public static class Synthesizer
+{
+    private const double MinAttack = 0.002, MinRelease = 0.004, EndFade = 0.004;
+    private const int FilterRetune = 16;
+
+    public static float[] Render(Recipe recipe)
+    {
+        var sr = recipe.SampleRate;
+        var notes = Schedule(recipe, out var contentEnd);
+        if (recipe.Echo is { } e) contentEnd += EchoTail(e);
+        var length = recipe.Length ?? contentEnd;
+        var bufferSeconds = recipe.Loop ? Math.Max(length, contentEnd) : length;
+        var buffer = new double[Math.Max(1, (int)Math.Ceiling(bufferSeconds * sr))];
+
+        for (var i = 0; i < notes.Count; i++) RenderNote(buffer, notes[i], sr, Seed(recipe.Seed, i));
+        if (recipe.Echo is { } echo) ApplyEcho(buffer, echo, sr);
+
+        var frames = Math.Max(1, (int)Math.Ceiling(length * sr));
+        if (recipe.Loop)
+        {
+            // Tails past the end ring on at the start, so the loop has no seam.
+            for (var i = frames; i < buffer.Length; i++) buffer[i % frames] += buffer[i];
+        }
+        else
+        {
+            var fade = Math.Min(frames, (int)(EndFade * sr));
+            for (var i = 0; i < fade; i++) buffer[frames - 1 - i] *= (double)i / fade;
+        }
+        return Normalise(buffer.AsSpan(0, frames), recipe.Gain);
+    }
+
+    private readonly record struct Scheduled(Voice Voice, double Start, double Gate, double Freq, double? To);
+
+    private static List<Scheduled> Schedule(Recipe recipe, out double end)
+    {
+        var beat = 60.0 / recipe.Tempo;
+        var list = new List<Scheduled>();
+        end = 0;
+        foreach (var v in recipe.Voices)
+        {
+            var shift = Math.Pow(2, v.Transpose / 12);
+            var release = Math.Max(MinRelease, v.Env.Release);
+            if (v.Notes.Count == 0)
+            {
+                list.Add(new Scheduled(v, v.At, v.Duration, v.Freq * shift, v.To * shift));
+                end = Math.Max(end, v.At + v.Duration + release);
+                continue;
+            }
+            var t = v.At;
+            for (var r = 0; r < v.Repeat; r++)
+            {
+                foreach (var n in v.Notes)
+                {
+                    var len = n.Beats * beat;
+                    foreach (var f in n.Frequencies)
+                    {
+                        list.Add(new Scheduled(v, t, len * v.Legato, f * shift, null));
+                        end = Math.Max(end, t + len * v.Legato + release);
+                    }
+                    t += len;
+                }
+            }
+            end = Math.Max(end, t);
+        }
+        return list;
+    }
+
+    private static void RenderNote(double[] buffer, Scheduled note, int sr, uint seed)
+    {
+        var v = note.Voice;
+        var env = v.Env;
+        var attack = Math.Max(MinAttack, env.Attack);
+        var release = Math.Max(MinRelease, env.Release);
+        var first = (int)Math.Round(note.Start * sr);
+        var count = (int)Math.Ceiling((note.Gate + release) * sr);
+        if (first >= buffer.Length) return;
+        count = Math.Min(count, buffer.Length - first);
+
+        var spread = v.Detune > 0 ? Math.Pow(2, v.Detune / 1200) : 1;
+        var oscA = new Oscillator(seed, 0);
+        var oscB = new Oscillator(seed ^ 0x5bd1e995u, 0.37);
+        var lowpass = new Filter();
+        var highpass = new Filter();
+        var formants = new Filter[v.Formants.Count];
+        var gateLevel = 0.0;
+
+        for (var i = 0; i < count; i++)
+        {
+            var t = (double)i / sr;
+            var freq = Pitch(note, t);
+            if (v.Vibrato is { } vib && t > vib.Delay)
+            {
+                var fadeIn = Math.Min(1, (t - vib.Delay) / 0.15);
+                freq *= Math.Pow(2, vib.Depth * fadeIn * Math.Sin(2 * Math.PI * vib.Rate * (t - vib.Delay)) / 12);
+            }
+            var inc = freq / sr;
+            var s = v.Detune > 0
+                ? 0.5 * (oscA.Next(v.Wave, inc * spread, v.Duty) + oscB.Next(v.Wave, inc / spread, v.Duty))
+                : oscA.Next(v.Wave, inc, v.Duty);
+
+            if (i % FilterRetune == 0) Retune(v, note, t, sr, ref lowpass, ref highpass, formants);
+            if (v.Lowpass is not null) s = lowpass.Process(s).low;
+            if (v.Highpass is not null) s = highpass.Process(s).high;
+            if (formants.Length > 0)
+            {
+                var sum = 0.0;
+                for (var f = 0; f < formants.Length; f++)
+                {
+                    var q = FormantFreq(v.Formants[f], note, t) / v.Formants[f].Bandwidth;
+                    sum += formants[f].Process(s).band / q * v.Formants[f].Gain;
+                }
+                s = sum;
+            }
+
+            double level;
+            if (t < note.Gate)
+            {
+                level = t < attack ? t / attack
+                    : t < attack + env.Decay ? 1 - (1 - env.Sustain) * (t - attack) / env.Decay
+                    : env.Sustain;
+                gateLevel = level;
+            }
+            else
+            {
+                level = gateLevel * Math.Max(0, 1 - (t - note.Gate) / release);
+            }
+            buffer[first + i] += s * level * v.Gain;
+        }
+    }
+
+    private static double Pitch(in Scheduled note, double t)
+    {
+        if (note.To is not { } to || note.Gate <= 0) return note.Freq;
+        var k = Math.Min(1, t / note.Gate);
+        return note.Voice.Sweep == SweepCurve.Exp ? note.Freq * Math.Pow(to / note.Freq, k) : note.Freq + (to - note.Freq) * k;
+    }
+
+    private static double FormantFreq(Formant f, in Scheduled note, double t) =>
+        f.From + (f.To - f.From) * (note.Gate > 0 ? Math.Min(1, t / note.Gate) : 1);
+
+    private static void Retune(Voice v, in Scheduled note, double t, int sr, ref Filter lowpass, ref Filter highpass, Filter[] formants)
+    {
+        if (v.Lowpass is { } from)
+        {
+            var cutoff = v.LowpassTo is { } to && note.Gate > 0 ? from * Math.Pow(to / from, Math.Min(1, t / note.Gate)) : from;
+            lowpass.Tune(cutoff, v.Resonance, sr);
+        }
+        if (v.Highpass is { } hp) highpass.Tune(hp, v.Resonance, sr);
+        for (var f = 0; f < formants.Length; f++)
+        {
+            var freq = FormantFreq(v.Formants[f], note, t);
+            formants[f].Tune(freq, freq / v.Formants[f].Bandwidth, sr);
+        }
+    }
+
+    private static double EchoTail(Echo e)
+    {
+        // Until the repeats fall below about −50 dB.
+        var repeats = e.Feedback > 0 ? Math.Ceiling(Math.Log(0.003) / Math.Log(e.Feedback)) : 1;
+        return e.Delay * Math.Min(repeats, 20);
+    }
+
+    private static void ApplyEcho(double[] buffer, Echo e, int sr)
+    {
+        var d = Math.Max(1, (int)Math.Round(e.Delay * sr));
+        var wet = new double[buffer.Length];
+        for (var i = d; i < buffer.Length; i++) wet[i] = buffer[i - d] + e.Feedback * wet[i - d];
+        for (var i = 0; i < buffer.Length; i++) buffer[i] += e.Mix * wet[i];
+    }
+
+    private static float[] Normalise(ReadOnlySpan<double> mix, float gain)
+    {
+        var peak = 0.0;
+        foreach (var x in mix) peak = Math.Max(peak, Math.Abs(x));
+        var scale = peak > 1e-9 ? gain / peak : 0;
+        var result = new float[mix.Length];
+        for (var i = 0; i < mix.Length; i++) result[i] = (float)(mix[i] * scale);
+        return result;
+    }
+
+    private static uint Seed(int recipeSeed, int note)
+    {
+        var h = (uint)recipeSeed * 0x9E3779B1u ^ (uint)(note + 1) * 0x85EBCA77u;
+        h ^= h >> 15;
+        h *= 0xC2B2AE3Du;
+        return h ^ (h >> 13);
+    }
+}
