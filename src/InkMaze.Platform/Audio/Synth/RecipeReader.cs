@@ -29,7 +29,7 @@ public static class RecipeReader
                 {
                     case "sampleRate": r.SampleRate = (int)Num(p, 8000, 96000); break;
                     case "seed": r.Seed = (int)Num(p, int.MinValue, int.MaxValue); break;
-                    case "tempo": r.Tempo = Num(p, 20, 400); break;
+                    case "tempo": r.Tempo = Num(p, 20, 1200); break;
                     case "length": r.Length = Num(p, 0.001, 120); break;
                     case "loop": r.Loop = Bool(p); break;
                     case "gain": r.Gain = (float)Num(p, 0, 1); break;

@@ -1,0 +1,197 @@
+using System.Collections;
+using InkMaze.Platform.Audio;
+
+namespace InkMaze;
+
+/// <summary>
+/// All of the game's audio: one music track at a time from the current screen's list, changed through
+/// silence; effects as one-shots on a single source so they overlap; the level list's page sound; and the
+/// win dip with a dialogue clip. The sound and music flags are read from the store at creation and written
+/// by the screen controller's toggles.
+/// </summary>
+public sealed class SoundManager : Component
+{
+    private const string SoundsFolder = "Sounds/";
+    private const float CrossFadeDuration = 2f;
+    private const float DipFade = 1f;
+    private const float DipHold = 3f;
+
+    public static SoundManager? Instance { get; private set; }
+
+    public List<AudioClip> listMusicGamePlay = new();
+    public List<AudioClip> listMusicMainMenu = new();
+    public List<AudioClip> listMusicSelectLevel = new();
+    public List<AudioClip> listDialogWin = new();
+    public AudioSource? audioSource;
+    public AudioSource? backgroundSound;
+    public AudioSource? nextPageLevelAudioSource;
+    public AudioClip? playButton;
+    public AudioClip? choiceLevel;
+    public float volSound = 1f;
+    public bool soundEnable;
+    public bool musicEnable;
+    public bool haveSound = true;
+    public Routine? coFadeBackgroundSound;
+
+    protected override void Awake()
+    {
+        if (Instance is { } other && other != this && other.Exists() && !other.GameObject.Scene.Engine.IsDisposed)
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        Instance = this;
+        GameObject.MarkSurvivesSceneChange();
+        soundEnable = SectionSettings.SoundEnable;
+        musicEnable = SectionSettings.MusicEnable;
+    }
+
+    protected override void Start()
+    {
+        volSound = 1f;
+        SoundBackground();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    public void PlaySoundEffect(string? name, float vol)
+    {
+        if (string.IsNullOrEmpty(name)) return;
+        var clip = ResourcesCache.Load<AudioClip>(SoundsFolder + name);
+        if (clip is not null && soundEnable) audioSource?.PlayOneShot(clip, vol);
+    }
+
+    public void PlayAudioClip(AudioClip? clip)
+    {
+        if (haveSound && soundEnable) audioSource?.PlayOneShot(clip, volSound);
+    }
+
+    public void PlayRandomAudioClip(List<AudioClip>? clips)
+    {
+        if (!haveSound || !soundEnable) return;
+        PlayAudioClip(RandomClip(clips));
+    }
+
+    public void PlayNextPageLevel()
+    {
+        if (soundEnable && nextPageLevelAudioSource is { isPlaying: false } page) page.Play();
+    }
+
+    public void PlayBackgroundSound(List<AudioClip>? clips)
+    {
+        if (!haveSound || !musicEnable || backgroundSound is null) return;
+        if (backgroundSound.clip is null)
+        {
+            backgroundSound.clip = RandomClip(clips);
+            backgroundSound.Play();
+            return;
+        }
+        StopFade();
+        var source = backgroundSound;
+        coFadeBackgroundSound = StartRoutine(IEFadeInSound(source, CrossFadeDuration, () =>
+        {
+            source.clip = RandomClip(clips);
+            source.Play();
+        }));
+    }
+
+    public void StopBackgroundSound()
+    {
+        if (backgroundSound is null) return;
+        StopFade();
+        var source = backgroundSound;
+        coFadeBackgroundSound = StartRoutine(IEFadeInSound(source, CrossFadeDuration, () =>
+        {
+            source.Stop();
+            source.clip = null;
+        }));
+    }
+
+    public void UpdateSoundBG()
+    {
+        if (!haveSound) return;
+        if (musicEnable) PlayBackgroundSound(listMusicMainMenu);
+        else StopBackgroundSound();
+    }
+
+    public void PlayWin()
+    {
+        ControlBGM();
+        PlayRandomAudioClip(listDialogWin);
+    }
+
+    /// <summary>Dips the music under the win: silent within 1 s, back up from 3 s to 4 s.</summary>
+    public void ControlBGM()
+    {
+        StartRoutine(VolumeDown());
+        TaskUtil.Delay(this, () => StartRoutine(VolumeUp()), DipHold);
+    }
+
+    public IEnumerator VolumeDown()
+    {
+        var t = 0f;
+        while (t < DipFade)
+        {
+            t += Time.deltaTime;
+            SetMusicVolume(volSound * (1 - MathF.Min(1, t / DipFade)));
+            yield return null;
+        }
+    }
+
+    public IEnumerator VolumeUp()
+    {
+        var t = 0f;
+        while (t < DipFade)
+        {
+            t += Time.deltaTime;
+            SetMusicVolume(volSound * MathF.Min(1, t / DipFade));
+            yield return null;
+        }
+    }
+
+    /// <summary>Fades <paramref name="source"/> out over half of <paramref name="duration"/>, runs <paramref name="callback"/> in the silence, and fades back in.</summary>
+    public IEnumerator IEFadeInSound(AudioSource source, float duration, Callback? callback)
+    {
+        var half = duration * 0.5f;
+        var t = 0f;
+        while (t < half)
+        {
+            t += Time.deltaTime;
+            source.volume = volSound * (1 - MathF.Min(1, t / half));
+            yield return null;
+        }
+        source.volume = 0;
+        callback?.Invoke();
+        t = 0f;
+        while (t < half)
+        {
+            t += Time.deltaTime;
+            source.volume = volSound * MathF.Min(1, t / half);
+            yield return null;
+        }
+        source.volume = 1;
+    }
+
+    public void SoundBackground()
+    {
+        if (backgroundSound is not null) backgroundSound.volume = volSound;
+    }
+
+    private void SetMusicVolume(float volume)
+    {
+        if (backgroundSound is not null) backgroundSound.volume = volume;
+    }
+
+    private void StopFade()
+    {
+        if (coFadeBackgroundSound is null) return;
+        StopRoutine(coFadeBackgroundSound);
+        coFadeBackgroundSound = null;
+    }
+
+    private AudioClip? RandomClip(List<AudioClip>? clips) =>
+        clips is { Count: > 0 } ? clips[GameObject.Scene.Engine.Random.Range(0, clips.Count)] : null;
+}
