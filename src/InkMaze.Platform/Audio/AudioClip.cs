@@ -6,14 +6,33 @@ namespace InkMaze.Platform.Audio;
 /// </summary>
 public sealed class AudioClip
 {
+    private short[]? samples;
+    private Func<short[]>? produce;
+
     public AudioClip(string name, int sampleRate, int channels, short[] samples)
+        : this(name, sampleRate, channels, samples.Length / Math.Max(1, channels))
+    {
+        this.samples = samples;
+    }
+
+    /// <summary>
+    /// A clip whose samples are made when first needed (a synthesized track is rendered when it first plays,
+    /// not when a list of tracks is loaded). <paramref name="produce"/> must give exactly <paramref name="frames"/> frames.
+    /// </summary>
+    public AudioClip(string name, int sampleRate, int channels, int frames, Func<short[]> produce)
+        : this(name, sampleRate, channels, frames)
+    {
+        this.produce = produce;
+    }
+
+    private AudioClip(string name, int sampleRate, int channels, int frames)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         if (channels is < 1 or > 2) throw new ArgumentOutOfRangeException(nameof(channels), "mono or stereo only");
         Name = name;
         SampleRate = sampleRate;
         Channels = channels;
-        Samples = samples;
+        Frames = frames;
     }
 
     /// <summary>A clip from float samples in −1..1; values outside are clipped.</summary>
@@ -29,10 +48,26 @@ public sealed class AudioClip
     public string Name { get; }
     public int SampleRate { get; }
     public int Channels { get; }
-    public short[] Samples { get; }
+    public short[] Samples
+    {
+        get
+        {
+            if (samples is null)
+            {
+                var made = produce!();
+                if (made.Length != Frames * Channels) throw new InvalidOperationException($"clip '{Name}' was made with {made.Length} samples, not {Frames * Channels}");
+                samples = made;
+                produce = null;
+            }
+            return samples;
+        }
+    }
+
+    /// <summary>True once the samples exist (always, except for a clip made on first use that has not played yet).</summary>
+    public bool IsReady => samples is not null;
 
     /// <summary>Sample frames (one sample per channel each).</summary>
-    public int Frames => Samples.Length / Channels;
+    public int Frames { get; }
 
     /// <summary>Length in seconds.</summary>
     public float Length => (float)Frames / SampleRate;

@@ -5,8 +5,9 @@ namespace InkMaze.Platform.Audio;
 
 /// <summary>
 /// Loads <see cref="AudioClip"/>s: sound recipes (".sfx.json", rendered by the synthesizer), WAV and OGG files.
-/// A rendered recipe is kept as a WAV in the cache directory under its content hash, so a later start reads it
-/// back instead of rendering again, and an edited recipe renders afresh.
+/// A recipe renders when its clip first plays; the result is kept as a WAV in the cache directory under the
+/// recipe's content hash, so a later start reads it back instead of rendering again, and an edited recipe
+/// renders afresh.
 /// </summary>
 internal sealed class AudioClipImporter(string cacheDirectory, Logger log) : IAssetImporter
 {
@@ -42,9 +43,12 @@ internal sealed class AudioClipImporter(string cacheDirectory, Logger log) : IAs
             }
         }
         var recipe = RecipeReader.Read(recipeBytes);
-        var clip = AudioClip.FromFloats(name, recipe.SampleRate, 1, Synthesizer.Render(recipe));
-        Store(cached, clip);
-        return clip;
+        return new AudioClip(name, recipe.SampleRate, 1, Synthesizer.FrameCount(recipe), () =>
+        {
+            var rendered = AudioClip.FromFloats(name, recipe.SampleRate, 1, Synthesizer.Render(recipe));
+            Store(cached, rendered);
+            return rendered.Samples;
+        });
     }
 
     private string CachePath(string resourcePath, byte[] recipeBytes)

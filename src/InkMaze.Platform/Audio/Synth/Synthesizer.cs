@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace InkMaze.Platform.Audio.Synth;
 
 /// <summary>
@@ -9,19 +11,18 @@ public static class Synthesizer
     private const double MinAttack = 0.002, MinRelease = 0.004, EndFade = 0.004;
     private const int FilterRetune = 16;
 
+    /// <summary>How many samples <see cref="Render"/> will give, without rendering.</summary>
+    public static int FrameCount(Recipe recipe) => Plan(recipe).frames;
+
     public static float[] Render(Recipe recipe)
     {
         var sr = recipe.SampleRate;
-        var notes = Schedule(recipe, out var contentEnd);
-        if (recipe.Echo is { } e) contentEnd += EchoTail(e);
-        var length = recipe.Length ?? contentEnd;
-        var bufferSeconds = recipe.Loop ? Math.Max(length, contentEnd) : length;
-        var buffer = new double[Math.Max(1, (int)Math.Ceiling(bufferSeconds * sr))];
+        var (notes, frames, bufferFrames) = Plan(recipe);
+        var buffer = new double[bufferFrames];
 
-        for (var i = 0; i < notes.Count; i++) RenderNote(buffer, notes[i], sr, Seed(recipe.Seed, i));
+        RenderNotes(buffer, notes, sr, recipe.Seed);
         if (recipe.Echo is { } echo) ApplyEcho(buffer, echo, sr);
 
-        var frames = Math.Max(1, (int)Math.Ceiling(length * sr));
         if (recipe.Loop)
         {
             // Tails past the end ring on at the start, so the loop has no seam.
@@ -33,6 +34,16 @@ public static class Synthesizer
             for (var i = 0; i < fade; i++) buffer[frames - 1 - i] *= (double)i / fade;
         }
         return Normalise(buffer.AsSpan(0, frames), recipe.Gain);
+    }
+
+    private static (List<Scheduled> notes, int frames, int bufferFrames) Plan(Recipe recipe)
+    {
+        var notes = Schedule(recipe, out var contentEnd);
+        if (recipe.Echo is { } e) contentEnd += EchoTail(e);
+        var length = recipe.Length ?? contentEnd;
+        var frames = Math.Max(1, (int)Math.Ceiling(length * recipe.SampleRate));
+        var bufferFrames = recipe.Loop ? Math.Max(frames, (int)Math.Ceiling(contentEnd * recipe.SampleRate)) : frames;
+        return (notes, frames, bufferFrames);
     }
 
     private readonly record struct Scheduled(Voice Voice, double Start, double Gate, double Freq, double? To);
@@ -71,16 +82,45 @@ public static class Synthesizer
         return list;
     }
 
-    private static void RenderNote(double[] buffer, Scheduled note, int sr, uint seed)
+    /// <summary>
+    /// Notes render side by side into buffers of their own, which are then added in note order: the result
+    /// is the same bit for bit as rendering one note after another, on any number of cores.
+    /// </summary>
+    private static void RenderNotes(double[] buffer, List<Scheduled> notes, int sr, int recipeSeed)
+    {
+        const int batch = 32;
+        var parts = new double[batch][];
+        var spans = new (int first, int count)[batch];
+        for (var b = 0; b < notes.Count; b += batch)
+        {
+            var n = Math.Min(batch, notes.Count - b);
+            Parallel.For(0, n, k =>
+            {
+                var note = notes[b + k];
+                var first = (int)Math.Round(note.Start * sr);
+                var count = Math.Clamp((int)Math.Ceiling((note.Gate + Math.Max(MinRelease, note.Voice.Env.Release)) * sr), 0, Math.Max(0, buffer.Length - first));
+                var part = ArrayPool<double>.Shared.Rent(Math.Max(1, count));
+                RenderNote(part.AsSpan(0, count), note, sr, Seed(recipeSeed, b + k));
+                parts[k] = part;
+                spans[k] = (first, count);
+            });
+            for (var k = 0; k < n; k++)
+            {
+                var (first, count) = spans[k];
+                var part = parts[k];
+                for (var i = 0; i < count; i++) buffer[first + i] += part[i];
+                ArrayPool<double>.Shared.Return(part);
+            }
+        }
+    }
+
+    private static void RenderNote(Span<double> output, Scheduled note, int sr, uint seed)
     {
         var v = note.Voice;
         var env = v.Env;
         var attack = Math.Max(MinAttack, env.Attack);
         var release = Math.Max(MinRelease, env.Release);
-        var first = (int)Math.Round(note.Start * sr);
-        var count = (int)Math.Ceiling((note.Gate + release) * sr);
-        if (first >= buffer.Length) return;
-        count = Math.Min(count, buffer.Length - first);
+        var count = output.Length;
 
         var spread = v.Detune > 0 ? Math.Pow(2, v.Detune / 1200) : 1;
         var oscA = new Oscillator(seed, 0);
@@ -130,7 +170,7 @@ public static class Synthesizer
             {
                 level = gateLevel * Math.Max(0, 1 - (t - note.Gate) / release);
             }
-            buffer[first + i] += s * level * v.Gain;
+            output[i] = s * level * v.Gain;
         }
     }
 

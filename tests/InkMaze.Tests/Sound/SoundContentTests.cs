@@ -1,0 +1,96 @@
+using InkMaze.Platform;
+using InkMaze.Platform.Audio;
+using InkMaze.Platform.Audio.Synth;
+
+namespace InkMaze.Tests.Sound;
+
+/// <summary>The game's own sounds: every name the game plays has a recipe that reads, and the effects render.</summary>
+public sealed class SoundContentTests
+{
+    private static readonly string Sounds = Path.Combine(AppContext.BaseDirectory, "Resources", "Sounds");
+
+    private static readonly string[] Effects =
+    [
+        "sfx_button", "sfx_ui_select", "sfx_btn_play", "sfx_btn_setting_show", "sfx_btn_setting_close", "sfx_btn_hint",
+        "sfx_btn_round_click", "Drawing_1", "PEN_BURN", "Cannons", "Swich", "sfx_minuse_line_trap", "sfx_minuse_line_fire",
+        "sfx_popup_gif", "sfx_GET_IT_REWARD", "sfx_buy_item_reward", "sfx_SELLECT_ITEM_SHOP", "sfx_popup_chose_help",
+    ];
+
+    private static IEnumerable<string> WinJingles() =>
+        Enumerable.Range(0, SectionSettings.TotalLevel + 1).SelectMany(n => new[] { $"LV{n}", $"LV{n}_2" });
+
+    private static HeadlessHost NewHost()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "inkmaze-sounds-" + Guid.NewGuid().ToString("N"));
+        return new HeadlessHost(new EngineOptions
+        {
+            DataDirectory = dir,
+            CacheDirectory = Path.Combine(dir, "cache"),
+            ResourcesDirectory = Path.Combine(AppContext.BaseDirectory, "Resources"),
+            LogToConsole = false,
+        });
+    }
+
+    [Fact]
+    public void EveryNamedSoundAndWinJingleHasARecipeThatReads()
+    {
+        var missing = new List<string>();
+        foreach (var name in Effects.Concat(WinJingles()))
+        {
+            var file = Path.Combine(Sounds, name + ".sfx.json");
+            if (!File.Exists(file)) { missing.Add(name); continue; }
+            RecipeReader.Read(File.ReadAllBytes(file));
+        }
+        Assert.Empty(missing);
+        var jingles = WinJingles().Select(n => File.ReadAllText(Path.Combine(Sounds, n + ".sfx.json"))).ToList();
+        Assert.Equal(jingles.Count, jingles.Distinct().Count());
+    }
+
+    [Fact]
+    public void EffectsRenderShortAndAudible()
+    {
+        using var host = NewHost();
+        try
+        {
+            foreach (var name in Effects.Append("LV1").Append("LV120_2"))
+            {
+                var clip = host.Engine.Assets.Load<AudioClip>("Sounds/" + name);
+                Assert.NotNull(clip);
+                Assert.InRange(clip.Length, 0.08f, 3.5f);
+                Assert.InRange(clip.Samples.Max(s => Math.Abs((int)s)) / 32768f, 0.3f, 0.9f);
+            }
+            Assert.DoesNotContain(host.Engine.Log.Recent(), e => e.Level == LogLevel.Error);
+        }
+        finally
+        {
+            Directory.Delete(host.Engine.App.DataDirectory, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void TheSoundManagerTemplateBindsEveryClip()
+    {
+        using var host = NewHost();
+        try
+        {
+            ComponentRegistry.Register(typeof(SoundManager).Assembly);
+            host.Engine.Scene.Instantiate(host.Engine.Assets.Load<Template>("Prefabs/SoundManager")!);
+            var m = SoundManager.Instance!;
+            Assert.DoesNotContain(host.Engine.Log.Recent(), e => e.Level == LogLevel.Error);
+            Assert.All(new[] { m.listMusicGamePlay, m.listMusicMainMenu, m.listMusicSelectLevel }, list =>
+            {
+                Assert.NotEmpty(list);
+                Assert.All(list, clip => Assert.InRange(clip.Length, 20f, 40f));
+            });
+            Assert.NotEmpty(m.listDialogWin);
+            Assert.NotNull(m.playButton);
+            Assert.NotNull(m.choiceLevel);
+            Assert.NotNull(m.nextPageLevelAudioSource!.clip);
+            Assert.True(m.backgroundSound!.loop);
+        }
+        finally
+        {
+            Directory.Delete(host.Engine.App.DataDirectory, recursive: true);
+        }
+    }
+}
