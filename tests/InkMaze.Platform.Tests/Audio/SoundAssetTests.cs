@@ -138,7 +138,10 @@ public sealed class SoundAssetTests : IDisposable
         File.WriteAllBytes(Path.Combine(world.Resources, "old.wav"), eightBit);
         Assert.Null(Load("old"));
         Assert.Contains("16-bit", Assert.Single(world.Errors()).Message);
+        File.WriteAllBytes(Path.Combine(world.Resources, "noise.ogg"), Enumerable.Range(0, 500).Select(i => (byte)(i * 37)).ToArray());
+        Assert.Null(Load("noise"));
+        Assert.Equal(2, world.Errors().Count);
         Assert.Null(Load("missing"));
-        Assert.Single(world.Errors());
+        Assert.Equal(2, world.Errors().Count);
     }
 }
