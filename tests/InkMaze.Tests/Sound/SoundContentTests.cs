@@ -1,3 +1,4 @@
+using InkMaze.Boot;
 using InkMaze.Platform;
 using InkMaze.Platform.Audio;
 using InkMaze.Platform.Audio.Synth;
@@ -21,6 +22,7 @@ public sealed class SoundContentTests
 
     private static HeadlessHost NewHost()
     {
+        GameStatics.ResetForNewGame();
         var dir = Path.Combine(Path.GetTempPath(), "inkmaze-sounds-" + Guid.NewGuid().ToString("N"));
         return new HeadlessHost(new EngineOptions
         {
@@ -90,6 +92,7 @@ public sealed class SoundContentTests
         }
         finally
         {
+            GameStatics.ResetForNewGame();
             Directory.Delete(host.Engine.App.DataDirectory, recursive: true);
         }
     }

@@ -1,3 +1,4 @@
+using InkMaze.Boot;
 using InkMaze.Platform;
 using InkMaze.Platform.Audio;
 
@@ -30,6 +31,7 @@ public sealed class SoundTestWorld : IDisposable
             ThrowOnCallbackError = true,
             LogToConsole = false,
         });
+        GameStatics.ResetForNewGame();
         SectionSettings.SoundEnable = sound;
         SectionSettings.MusicEnable = music;
         ComponentRegistry.Register(typeof(SoundManager).Assembly);
@@ -92,6 +94,7 @@ public sealed class SoundTestWorld : IDisposable
     public void Dispose()
     {
         Host.Dispose();
+        GameStatics.ResetForNewGame();
         try { Directory.Delete(root, recursive: true); }
         catch (IOException) { }
     }

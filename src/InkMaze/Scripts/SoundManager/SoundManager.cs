@@ -16,6 +16,8 @@ public sealed class SoundManager : Component
     private const float DipFade = 1f;
     private const float DipHold = 3f;
 
+    static SoundManager() => Boot.GameStatics.Register(() => Instance = null);
+
     public static SoundManager? Instance { get; private set; }
 
     public List<AudioClip> listMusicGamePlay = new();
@@ -35,7 +37,7 @@ public sealed class SoundManager : Component
 
     protected override void Awake()
     {
-        if (Instance is { } other && other != this && other.Exists() && !other.GameObject.Scene.Engine.IsDisposed)
+        if (Instance is { } other && other != this && other.Exists())
         {
             GameObject.Destroy(GameObject);
             return;
