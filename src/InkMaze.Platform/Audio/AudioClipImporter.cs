@@ -5,11 +5,11 @@ namespace InkMaze.Platform.Audio;
 
 /// <summary>
 /// Loads <see cref="AudioClip"/>s: sound recipes (".sfx.json", rendered by the synthesizer), WAV and OGG files.
-/// A recipe renders when its clip first plays; the result is kept as a WAV in the cache directory under the
+/// A recipe renders when its samples are first needed (ahead, on worker threads, when there is a sound card); the result is kept as a WAV in the cache directory under the
 /// recipe's content hash, so a later start reads it back instead of rendering again, and an edited recipe
 /// renders afresh.
 /// </summary>
-internal sealed class AudioClipImporter(string cacheDirectory, Logger log) : IAssetImporter
+internal sealed class AudioClipImporter(string cacheDirectory, Logger log, bool renderAhead) : IAssetImporter
 {
     public const string RecipeExtension = ".sfx.json";
 
@@ -43,12 +43,17 @@ internal sealed class AudioClipImporter(string cacheDirectory, Logger log) : IAs
             }
         }
         var recipe = RecipeReader.Read(recipeBytes);
-        return new AudioClip(name, recipe.SampleRate, 1, Synthesizer.FrameCount(recipe), () =>
+        short[] Render()
         {
             var rendered = AudioClip.FromFloats(name, recipe.SampleRate, 1, Synthesizer.Render(recipe));
             Store(cached, rendered);
             return rendered.Samples;
-        });
+        }
+        // With a sound card, render on worker threads right away so that a track's first play does not stall
+        // the mix; headless, nothing needs the samples, so nothing is rendered.
+        if (!renderAhead) return new AudioClip(name, recipe.SampleRate, 1, Synthesizer.FrameCount(recipe), Render);
+        var ahead = Task.Run(Render);
+        return new AudioClip(name, recipe.SampleRate, 1, Synthesizer.FrameCount(recipe), () => ahead.GetAwaiter().GetResult());
     }
 
     private string CachePath(string resourcePath, byte[] recipeBytes)

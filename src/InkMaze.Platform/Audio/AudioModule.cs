@@ -22,7 +22,7 @@ public sealed class AudioModule : EngineModule
             Engine.Log.Warning("No sound device found: the game runs without sound");
             device = new SilentAudioDevice();
         }
-        Engine.Assets.AddImporter(new AudioClipImporter(Path.Combine(Engine.App.CacheDirectory, "sounds"), Engine.Log));
+        Engine.Assets.AddImporter(new AudioClipImporter(Path.Combine(Engine.App.CacheDirectory, "sounds"), Engine.Log, renderAhead: HasOutput));
     }
 
     protected internal override void Input() => device.Update(Mixer, Engine.Clock.UnscaledTime);

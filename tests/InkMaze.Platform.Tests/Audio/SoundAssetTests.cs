@@ -76,6 +76,46 @@ public sealed class SoundAssetTests : IDisposable
         return engine;
     }
 
+    /// <summary>Stands in for a sound card: takes one buffer of the mix each frame.</summary>
+    private sealed class CaptureDevice : IAudioDevice
+    {
+        public readonly List<float> Heard = new();
+        private readonly float[] buffer = new float[735 * 2];
+
+        public bool Open(Logger log) => true;
+
+        public void Update(Mixer mixer, double unscaledTime)
+        {
+            mixer.Render(buffer);
+            Heard.AddRange(buffer);
+        }
+
+        public void Close() { }
+    }
+
+    [Fact]
+    public void WithASoundCardTheRecipeIsRenderedAheadAndHeard()
+    {
+        world.WriteResource("Sounds/chime.sfx.json", Chime);
+        var device = new CaptureDevice();
+        using var engine = new Engine(new EngineOptions
+        {
+            DataDirectory = world.DataDirectory,
+            CacheDirectory = world.Engine.App.CacheDirectory,
+            ResourcesDirectory = world.Resources,
+            LogToConsole = false,
+            AudioDevice = device,
+        });
+        Assert.True(engine.Audio.HasOutput);
+        var clip = engine.Assets.Load<AudioClip>("Sounds/chime")!;
+        new GameObject("s").AddComponent<AudioSource>().PlayOneShot(clip);
+        engine.Frame(1 / 60.0);
+
+        Assert.True(clip.IsReady);
+        Assert.Equal(clip.Samples[100] / 32768f, device.Heard[200], 0.001f);
+        Assert.Contains(device.Heard, s => MathF.Abs(s) > 0.3f);
+    }
+
     [Theory]
     [InlineData("not json", "not valid JSON")]
     [InlineData("""{ "voices": [] }""", "at least one voice")]
