@@ -27,7 +27,16 @@ public static class Program
 
     private static int Render(string recipePath, string output)
     {
-        var recipe = RecipeReader.Read(File.ReadAllBytes(recipePath));
+        Recipe recipe;
+        try
+        {
+            recipe = RecipeReader.Read(File.ReadAllBytes(recipePath));
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"{recipePath}: {e.Message}");
+            return 1;
+        }
         var samples = Synthesizer.Render(recipe);
         var clip = AudioClip.FromFloats(Path.GetFileName(recipePath), recipe.SampleRate, 1, samples);
         File.WriteAllBytes(output, WavFile.Write(clip));
