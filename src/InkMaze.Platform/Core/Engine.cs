@@ -30,6 +30,8 @@ public sealed class Engine : IDisposable
         AddModule(new Input.InputModule(options.PointerSource));
         Physics = AddModule(new Physics.PhysicsModule());
         Audio = AddModule(new Audio.AudioModule(options.AudioDevice));
+        Assets.AddImporter(new Rendering.SpriteImporter());
+        AddModule(new Rendering.RenderModule());
     }
 
     /// <summary>The engine of the running game (the latest one created).</summary>

@@ -12,6 +12,9 @@ public interface IGraphics
     /// <summary>Starts drawing in world space as seen by a camera: <paramref name="worldToScreen"/> maps world units to screen pixels (bottom-left origin).</summary>
     void BeginWorld(Matrix4x4 worldToScreen);
 
+    /// <summary>Fills the whole drawing surface with <paramref name="color"/> (the camera's background).</summary>
+    void Clear(Color color) { }
+
     /// <summary>Starts drawing in screen pixels.</summary>
     void BeginScreen();
 

@@ -11,6 +11,19 @@ public abstract class Renderer : Component
 
     public int sortingOrder;
 
+    // The keys of the last sort, so the render module notices an edited layer or order without sorting every frame.
+    internal int sortedLayer, sortedOrder, hierarchyIndex;
+    private string? sortedLayerName;
+
+    internal bool SortKeyChanged => sortingOrder != sortedOrder || !ReferenceEquals(sortingLayer, sortedLayerName);
+
+    internal void CaptureSortKey()
+    {
+        sortedLayerName = sortingLayer;
+        sortedLayer = SortingLayers.IndexOf(sortingLayer);
+        sortedOrder = sortingOrder;
+    }
+
     /// <summary>Draws this renderer; called only while it is live.</summary>
     public abstract void Draw(IGraphics graphics);
 }

@@ -34,6 +34,16 @@ public sealed class Sprite
     /// <summary>Size in world units.</summary>
     public Vector2 WorldSize => new(PixelRect.width / PixelsPerUnit, PixelRect.height / PixelsPerUnit);
 
+    /// <summary>The picture's rectangle in world units with the pivot at the origin.</summary>
+    public Rect LocalBounds
+    {
+        get
+        {
+            var size = WorldSize;
+            return new Rect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
+        }
+    }
+
     /// <summary>Texture coordinates (0..1, v down) of the region's corners: top-left and bottom-right.</summary>
     public (Vector2 topLeft, Vector2 bottomRight) UV =>
         (new Vector2(PixelRect.x / Texture.Width, PixelRect.y / Texture.Height),

@@ -28,6 +28,11 @@ public sealed class Scene
     public Engine Engine { get; }
     public IReadOnlyList<GameObject> Roots => roots;
 
+    /// <summary>Changes whenever an object joins, leaves or moves within the hierarchy (parent or sibling order).</summary>
+    public int HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     /// <summary>Raised when a component becomes live (enabled and active) and when it stops being live.</summary>
     public event Action<Component, bool>? LiveChanged;
 
@@ -35,12 +40,14 @@ public sealed class Scene
     {
         go.isSceneRoot = true;
         roots.Add(go);
+        HierarchyVersion++;
     }
 
     internal void RemoveRoot(GameObject go)
     {
         go.isSceneRoot = false;
         roots.Remove(go);
+        HierarchyVersion++;
     }
 
     internal int RootIndex(GameObject go) => roots.IndexOf(go);
@@ -49,6 +56,7 @@ public sealed class Scene
     {
         if (!roots.Remove(go)) return;
         roots.Insert(Math.Clamp(index, 0, roots.Count), go);
+        HierarchyVersion++;
     }
 
     internal Component CreateComponent(GameObject go, Type type)

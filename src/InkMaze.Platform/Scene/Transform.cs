@@ -125,6 +125,7 @@ public sealed class Transform
         Parent = parent;
         if (parent is null) GameObject.Scene?.AddRoot(GameObject);
         else parent.children.Add(this);
+        GameObject.Scene?.HierarchyChanged();
         if (worldPositionStays)
         {
             Position = pos;
@@ -136,6 +137,7 @@ public sealed class Transform
 
     internal void Detach()
     {
+        GameObject.Scene?.HierarchyChanged();
         if (Parent is not null) Parent.children.Remove(this);
         else GameObject.Scene?.RemoveRoot(GameObject);
         Parent = null;
@@ -145,6 +147,7 @@ public sealed class Transform
     {
         Parent = parent;
         if (parent is not null) parent.children.Add(this);
+        GameObject.Scene?.HierarchyChanged();
         MarkDirty();
     }
 
@@ -155,6 +158,7 @@ public sealed class Transform
         if (Parent is null) { GameObject.Scene?.SetRootIndex(GameObject, index); return; }
         Parent.children.Remove(this);
         Parent.children.Insert(Math.Clamp(index, 0, Parent.children.Count), this);
+        GameObject.Scene?.HierarchyChanged();
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);

@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace InkMaze.Platform.Rendering;
+
+/// <summary>
+/// A connected line through ordered world positions, with round caps and joins and a width that runs from
+/// <see cref="startWidth"/> to <see cref="endWidth"/> along its length. The triangles are rebuilt only when the
+/// positions or the look change, into buffers that are reused, so a long route costs nothing per frame.
+/// </summary>
+public sealed class LineRenderer : Renderer
+{
+    private readonly LineMesh mesh = new();
+    private Vector3[] points = new Vector3[16];
+    private int count;
+    private bool dirty = true;
+    private (float start, float end, Color tint, int caps, LineMaterial? material, Color materialColor) built;
+
+    /// <summary>Authored starting points; taken over when the component wakes.</summary>
+    public Vector3[]? positions;
+
+    public float startWidth = 0.1f;
+    public float endWidth = 0.1f;
+
+    /// <summary>Colour and optional picture of the line; white when unset.</summary>
+    public LineMaterial? material;
+
+    /// <summary>Tint multiplied with the material's colour.</summary>
+    public Color color = Color.White;
+
+    /// <summary>Triangles in each round end; more is smoother.</summary>
+    public int numCapVertices = 8;
+
+    public int positionCount
+    {
+        get => count;
+        set
+        {
+            value = Math.Max(0, value);
+            EnsureCapacity(value);
+            // Points past the old end start at the origin, as a fresh line's do.
+            if (value > count) Array.Clear(points, count, value - count);
+            count = value;
+            dirty = true;
+        }
+    }
+
+    protected internal override void Awake()
+    {
+        if (positions is null) return;
+        SetPositions(positions);
+        positions = null;
+    }
+
+    public void SetPosition(int index, Vector3 position)
+    {
+        if ((uint)index >= (uint)count) throw new ArgumentOutOfRangeException(nameof(index), $"index {index} is outside the line's {count} points");
+        points[index] = position;
+        dirty = true;
+    }
+
+    public Vector3 GetPosition(int index)
+    {
+        if ((uint)index >= (uint)count) throw new ArgumentOutOfRangeException(nameof(index), $"index {index} is outside the line's {count} points");
+        return points[index];
+    }
+
+    /// <summary>Replaces every point; the count becomes the span's length.</summary>
+    public void SetPositions(ReadOnlySpan<Vector3> source)
+    {
+        EnsureCapacity(source.Length);
+        source.CopyTo(points);
+        count = source.Length;
+        dirty = true;
+    }
+
+    /// <summary>Copies up to <paramref name="destination"/>'s length of points into it; returns how many were copied.</summary>
+    public int GetPositions(Span<Vector3> destination)
+    {
+        var n = Math.Min(count, destination.Length);
+        points.AsSpan(0, n).CopyTo(destination);
+        return n;
+    }
+
+    /// <summary>The points as they are now, without copying; valid until the line next changes.</summary>
+    public ReadOnlySpan<Vector3> Positions => points.AsSpan(0, count);
+
+    /// <summary>The triangles of the line as it will next be drawn.</summary>
+    public ReadOnlySpan<Vertex> BuildMesh()
+    {
+        var materialColor = material?.color ?? Color.White;
+        var look = (startWidth, endWidth, color, numCapVertices, material, materialColor);
+        if (dirty || look != built)
+        {
+            mesh.Build(points.AsSpan(0, count), startWidth, endWidth, materialColor * color, numCapVertices);
+            built = look;
+            dirty = false;
+        }
+        return mesh.Vertices;
+    }
+
+    public override void Draw(IGraphics graphics)
+    {
+        var triangles = BuildMesh();
+        if (triangles.Length > 0) graphics.DrawTriangles(material?.texture?.Texture, triangles);
+    }
+
+    private void EnsureCapacity(int n)
+    {
+        if (points.Length < n) Array.Resize(ref points, Math.Max(n, points.Length * 2));
+    }
+}
