@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using InkMaze.Platform.Raylib.Rendering;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -12,6 +13,9 @@ public static class WindowHost
 {
     /// <summary>Exit code when no window can be opened.</summary>
     public const int NoDisplayExitCode = 2;
+
+    /// <summary>Exit code when the vector art library cannot run.</summary>
+    public const int BrokenGraphicsExitCode = 3;
 
     // A longer frame (a stall, a dragged window) counts as this long, so physics and tweens do not leap.
     private const double MaxFrameTime = 0.1;
@@ -36,9 +40,19 @@ public static class WindowHost
             Console.Error.WriteLine("The window could not be opened. Run with --headless to play without a window.");
             return NoDisplayExitCode;
         }
+        if (SkiaCompatibility.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"Ink Maze cannot draw its pictures: {problem}.");
+            CloseWindow();
+            return BrokenGraphicsExitCode;
+        }
         options.PointerSource ??= new Input.RaylibPointerSource();
         options.AudioDevice ??= new Audio.RaylibAudioDevice();
+        var rasterizer = new SvgRasterizer(options.CacheDirectory ?? AppPaths.CacheDirectory(), null);
+        var graphics = new RaylibGraphics(rasterizer);
+        options.Graphics = graphics;
         using var engine = new Engine(options);
+        rasterizer.Log = engine.Log;
         engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         var device = new RaylibDevice(engine);
         try
@@ -48,6 +62,7 @@ public static class WindowHost
         }
         finally
         {
+            graphics.Dispose();
             CloseWindow();
         }
         return 0;

@@ -20,7 +20,7 @@ public sealed class EngineOptions
     public bool LogToConsole { get; init; } = true;
 
     /// <summary>The backend's drawing; null in the headless host, which draws nothing.</summary>
-    public Rendering.IGraphics? Graphics { get; init; }
+    public Rendering.IGraphics? Graphics { get; set; }
 
     /// <summary>Where the pointer is read from; null means no pointer (nothing is ever pressed).</summary>
     public Input.IPointerSource? PointerSource { get; set; }

@@ -75,9 +75,15 @@ public sealed class ParticleSystem : Renderer
     public bool isEmitting => emitting;
     public int particleCount => alive;
 
-    protected internal override void OnEnable()
+    // The first play waits for Start, so code that adds the component can still set its fields (playOnAwake among them).
+    protected internal override void Start()
     {
         if (playOnAwake) Play(withChildren: false);
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (started && playOnAwake) Play(withChildren: false);
     }
 
     protected internal override void OnDisable()

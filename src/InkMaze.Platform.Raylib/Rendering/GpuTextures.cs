@@ -1,0 +1,191 @@
+using System.Numerics;
+using InkMaze.Platform.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using Texture = InkMaze.Platform.Rendering.Texture;
+
+namespace InkMaze.Platform.Raylib.Rendering;
+
+/// <summary>
+/// The GPU side of engine textures: uploaded on first use, again when their data changes, and for SVG
+/// pictures rasterized at the scale they are seen at (in coarse steps; larger only when needed, and
+/// re-chosen after the window changes size).
+/// </summary>
+internal sealed class GpuTextures : IDisposable
+{
+    private static readonly float[] scaleSteps = [0.25f, 0.5f, 0.75f, 1f, 1.25f, 1.5f, 2f, 2.5f, 3f, 4f, 5f, 6f, 8f];
+    private const int MaxPixels = 4096;
+
+    private readonly SvgRasterizer rasterizer;
+    private readonly List<Handle> handles = new();
+    private int surfaceEpoch;
+    private (int w, int h) surface;
+
+    public GpuTextures(SvgRasterizer rasterizer) => this.rasterizer = rasterizer;
+
+    public void NoteSurfaceSize(int width, int height)
+    {
+        if (surface == (width, height)) return;
+        surface = (width, height);
+        surfaceEpoch++;
+    }
+
+    /// <summary>The GL texture id to draw <paramref name="texture"/> with (Raylib's white texture for none).</summary>
+    public uint Resolve(Texture? texture, ReadOnlySpan<Vertex> vertices, RaylibGraphics graphics)
+    {
+        if (texture is null) return Rlgl.GetTextureIdDefault();
+        var h = HandleOf(texture);
+        switch (texture.Kind)
+        {
+            case TextureSourceKind.RenderTarget:
+                if (h.Target.Id == 0) RenderTarget(texture);
+                return h.Gpu.Id;
+            case TextureSourceKind.Vector:
+                var step = ScaleStep(NeededScale(texture, vertices, graphics));
+                var rechoose = h.Epoch != surfaceEpoch;
+                if (h.Gpu.Id == 0 || h.Version != texture.Version || step > h.Scale || (rechoose && step != h.Scale))
+                {
+                    var (w, hgt) = RasterSize(texture, step);
+                    var pixels = rasterizer.Rasterize(texture, w, hgt);
+                    Upload(h, pixels, w, hgt);
+                    h.Scale = step;
+                }
+                h.Epoch = surfaceEpoch;
+                break;
+            default:
+                if (h.Gpu.Id == 0 || h.Version != texture.Version) UploadData(h, texture);
+                break;
+        }
+        h.Version = texture.Version;
+        return h.Gpu.Id;
+    }
+
+    public RenderTexture2D RenderTarget(Texture texture)
+    {
+        var h = HandleOf(texture);
+        if (h.Target.Id != 0) return h.Target;
+        h.Target = LoadRenderTexture(texture.Width, texture.Height);
+        h.Gpu = h.Target.Texture;
+        SetTextureFilter(h.Gpu, TextureFilter.Bilinear);
+        return h.Target;
+    }
+
+    /// <summary>RGBA, top row first.</summary>
+    public unsafe byte[] ReadPixels(Texture texture)
+    {
+        if (texture.Kind == TextureSourceKind.Pixels && texture.Data is { } data) return (byte[])data.Clone();
+        if (texture.Kind != TextureSourceKind.RenderTarget) throw new NotSupportedException($"pixels of '{texture.Name}' cannot be read back");
+        var rt = RenderTarget(texture);
+        Rlgl.DrawRenderBatchActive();
+        var image = LoadImageFromTexture(rt.Texture);
+        try
+        {
+            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            // GL keeps the bottom row first.
+            ImageFlipVertical(ref image);
+            var bytes = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+            return bytes;
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    private Handle HandleOf(Texture texture)
+    {
+        // A handle from an earlier window (tests open several) is worthless in this one.
+        if (texture.BackendHandle is Handle h && h.Owner == this) return h;
+        h = new Handle(this);
+        texture.BackendHandle = h;
+        handles.Add(h);
+        return h;
+    }
+
+    /// <summary>Screen pixels per intrinsic texel, from the first triangle's area on screen and in the texture.</summary>
+    private static float NeededScale(Texture texture, ReadOnlySpan<Vertex> v, RaylibGraphics graphics)
+    {
+        var p0 = graphics.ToSurface(v[0].position);
+        var p1 = graphics.ToSurface(v[1].position);
+        var p2 = graphics.ToSurface(v[2].position);
+        var size = new Vector2(texture.Width, texture.Height);
+        var t0 = v[0].uv * size;
+        var t1 = v[1].uv * size;
+        var t2 = v[2].uv * size;
+        var screenArea = MathF.Abs(Cross(p1 - p0, p2 - p0));
+        var texelArea = MathF.Abs(Cross(t1 - t0, t2 - t0));
+        return texelArea > 1e-6f ? MathF.Sqrt(screenArea / texelArea) : 1f;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
+
+    private static float ScaleStep(float needed)
+    {
+        foreach (var s in scaleSteps)
+            if (s >= needed * 0.98f) return s;
+        return scaleSteps[^1];
+    }
+
+    private static (int w, int h) RasterSize(Texture texture, float scale)
+    {
+        var fit = Math.Min(1f, MaxPixels / (Math.Max(texture.Width, texture.Height) * scale));
+        return (Math.Max(1, (int)MathF.Ceiling(texture.Width * scale * fit)), Math.Max(1, (int)MathF.Ceiling(texture.Height * scale * fit)));
+    }
+
+    private static void UploadData(Handle h, Texture texture)
+    {
+        var data = texture.Data ?? throw new InvalidDataException($"texture '{texture.Name}' has no data");
+        if (texture.Kind == TextureSourceKind.Image)
+        {
+            var image = LoadImageFromMemory(".png", data);
+            if (image.Width == 0) throw new InvalidDataException($"texture '{texture.Name}' is not a readable PNG");
+            ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Replace(h, LoadTextureFromImage(image));
+            UnloadImage(image);
+            return;
+        }
+        Upload(h, data, texture.Width, texture.Height);
+    }
+
+    private static unsafe void Upload(Handle h, byte[] rgba, int width, int height)
+    {
+        if (h.Gpu.Id != 0 && h.Gpu.Width == width && h.Gpu.Height == height)
+        {
+            fixed (byte* p = rgba) UpdateTexture(h.Gpu, p);
+            return;
+        }
+        fixed (byte* p = rgba)
+        {
+            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Replace(h, LoadTextureFromImage(image));
+        }
+    }
+
+    private static void Replace(Handle h, Texture2D texture)
+    {
+        if (h.Gpu.Id != 0) UnloadTexture(h.Gpu);
+        h.Gpu = texture;
+        SetTextureFilter(texture, TextureFilter.Bilinear);
+    }
+
+    public void Dispose()
+    {
+        foreach (var h in handles)
+        {
+            if (h.Target.Id != 0) UnloadRenderTexture(h.Target);
+            else if (h.Gpu.Id != 0) UnloadTexture(h.Gpu);
+        }
+        handles.Clear();
+    }
+
+    private sealed class Handle(GpuTextures owner)
+    {
+        public readonly GpuTextures Owner = owner;
+        public Texture2D Gpu;
+        public RenderTexture2D Target;
+        public int Version = -1;
+        public float Scale;
+        public int Epoch = -1;
+    }
+}
