@@ -1,0 +1,152 @@
+using System.Numerics;
+using InkMaze.Platform.Rendering;
+
+namespace InkMaze.Platform.Tests;
+
+public class LineRendererTests
+{
+    private const float Width = 0.14f;
+    private const float Half = Width / 2f;
+
+    private static LineRenderer Line(params Vector3[] points)
+    {
+        var line = new GameObject("line").AddComponent<LineRenderer>();
+        line.startWidth = line.endWidth = Width;
+        line.SetPositions(points);
+        return line;
+    }
+
+    /// <summary>A drag-like route: points 0.01 apart wandering with turns, sharp corners and pauses (repeated points).</summary>
+    private static Vector3[] Route(int count)
+    {
+        var random = new Random(5);
+        var points = new Vector3[count];
+        var p = Vector2.Zero;
+        var heading = 0f;
+        for (var i = 0; i < count; i++)
+        {
+            if (i % 400 == 399) heading += MathF.PI / 2f;
+            else heading += (float)(random.NextDouble() - 0.5) * 0.2f;
+            if (i % 97 != 0) p += new Vector2(MathF.Cos(heading), MathF.Sin(heading)) * 0.01f;
+            points[i] = new Vector3(p, 0f);
+        }
+        return points;
+    }
+
+    private static float DistanceToPolyline(Vector2 q, ReadOnlySpan<Vector3> points)
+    {
+        var best = float.MaxValue;
+        for (var i = 0; i + 1 < points.Length; i++)
+        {
+            var a = new Vector2(points[i].X, points[i].Y);
+            var b = new Vector2(points[i + 1].X, points[i + 1].Y);
+            var ab = b - a;
+            var t = ab.LengthSquared() > 0 ? Math.Clamp(Vector2.Dot(q - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+            best = MathF.Min(best, Vector2.Distance(q, a + ab * t));
+        }
+        return best;
+    }
+
+    [Fact]
+    public void Long_route_fits_one_quad_batch_and_stays_on_its_path()
+    {
+        using var world = new TestWorld();
+        var points = Route(3000);
+        var mesh = Line(points).BuildMesh();
+
+        // Raylib's default batch holds 8192 quads.
+        var quads = QuadPairs.CountQuads(mesh);
+        Assert.InRange(quads, 2900, 4000);
+        Assert.Equal(0, mesh.Length % 3);
+        for (var i = 0; i < mesh.Length; i += 31)
+        {
+            var d = DistanceToPolyline(mesh[i].position, points);
+            // A gentle-bend miter reaches a hair beyond the half width.
+            Assert.True(d <= Half * 1.02f + 1e-4f, $"vertex {i} lies {d} from the route");
+        }
+    }
+
+    [Fact]
+    public void Round_caps_and_the_outer_corner_of_a_sharp_turn_are_filled()
+    {
+        using var world = new TestWorld();
+        var mesh = Line(new Vector3(0, 0, 0), new Vector3(1, 0, 0), new Vector3(1, 1, 0)).BuildMesh().ToArray();
+
+        bool Reaches(Vector2 p) => mesh.Any(v => Vector2.Distance(v.position, p) < 1e-4f);
+        Assert.True(Reaches(new Vector2(-Half, 0)), "start cap round the back of the first point");
+        Assert.True(Reaches(new Vector2(1, 1 + Half)), "end cap beyond the last point");
+        var diagonal = new Vector2(1, 0) + Vector2.Normalize(new Vector2(1, -1)) * Half;
+        Assert.True(Reaches(diagonal), "the turn's outer corner is rounded, not cut");
+        Vector3[] path = [new(0, 0, 0), new(1, 0, 0), new(1, 1, 0)];
+        Assert.All(mesh, v => Assert.InRange(DistanceToPolyline(v.position, path), 0f, Half + 1e-4f));
+    }
+
+    [Fact]
+    public void Coincident_points_draw_a_dot_and_no_width_draws_nothing()
+    {
+        using var world = new TestWorld();
+        var p = new Vector3(2, 3, 0);
+        var dot = Line(p, p, p).BuildMesh().ToArray();
+        Assert.NotEmpty(dot);
+        Assert.All(dot, v => Assert.InRange(Vector2.Distance(v.position, new Vector2(2, 3)), 0f, Half + 1e-4f));
+        Assert.Contains(dot, v => MathF.Abs(Vector2.Distance(v.position, new Vector2(2, 3)) - Half) < 1e-4f);
+
+        var thin = Line(p, p + Vector3.UnitX);
+        thin.startWidth = thin.endWidth = 0f;
+        Assert.True(thin.BuildMesh().IsEmpty);
+        Assert.True(Line().BuildMesh().IsEmpty);
+    }
+
+    [Fact]
+    public void Mesh_follows_edits_of_points_count_and_look()
+    {
+        using var world = new TestWorld();
+        var line = Line(new Vector3(0, 0, 0), new Vector3(1, 0, 0));
+        line.material = new LineMaterial { color = new Color(0, 0, 1) };
+        Assert.All(line.BuildMesh().ToArray(), v => Assert.Equal(new Color(0, 0, 1), v.color));
+
+        line.color = new Color(1, 1, 1, 0.5f);
+        Assert.All(line.BuildMesh().ToArray(), v => Assert.Equal(new Color(0, 0, 1, 0.5f), v.color));
+
+        line.positionCount = 3;
+        line.SetPosition(2, new Vector3(1, 2, 0));
+        Assert.Contains(line.BuildMesh().ToArray(), v => v.position.Y > 1.9f);
+
+        line.positionCount = 1;
+        Assert.All(line.BuildMesh().ToArray(), v => Assert.True(v.position.Length() <= Half + 1e-4f));
+
+        line.endWidth = 1f;
+        line.positionCount = 2;
+        line.SetPosition(1, new Vector3(10, 0, 0));
+        Assert.Contains(line.BuildMesh().ToArray(), v => v.position.X > 9f && MathF.Abs(v.position.Y) > 0.45f);
+    }
+
+    [Fact]
+    public void Positions_are_read_back_and_bad_indices_refused()
+    {
+        using var world = new TestWorld();
+        var line = Line(new Vector3(1, 2, 0), new Vector3(3, 4, 0));
+        Span<Vector3> copy = stackalloc Vector3[5];
+        Assert.Equal(2, line.GetPositions(copy));
+        Assert.Equal(new Vector3(3, 4, 0), copy[1]);
+        line.positionCount = 3;
+        Assert.Equal(Vector3.Zero, line.GetPosition(2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => line.GetPosition(3));
+        Assert.Throws<ArgumentOutOfRangeException>(() => line.SetPosition(-1, Vector3.One));
+    }
+
+    [Fact]
+    public void Authored_positions_and_material_come_from_a_template()
+    {
+        using var world = new TestWorld();
+        world.WriteResource("Materials/Ink.json", """{ "color": "#ff0000" }""");
+        world.WriteResource("Hint.json", """
+            { "name": "hint", "components": { "LineRenderer": { "positions": [[0, 0], [1, 0], [1, 1]], "material": "Materials/Ink", "startWidth": 0.2 } } }
+            """);
+        var hint = GameObject.Instantiate(world.Engine.Assets.Load<Template>("Hint")!);
+        var line = hint.GetComponent<LineRenderer>()!;
+        Assert.Equal(3, line.positionCount);
+        Assert.Equal(new Vector3(1, 1, 0), line.GetPosition(2));
+        Assert.Equal(new Color(1, 0, 0), line.material!.color);
+    }
+}
