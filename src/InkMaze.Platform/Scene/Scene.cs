@@ -19,10 +19,11 @@ public sealed class Scene
     internal Scene(Engine engine)
     {
         Engine = engine;
-        // A component that became live during this frame waits for its Start at the next frame.
-        callUpdate = c => { if (c.started) Invoke(c, c.Update, nameof(Component.Update)); };
-        callFixed = c => { if (c.started) Invoke(c, c.FixedUpdate, nameof(Component.FixedUpdate)); };
-        callLate = c => { if (c.started) Invoke(c, c.LateUpdate, nameof(Component.LateUpdate)); };
+        // A component that became live during this frame waits for its Start at the next frame. The calls are
+        // direct: a method group made into a delegate would allocate on every call.
+        callUpdate = c => { if (!c.started) return; try { c.Update(); } catch (Exception e) { Report(c, nameof(Component.Update), e); } };
+        callFixed = c => { if (!c.started) return; try { c.FixedUpdate(); } catch (Exception e) { Report(c, nameof(Component.FixedUpdate), e); } };
+        callLate = c => { if (!c.started) return; try { c.LateUpdate(); } catch (Exception e) { Report(c, nameof(Component.LateUpdate), e); } };
     }
 
     public Engine Engine { get; }
@@ -153,9 +154,12 @@ public sealed class Scene
         }
         catch (Exception e)
         {
-            Engine.ReportError($"{c.GetType().Name}.{what} on '{c.GameObject.Name}'", e);
+            Report(c, what, e);
         }
     }
+
+    private void Report(Component c, string what, Exception e) =>
+        Engine.ReportError($"{c.GetType().Name}.{what} on '{c.GameObject.Name}'", e);
 
     internal void Destroy(EngineObject obj)
     {

@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using Benchmarks;
+using InkMaze.Platform;
+using InkMaze.Platform.Raylib;
+using InkMaze.Platform.Raylib.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+// Figures for a busy frame: managed bytes allocated per frame after warm-up (the goal is 0) and CPU time per
+// frame, headless with a counting backend and, when a display is there, in a real window.
+const int Warmup = 240;
+const int Measured = 1200;
+
+var data = Path.Combine(Path.GetTempPath(), "inkmaze-bench-" + Guid.NewGuid().ToString("N"));
+EngineOptions Options(InkMaze.Platform.Rendering.IGraphics graphics) => new()
+{
+    DataDirectory = data,
+    CacheDirectory = Path.Combine(data, "cache"),
+    ResourcesDirectory = Path.Combine(AppContext.BaseDirectory, "Resources"),
+    Seed = 1,
+    LogToConsole = true,
+    Graphics = graphics,
+};
+
+try
+{
+    Headless();
+    if (WindowHost.HasDisplay()) InWindow();
+    else Console.WriteLine("window: no DISPLAY, skipped (run under xvfb-run for window figures)");
+}
+finally
+{
+    try { Directory.Delete(data, recursive: true); }
+    catch (IOException) { }
+}
+
+void Headless()
+{
+    var graphics = new CountingGraphics();
+    using var host = new HeadlessHost(Options(graphics));
+    BenchScene.Build(host.Engine);
+    host.Step(Warmup);
+    graphics.Reset();
+    var (bytes, ticks) = Measure(() => host.Engine.Frame(HeadlessHost.DefaultFrameTime));
+    Report("headless", bytes, ticks, graphics.DrawTicks, graphics.Vertices / Measured, graphics.Batches / Measured);
+}
+
+void InWindow()
+{
+    SetTraceLogLevel(TraceLogLevel.Error);
+    InitWindow(540, 960, "benchmark");
+    try
+    {
+        var graphics = new RaylibGraphics(new SvgRasterizer(Path.Combine(data, "cache"), null));
+        using var engine = new Engine(Options(graphics));
+        engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+        BenchScene.Build(engine);
+        void Frame()
+        {
+            BeginDrawing();
+            engine.Frame(HeadlessHost.DefaultFrameTime);
+            EndDrawing();
+        }
+        for (var i = 0; i < Warmup; i++) Frame();
+        long frameTicks = 0;
+        var (bytes, ticks) = Measure(() =>
+        {
+            BeginDrawing();
+            var start = Stopwatch.GetTimestamp();
+            engine.Frame(HeadlessHost.DefaultFrameTime);
+            frameTicks += Stopwatch.GetTimestamp() - start;
+            EndDrawing();
+        });
+        Report("window (frame incl. GPU flush and swap)", bytes, ticks, frameTicks, -1, -1, "update+draw submission");
+        graphics.Dispose();
+    }
+    finally
+    {
+        CloseWindow();
+    }
+}
+
+(long bytes, long ticks) Measure(Action frame)
+{
+    GC.Collect();
+    var bytes0 = GC.GetAllocatedBytesForCurrentThread();
+    var t0 = Stopwatch.GetTimestamp();
+    for (var i = 0; i < Measured; i++) frame();
+    return (GC.GetAllocatedBytesForCurrentThread() - bytes0, Stopwatch.GetTimestamp() - t0);
+}
+
+void Report(string what, long bytes, long ticks, long partTicks, long vertices, long batches, string part = "draw submission")
+{
+    double Ms(long t) => t * 1000.0 / Stopwatch.Frequency / Measured;
+    Console.WriteLine($"{what}: {Measured} frames after {Warmup} warm-up");
+    Console.WriteLine($"  managed bytes allocated per frame: {bytes / (double)Measured:0.##}");
+    Console.WriteLine($"  CPU ms per frame: {Ms(ticks):0.000} total, {Ms(partTicks):0.000} {part}");
+    if (vertices >= 0) Console.WriteLine($"  per frame: {vertices} vertices in {batches} draw calls");
+}
