@@ -100,6 +100,19 @@ public class DrawOrderTests
     }
 
     [Fact]
+    public void A_later_engine_sees_through_its_own_camera()
+    {
+        using (var first = new TestWorld())
+        {
+            new GameObject("old camera").AddComponent<Camera>();
+            first.Step();
+        }
+        using var second = new TestWorld();
+        var camera = new GameObject("camera").AddComponent<Camera>();
+        Assert.Same(camera, Camera.Main);
+    }
+
+    [Fact]
     public void Headless_engine_draws_nothing()
     {
         using var world = new TestWorld();

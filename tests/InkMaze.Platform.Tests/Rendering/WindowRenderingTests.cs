@@ -16,8 +16,10 @@ public class WindowRenderingTests
     private const int DragFrames = 40;
     private const int TotalFrames = 58;
 
-    [Fact]
-    public void Notebook_scene_is_drawn_where_its_parts_are()
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 900)]
+    public void Notebook_scene_is_drawn_where_its_parts_are(int width, int height)
     {
         if (!WindowHost.HasDisplay())
         {
@@ -28,6 +30,7 @@ public class WindowRenderingTests
         var output = Path.Combine(AppContext.BaseDirectory, "window-test");
         Directory.CreateDirectory(output);
         byte[]? pixels = null;
+        var size = (w: 0, h: 0);
         Camera? camera = null;
         ParticleSystem? burst = null;
         var options = new EngineOptions
@@ -39,13 +42,15 @@ public class WindowRenderingTests
             LogToConsole = false,
             ThrowOnCallbackError = true,
         };
-        var window = new WindowOptions { Width = 540, Height = 960, Frames = TotalFrames, ScreenshotPath = Path.Combine(output, "screen.png") };
+        var window = new WindowOptions { Width = 540, Height = 960, Frames = TotalFrames, ScreenshotPath = Path.Combine(output, $"screen-{width}x{height}.png") };
         try
         {
             var code = WindowHost.Run(options, window, engine =>
             {
                 (camera, burst) = BuildScene(engine);
-                camera.GameObject.AddComponent<Capture>().Done = p => pixels = p;
+                var capture = camera.GameObject.AddComponent<Capture>();
+                capture.resizeTo = (width, height);
+                capture.Done = (p, w, h) => (pixels, size) = (p, (w, h));
             });
             Assert.Equal(0, code);
         }
@@ -56,14 +61,14 @@ public class WindowRenderingTests
         }
 
         Assert.NotNull(pixels);
-        File.WriteAllBytes(Path.Combine(output, "capture.png"), PngEncoder.Encode(pixels, 540, 960));
+        Assert.Equal((width, height), size);
+        File.WriteAllBytes(Path.Combine(output, $"capture-{width}x{height}.png"), PngEncoder.Encode(pixels, width, height));
         Color At(Vector2 world)
         {
-            // The camera's screen conversion is pure arithmetic; the window is gone but the numbers stand.
-            var ppu = 960 / (2f * 5f);
-            var x = (int)(270 + world.X * ppu);
-            var y = 959 - (int)(480 + world.Y * ppu);
-            var i = (y * 540 + x) * 4;
+            var ppu = height / (2f * 5f);
+            var x = (int)(width / 2f + world.X * ppu);
+            var y = height - 1 - (int)(height / 2f + world.Y * ppu);
+            var i = (y * width + x) * 4;
             return new Color(pixels[i] / 255f, pixels[i + 1] / 255f, pixels[i + 2] / 255f, pixels[i + 3] / 255f);
         }
         for (var leg = 0; leg < Route.Length - 1; leg++)
@@ -160,13 +165,18 @@ public class WindowRenderingTests
         }
     }
 
-    /// <summary>On the last frame, renders the main camera into a target after everything else and reads it back.</summary>
+    /// <summary>
+    /// Resizes the window early on when asked (the camera and drawing must follow), then on the last frame
+    /// renders the main camera into a target after everything else and reads it back.
+    /// </summary>
     private sealed class Capture : Component
     {
-        public Action<byte[]>? Done;
+        public (int w, int h) resizeTo;
+        public Action<byte[], int, int>? Done;
 
         protected internal override void Update()
         {
+            if (Time.frameCount == 10 && resizeTo != (Screen.width, Screen.height)) Raylib_cs.Raylib.SetWindowSize(resizeTo.w, resizeTo.h);
             if (Time.frameCount == TotalFrames) StartRoutine(AtEndOfFrame());
         }
 
@@ -176,7 +186,7 @@ public class WindowRenderingTests
             var engine = GameObject.Scene.Engine;
             var target = new Texture("capture", engine.Screen.Width, engine.Screen.Height, TextureSourceKind.RenderTarget);
             engine.GetModule<RenderModule>()!.Render(Camera.Main!, target);
-            Done?.Invoke(engine.Options.Graphics!.ReadPixels(target));
+            Done?.Invoke(engine.Options.Graphics!.ReadPixels(target), target.Width, target.Height);
         }
     }
 }
