@@ -1,6 +1,7 @@
 using System.Numerics;
 using InkMaze.Platform.Raylib;
 using InkMaze.Platform.Rendering;
+using SkiaSharp;
 
 namespace InkMaze.Platform.Tests;
 
@@ -12,6 +13,7 @@ namespace InkMaze.Platform.Tests;
 public class WindowRenderingTests
 {
     private static readonly Color Ink = Color.FromHex("#2b4fd8");
+    private static readonly Vector2 StampAt = new(-2f, -4f);
     private static readonly Vector2[] Route = [new(-1.5f, -2.5f), new(-1.5f, 1f), new(1.5f, 1f), new(1.5f, 2.9f)];
     private const int DragFrames = 40;
     private const int TotalFrames = 58;
@@ -77,6 +79,19 @@ public class WindowRenderingTests
         AssertNear(Color.FromHex("#ffd23f"), At(new Vector2(1.5f, 3.15f)), "the star's yellow at its place");
         AssertNear(Color.FromHex("#2f8a45"), At(Route[0]), "the start mark's green dot over the line's start");
         AssertNear(Color.FromHex("#fbf8f1"), At(new Vector2(-0.4f, -2.85f)), "paper between the rules");
+        AssertNear(new Color(0.9f, 0.2f, 0.3f), At(StampAt + new Vector2(-0.1f, 0.1f)), "the PNG stamp's top-left quarter");
+        AssertNear(new Color(1f, 1f, 1f), At(StampAt + new Vector2(0.1f, 0.1f)), "the PNG stamp's top-right quarter");
+
+        // The screen pass, clipped: only the clip rectangle (bottom-left origin) of the red badge shows.
+        using var screen = SKBitmap.Decode(window.ScreenshotPath, new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        Color Screen(int x, int yFromBottom)
+        {
+            var c = screen.GetPixel(x, height - 1 - yFromBottom);
+            return new Color(c.Red / 255f, c.Green / 255f, c.Blue / 255f);
+        }
+        AssertNear(Badge.Red, Screen((int)Badge.Clip.x + 5, (int)Badge.Clip.y + 5), "badge inside its clip");
+        AssertNear(Color.FromHex("#fbf8f1"), Screen((int)Badge.Clip.xMax + 10, (int)Badge.Clip.y + 5), "badge cut off right of its clip");
+        AssertNear(Color.FromHex("#fbf8f1"), Screen((int)Badge.Clip.x + 5, (int)Badge.Clip.yMax + 10), "badge cut off above its clip");
         Assert.True(burst!.particleCount > 0, "the burst is still in the air at the capture");
     }
 
@@ -102,6 +117,9 @@ public class WindowRenderingTests
         Place(Load("start"), Route[0], 0f, 1f, "Items");
         Place(Load("star"), new Vector2(1.5f, 3.15f), 0f, 1.1f, "Items");
 
+        Place(Stamp(), StampAt, 0f, 1f, "Items");
+        engine.GetModule<RenderModule>()!.AddScreenDrawer(new Badge());
+
         var line = new GameObject("Route").AddComponent<LineRenderer>();
         line.sortingLayer = "Line";
         line.startWidth = line.endWidth = 0.14f;
@@ -123,6 +141,41 @@ public class WindowRenderingTests
         fx.radius = 0.2f;
         drag.Finished = () => fx.Play();
         return (camera, fx);
+    }
+
+    /// <summary>A PNG picture made here: 40 × 40 pixels, red on the left half of the top, white elsewhere.</summary>
+    private static Sprite Stamp()
+    {
+        const int size = 40;
+        var rgba = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
+        for (var x = 0; x < size; x++)
+        {
+            var red = y < size / 2 && x < size / 2;
+            var i = (y * size + x) * 4;
+            (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = red ? ((byte)230, (byte)51, (byte)77, (byte)255) : ((byte)255, (byte)255, (byte)255, (byte)255);
+        }
+        var texture = new Texture("stamp", size, size, TextureSourceKind.Image) { Data = PngEncoder.Encode(rgba, size, size) };
+        return new Sprite("stamp", texture, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), 96f);
+    }
+
+    /// <summary>A red square drawn in screen pixels through a smaller clip, as the UI will draw.</summary>
+    private sealed class Badge : IScreenDrawer
+    {
+        public static readonly Color Red = new(0.85f, 0.1f, 0.15f);
+        public static readonly Rect Clip = new(20, 20, 60, 30);
+        private readonly Vertex[] square = new Vertex[6];
+
+        public int ScreenOrder => 0;
+
+        public void DrawScreen(IGraphics graphics)
+        {
+            SpriteMesh.Write(square, new Rect(0, 0, 200, 200), Vector2.Zero, Vector2.One, Matrix4x4.Identity, Red);
+            graphics.PushClip(Clip);
+            graphics.DrawTriangles(null, square);
+            graphics.PopClip();
+            graphics.DrawText(new Font("default", null), "INK MAZE"u8, new Vector2(100, 24), 20, Color.FromHex("#3a3226"));
+        }
     }
 
     private static void Place(Sprite sprite, Vector2 at, float rotation, float scale, string layer)
