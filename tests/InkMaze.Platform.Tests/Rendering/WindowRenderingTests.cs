@@ -1,4 +1,5 @@
 using System.Numerics;
+using InkMaze.Platform.Animation;
 using InkMaze.Platform.Raylib;
 using InkMaze.Platform.Rendering;
 using SkiaSharp;
@@ -14,6 +15,7 @@ public class WindowRenderingTests
 {
     private static readonly Color Ink = Color.FromHex("#2b4fd8");
     private static readonly Vector2 StampAt = new(-2f, -4f);
+    private static readonly Vector2 RigAt = new(1.3f, -4.5f);
     private static readonly Vector2[] Route = [new(-1.5f, -2.5f), new(-1.5f, 1f), new(1.5f, 1f), new(1.5f, 2.9f)];
     private const int DragFrames = 40;
     private const int TotalFrames = 58;
@@ -93,6 +95,11 @@ public class WindowRenderingTests
         AssertNear(Color.FromHex("#fbf8f1"), Screen((int)Badge.Clip.xMax + 10, (int)Badge.Clip.y + 5), "badge cut off right of its clip");
         AssertNear(Color.FromHex("#fbf8f1"), Screen((int)Badge.Clip.x + 5, (int)Badge.Clip.yMax + 10), "badge cut off above its clip");
         Assert.True(burst!.particleCount > 0, "the burst is still in the air at the capture");
+        var paper = Color.FromHex("#fbf8f1");
+        var rigPixels = 0;
+        for (var dy = 0.1f; dy < 1.4f; dy += 0.1f)
+            if (MathF.Abs(At(RigAt + new Vector2(0f, dy)).b - paper.b) > 0.3f) rigPixels++;
+        Assert.True(rigPixels > 5, $"the playing rig stands at its place ({rigPixels} of its column drawn)");
     }
 
     private static void AssertNear(Color expected, Color actual, string what)
@@ -118,6 +125,15 @@ public class WindowRenderingTests
         Place(Load("star"), new Vector2(1.5f, 3.15f), 0f, 1.1f, "Items");
 
         Place(Stamp(), StampAt, 0f, 1f, "Items");
+
+        var rig = new GameObject("Pencil").AddComponent<SkeletonAnimation>();
+        rig.skeletonDataAsset = engine.Assets.Load<SkeletonData>("Rigs/Demo/pencil");
+        rig.animationName = "play";
+        rig.loop = true;
+        rig.Initialize();
+        rig.sortingLayer = "Player";
+        rig.Transform.Position = new Vector3(RigAt, 0f);
+        rig.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
         engine.GetModule<RenderModule>()!.AddScreenDrawer(new Badge());
 
         var line = new GameObject("Route").AddComponent<LineRenderer>();
