@@ -15,16 +15,20 @@ internal sealed class GpuTextures : IDisposable
 {
     private static readonly float[] scaleSteps = [0.25f, 0.5f, 0.75f, 1f, 1.25f, 1.5f, 2f, 2.5f, 3f, 4f, 5f, 6f, 8f];
     private const int MaxPixels = 4096;
+    private const int SweepEvery = 600;
 
     private readonly SvgRasterizer rasterizer;
     private readonly List<Handle> handles = new();
     private int surfaceEpoch;
+    private int passesSinceSweep;
     private (int w, int h) surface;
 
     public GpuTextures(SvgRasterizer rasterizer) => this.rasterizer = rasterizer;
 
+    /// <summary>Called at the start of every world pass; now and then frees the GPU copies of textures nothing uses any more.</summary>
     public void NoteSurfaceSize(int width, int height)
     {
+        if (++passesSinceSweep >= SweepEvery) Sweep();
         if (surface == (width, height)) return;
         surface = (width, height);
         surfaceEpoch++;
@@ -97,7 +101,7 @@ internal sealed class GpuTextures : IDisposable
     {
         // A handle from an earlier window (tests open several) is worthless in this one.
         if (texture.BackendHandle is Handle h && h.Owner == this) return h;
-        h = new Handle(this);
+        h = new Handle(this, texture);
         texture.BackendHandle = h;
         handles.Add(h);
         return h;
@@ -169,19 +173,35 @@ internal sealed class GpuTextures : IDisposable
         SetTextureFilter(texture, TextureFilter.Bilinear);
     }
 
+    /// <summary>Unloads the GPU side of textures that were collected (a level's art after the level is gone).</summary>
+    internal void Sweep()
+    {
+        passesSinceSweep = 0;
+        handles.RemoveAll(static h =>
+        {
+            if (h.Source.TryGetTarget(out _)) return false;
+            Unload(h);
+            return true;
+        });
+    }
+
     public void Dispose()
     {
-        foreach (var h in handles)
-        {
-            if (h.Target.Id != 0) UnloadRenderTexture(h.Target);
-            else if (h.Gpu.Id != 0) UnloadTexture(h.Gpu);
-        }
+        foreach (var h in handles) Unload(h);
         handles.Clear();
     }
 
-    private sealed class Handle(GpuTextures owner)
+    private static void Unload(Handle h)
+    {
+        if (h.Target.Id != 0) UnloadRenderTexture(h.Target);
+        else if (h.Gpu.Id != 0) UnloadTexture(h.Gpu);
+    }
+
+    // Holds its texture weakly: the texture holds the handle, so the pair goes when the texture is dropped.
+    private sealed class Handle(GpuTextures owner, Texture source)
     {
         public readonly GpuTextures Owner = owner;
+        public readonly WeakReference<Texture> Source = new(source);
         public Texture2D Gpu;
         public RenderTexture2D Target;
         public int Version = -1;
