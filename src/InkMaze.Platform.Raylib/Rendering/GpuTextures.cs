@@ -17,6 +17,13 @@ internal sealed class GpuTextures : IDisposable
     private const int MaxPixels = 4096;
     private const int SweepEvery = 600;
 
+    private static readonly Predicate<Handle> unloadIfCollected = h =>
+    {
+        if (h.Source.TryGetTarget(out _)) return false;
+        Unload(h);
+        return true;
+    };
+
     private readonly SvgRasterizer rasterizer;
     private readonly List<Handle> handles = new();
     private int surfaceEpoch;
@@ -177,13 +184,9 @@ internal sealed class GpuTextures : IDisposable
     internal void Sweep()
     {
         passesSinceSweep = 0;
-        handles.RemoveAll(static h =>
-        {
-            if (h.Source.TryGetTarget(out _)) return false;
-            Unload(h);
-            return true;
-        });
+        handles.RemoveAll(unloadIfCollected);
     }
+
 
     public void Dispose()
     {
