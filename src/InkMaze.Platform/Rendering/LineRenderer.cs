@@ -15,7 +15,7 @@ public sealed class LineRenderer : Renderer
     private bool dirty = true;
     private (float start, float end, Color tint, int caps, LineMaterial? material, Color materialColor) built;
 
-    /// <summary>Authored starting points; taken over when the component wakes.</summary>
+    /// <summary>Authored starting points; taken over when the component wakes or is first read, whichever comes first.</summary>
     public Vector3[]? positions;
 
     public float startWidth = 0.1f;
@@ -32,9 +32,14 @@ public sealed class LineRenderer : Renderer
 
     public int positionCount
     {
-        get => count;
+        get
+        {
+            TakeAuthored();
+            return count;
+        }
         set
         {
+            TakeAuthored();
             value = Math.Max(0, value);
             EnsureCapacity(value);
             // Points past the old end start at the origin, as a fresh line's do.
@@ -44,15 +49,20 @@ public sealed class LineRenderer : Renderer
         }
     }
 
-    protected internal override void Awake()
+    protected internal override void Awake() => TakeAuthored();
+
+    // A line under an inactive object is read before it ever wakes (a hint's route, say).
+    private void TakeAuthored()
     {
         if (positions is null) return;
-        SetPositions(positions);
+        var authored = positions;
         positions = null;
+        SetPositions(authored);
     }
 
     public void SetPosition(int index, Vector3 position)
     {
+        TakeAuthored();
         if ((uint)index >= (uint)count) throw new ArgumentOutOfRangeException(nameof(index), $"index {index} is outside the line's {count} points");
         points[index] = position;
         dirty = true;
@@ -60,6 +70,7 @@ public sealed class LineRenderer : Renderer
 
     public Vector3 GetPosition(int index)
     {
+        TakeAuthored();
         if ((uint)index >= (uint)count) throw new ArgumentOutOfRangeException(nameof(index), $"index {index} is outside the line's {count} points");
         return points[index];
     }
@@ -76,17 +87,26 @@ public sealed class LineRenderer : Renderer
     /// <summary>Copies up to <paramref name="destination"/>'s length of points into it; returns how many were copied.</summary>
     public int GetPositions(Span<Vector3> destination)
     {
+        TakeAuthored();
         var n = Math.Min(count, destination.Length);
         points.AsSpan(0, n).CopyTo(destination);
         return n;
     }
 
     /// <summary>The points as they are now, without copying; valid until the line next changes.</summary>
-    public ReadOnlySpan<Vector3> Positions => points.AsSpan(0, count);
+    public ReadOnlySpan<Vector3> Positions
+    {
+        get
+        {
+            TakeAuthored();
+            return points.AsSpan(0, count);
+        }
+    }
 
     /// <summary>The triangles of the line as it will next be drawn.</summary>
     public ReadOnlySpan<Vertex> BuildMesh()
     {
+        TakeAuthored();
         var materialColor = material?.color ?? Color.White;
         var look = (startWidth, endWidth, color, numCapVertices, material, materialColor);
         if (dirty || look != built)

@@ -122,6 +122,21 @@ public class LineRendererTests
     }
 
     [Fact]
+    public void Authored_points_of_a_line_that_never_woke_can_be_read()
+    {
+        using var world = new TestWorld();
+        world.WriteResource("Lines/route.json", """
+            { "active": false, "components": { "LineRenderer": { "positions": [[0, 0], [1, 0], [1, 2]] } } }
+            """);
+        var go = GameObject.Instantiate(world.Engine.Assets.Load<Template>("Lines/route")!);
+        var line = go.GetComponent<LineRenderer>()!;
+        Assert.Equal(3, line.positionCount);
+        Assert.Equal(new Vector3(1, 2, 0), line.GetPosition(2));
+        go.SetActive(true);
+        Assert.Equal(3, line.positionCount);
+    }
+
+    [Fact]
     public void Positions_are_read_back_and_bad_indices_refused()
     {
         using var world = new TestWorld();
