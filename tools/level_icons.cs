@@ -15,7 +15,7 @@ static class LevelIcon
 {
     // The game's route colours, one per level in turn, so neighbouring cells differ.
     static readonly string[] Routes =
-        ["#0072B2", "#D55E00", "#009E73", "#E69F00", "#CC79A7", "#56B4E9", "#332288", "#882255", "#999933", "#7F5539", "#E5C300", "#5A5A66"];
+        ["#0072B2", "#D55E00", "#009E73", "#E69F00", "#CC79A7", "#56B4E9", "#332288", "#882255", "#999933", "#7F5539", "#E5C300", "#1E1E24"];
     static readonly string[] Papers = ["#FFFDF6", "#F3F8FF", "#FFF6F0", "#F4FBF4", "#FBF5FF"];
     const string Ink = "#2A3350";
     const double Size = 384;   // the drawing is 4x its 96 px size
