@@ -1,39 +1,67 @@
 using System.Numerics;
 using InkMaze.Platform.Rendering;
+using InkMaze.Platform.Raylib.Text;
 using static Raylib_cs.Raylib;
 using Color = InkMaze.Platform.Color;
 using Font = InkMaze.Platform.Rendering.Font;
 
 namespace InkMaze.Platform.Raylib.Rendering;
 
-// Stand-in text: Raylib's built-in bitmap font whatever font is asked for, until real font handling arrives.
-internal sealed partial class RaylibGraphics
+/// <summary>
+/// Text drawing: the UTF-8 bytes go to the backend through its pointer overloads (the string overloads
+/// marshal a copy on every call), after a copy into one reused, null-terminated buffer.
+/// </summary>
+internal sealed unsafe partial class RaylibGraphics
 {
-    private const float SpacingPerSize = 0.1f;
-    private const float AscentPerSize = 0.8f;
+    private readonly List<RaylibFontSet> fontSets = new();
+    private byte[] textBuffer = new byte[256];
 
-    public unsafe void DrawText(Font font, ReadOnlySpan<byte> utf8, Vector2 position, float size, Color color)
+    public void DrawText(Font font, ReadOnlySpan<byte> utf8, Vector2 position, float size, Color color)
     {
-        if (utf8.IsEmpty) return;
+        if (utf8.IsEmpty || size <= 0) return;
+        var set = FontSet(font);
         var pixels = size * SpaceScale;
+        var atlas = set.For(pixels);
+        // The backend draws from the top of the line, y down, in surface pixels.
         var baseline = ToSurface(position);
-        Span<byte> text = utf8.Length < 1024 ? stackalloc byte[utf8.Length + 1] : new byte[utf8.Length + 1];
-        utf8.CopyTo(text);
-        text[^1] = 0;
-        fixed (byte* s = text)
-            DrawTextEx(GetFontDefault(), (sbyte*)s, new Vector2(baseline.X, baseline.Y - pixels * AscentPerSize), pixels, pixels * SpacingPerSize, ToRaylib(color));
+        var top = new Vector2(baseline.X, baseline.Y - set.Ascent * pixels);
+        fixed (byte* text = Terminated(utf8))
+            DrawTextEx(atlas, (sbyte*)text, top, pixels, 0, ToRaylib(color));
     }
 
-    public unsafe Vector2 MeasureText(Font font, ReadOnlySpan<byte> utf8, float size)
+    public Vector2 MeasureText(Font font, ReadOnlySpan<byte> utf8, float size)
     {
-        if (utf8.IsEmpty) return new Vector2(0, size);
+        if (utf8.IsEmpty || size <= 0) return new Vector2(0, size);
         var scale = SpaceScale;
         var pixels = size * scale;
-        Span<byte> text = utf8.Length < 1024 ? stackalloc byte[utf8.Length + 1] : new byte[utf8.Length + 1];
-        utf8.CopyTo(text);
-        text[^1] = 0;
+        var atlas = FontSet(font).For(pixels);
         Vector2 measured;
-        fixed (byte* s = text) measured = MeasureTextEx(GetFontDefault(), (sbyte*)s, pixels, pixels * SpacingPerSize);
+        fixed (byte* text = Terminated(utf8))
+            measured = MeasureTextEx(atlas, (sbyte*)text, pixels, 0);
         return scale > 0 ? measured / scale : measured;
+    }
+
+    /// <summary>Frees every glyph atlas; called when the graphics shut down.</summary>
+    internal void UnloadFonts()
+    {
+        foreach (var set in fontSets) set.Unload();
+        fontSets.Clear();
+    }
+
+    private RaylibFontSet FontSet(Font font)
+    {
+        if (font.BackendHandle is RaylibFontSet known) return known;
+        var set = new RaylibFontSet(font, Engine.Current.Log);
+        font.BackendHandle = set;
+        fontSets.Add(set);
+        return set;
+    }
+
+    private byte[] Terminated(ReadOnlySpan<byte> utf8)
+    {
+        if (utf8.Length + 1 > textBuffer.Length) textBuffer = new byte[Math.Max(utf8.Length + 1, textBuffer.Length * 2)];
+        utf8.CopyTo(textBuffer);
+        textBuffer[utf8.Length] = 0;
+        return textBuffer;
     }
 }

@@ -173,7 +173,11 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
         return new Raylib_cs.Color(r, g, b, a);
     }
 
-    public void Dispose() => textures.Dispose();
+    public void Dispose()
+    {
+        UnloadFonts();
+        textures.Dispose();
+    }
 
     private sealed record TargetState(Texture Texture, Matrix4x4 Space, bool InWorld, int ClipDepth);
 }

@@ -32,6 +32,8 @@ public sealed class Engine : IDisposable
         Audio = AddModule(new Audio.AudioModule(options.AudioDevice));
         Assets.AddImporter(new Rendering.SpriteImporter());
         AddModule(new Rendering.RenderModule());
+        Assets.AddImporter(new UI.FontImporter());
+        UI = AddModule(new UI.UIModule());
     }
 
     /// <summary>The engine of the running game (the latest one created).</summary>
@@ -56,6 +58,7 @@ public sealed class Engine : IDisposable
 
     public Physics.PhysicsModule Physics { get; }
     public Audio.AudioModule Audio { get; }
+    public UI.UIModule UI { get; }
     public bool IsDisposed { get; private set; }
 
     public T AddModule<T>(T module) where T : EngineModule
@@ -76,7 +79,7 @@ public sealed class Engine : IDisposable
     /// <summary>
     /// Runs one frame. The order: clock → input → <c>Start</c> of new components → physics steps
     /// (<c>FixedUpdate</c>, world step, contacts; one per 0.02 s of game time) → <c>Update</c> → tweens and
-    /// delayed calls → timed routines → <c>LateUpdate</c> → layout → drawing → end-of-frame routines →
+    /// delayed calls → timed routines → <c>LateUpdate</c> → layout → drawing → screen drawing (UI) → end-of-frame routines →
     /// deferred destruction → preference flush when due.
     /// </summary>
     public void Frame(double realDelta)
@@ -98,6 +101,7 @@ public sealed class Engine : IDisposable
         Scene.RunLateUpdates();
         foreach (var m in modules) Guard(m, static x => x.BeforeDraw());
         foreach (var m in modules) Guard(m, static x => x.Draw());
+        foreach (var m in modules) Guard(m, static x => x.DrawScreen());
         Routines.RunEndOfFrame();
         Scene.ProcessDestroyQueue();
         FlushPrefsWhenDue();

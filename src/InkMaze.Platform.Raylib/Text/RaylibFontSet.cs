@@ -1,0 +1,77 @@
+using System.Text;
+using InkMaze.Platform.UI;
+using static Raylib_cs.Raylib;
+using Font = InkMaze.Platform.Rendering.Font;
+using RlFont = Raylib_cs.Font;
+
+namespace InkMaze.Platform.Raylib;
+
+/// <summary>
+/// One font's glyph atlases at a few sizes, loaded on first use and filtered bilinearly; a text is drawn from
+/// the smallest atlas at least as large as it, so it is sharp from small captions to 1080p titles.
+/// </summary>
+internal sealed unsafe class RaylibFontSet
+{
+    private static readonly int[] AtlasSizes = [32, 64, 128];
+
+    // Printable ASCII and Latin-1: enough for every caption of the game.
+    private static readonly int[] Codepoints = MakeCodepoints();
+
+    private static bool builtInReported;
+
+    private readonly RlFont?[] atlases = new RlFont?[AtlasSizes.Length];
+    private readonly byte[]? pathUtf8;
+
+    public RaylibFontSet(Font font, Logger log)
+    {
+        var path = font.FilePath ?? SystemFonts.BoldSansPath;
+        if (path is not null && File.Exists(path))
+        {
+            pathUtf8 = Encoding.UTF8.GetBytes(path + "\0");
+        }
+        else if (!builtInReported)
+        {
+            builtInReported = true;
+            log.Warning("No TrueType font found on this system: text uses the built-in font");
+        }
+        Ascent = FontMetrics.For(font).Ascent;
+    }
+
+    /// <summary>Height of the ascender as a fraction of the size (where the baseline sits below the top).</summary>
+    public float Ascent { get; }
+
+    public RlFont For(float size)
+    {
+        if (pathUtf8 is null) return GetFontDefault();
+        var slot = AtlasSizes.Length - 1;
+        for (var i = 0; i < AtlasSizes.Length; i++)
+            if (AtlasSizes[i] >= size) { slot = i; break; }
+        if (atlases[slot] is { } loaded) return loaded;
+        RlFont font;
+        fixed (byte* path = pathUtf8)
+        fixed (int* codepoints = Codepoints)
+            font = LoadFontEx((sbyte*)path, AtlasSizes[slot], codepoints, Codepoints.Length);
+        if (font.Texture.Id == 0) font = GetFontDefault();
+        else SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
+        atlases[slot] = font;
+        return font;
+    }
+
+    public void Unload()
+    {
+        var builtIn = GetFontDefault().Texture.Id;
+        for (var i = 0; i < atlases.Length; i++)
+        {
+            if (atlases[i] is { } f && f.Texture.Id != builtIn) UnloadFont(f);
+            atlases[i] = null;
+        }
+    }
+
+    private static int[] MakeCodepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++) list.Add(c);
+        for (var c = 160; c < 256; c++) list.Add(c);
+        return list.ToArray();
+    }
+}
