@@ -44,7 +44,12 @@ public class Toggle : Selectable, IPointerClickHandler
         Register(null);
     }
 
-    protected internal override void Start() => group?.EnsureValidState();
+    protected internal override void Start()
+    {
+        Register(group);
+        group?.EnsureValidState();
+        ShowGraphic();
+    }
 
     private void Register(ToggleGroup? target)
     {
@@ -57,6 +62,8 @@ public class Toggle : Selectable, IPointerClickHandler
     private void Set(bool value, bool notify)
     {
         if (isOn == value) return;
+        // The group is a plain field that code may set after the toggle went live.
+        if (IsActiveAndEnabled) Register(group);
         var inGroup = group is { IsActiveAndEnabled: true } && IsActiveAndEnabled;
         if (inGroup && !value && !group!.allowSwitchOff && !group.AnyOtherOn(this)) return;
         isOn = value;

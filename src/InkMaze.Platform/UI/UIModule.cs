@@ -15,7 +15,6 @@ public sealed class UIModule : EngineModule
     private readonly List<UIHit> hits = new();
     private readonly PointerState ownPointer = new();
     private UIEvents events = null!;
-    private bool built;
 
     public UIEvents Events => events;
 
@@ -32,7 +31,6 @@ public sealed class UIModule : EngineModule
 
     protected internal override void Input()
     {
-        Layout();
         var pointer = ReadPointer();
         if (pointer is not null) events.Process(pointer);
     }
@@ -43,7 +41,6 @@ public sealed class UIModule : EngineModule
     {
         var graphics = Engine.Options.Graphics;
         if (graphics is null) return;
-        if (!built) Layout();
         graphics.BeginScreen();
         drawContext.Graphics = graphics;
         for (var i = 0; i < tree.Count; i++)
@@ -72,7 +69,6 @@ public sealed class UIModule : EngineModule
                     break;
             }
         }
-        built = false;
     }
 
     protected internal override void Shutdown()
@@ -82,21 +78,17 @@ public sealed class UIModule : EngineModule
     }
 
     /// <summary>Lays out every canvas now (the engine does it before input and before drawing).</summary>
-    public void Layout()
-    {
-        tree.Build();
-        built = true;
-    }
+    public void Layout() => tree.Build();
 
     /// <summary>
-    /// Every raycast target under <paramref name="screenPoint"/>, top-most first. Elements clipped away,
+    /// Every raycast target under <paramref name="screenPoint"/>, top-most first, as the scene stands now. Elements clipped away,
     /// under a group that does not block raycasts or whose alpha is 0, are left out; controls that are not
     /// interactable still count. The list is reused by the next call.
     /// </summary>
     public List<UIHit> RaycastAll(Vector2 screenPoint)
     {
         hits.Clear();
-        if (!built) Layout();
+        Layout();
         for (var i = tree.Count - 1; i >= 0; i--)
         {
             var e = tree[i];
