@@ -1,0 +1,98 @@
+using System.Numerics;
+using System.Text;
+using InkMaze.Platform.Rendering;
+using InkMaze.Platform.UI;
+
+namespace InkMaze.Platform.Tests.UI;
+
+public class TextTests
+{
+    private static byte[] U(string s) => Encoding.UTF8.GetBytes(s);
+
+    [Theory]
+    [InlineData("abc", 20f, 33f, 20f)]
+    [InlineData("ab\nabcd", 20f, 44f, 40f)]      // widest line; one size of height per line
+    [InlineData("", 10f, 0f, 10f)]
+    [InlineData("é€", 10f, 11f, 10f)]           // counted by codepoint, not by byte
+    public void Without_a_font_file_every_glyph_advances_a_fixed_share_of_the_size(string text, float size, float width, float height)
+    {
+        var metrics = FontMetrics.Load(null);
+        Assert.True(metrics.IsFallback);
+        Assert.Equal(new Vector2(width, height), metrics.Measure(U(text), size));
+    }
+
+    [Fact]
+    public void A_TrueType_file_gives_proportional_advances_that_add_up()
+    {
+        var path = SystemFonts.BoldSansPath;
+        if (path is null)
+        {
+            Console.WriteLine("no TrueType font on this machine: proportional measuring not checked");
+            return;
+        }
+        var metrics = FontMetrics.Load(path);
+        Assert.False(metrics.IsFallback);
+        float W(string s) => metrics.Measure(U(s), 100).X;
+
+        Assert.Equal(2 * W("W"), W("WW"), 3);
+        Assert.Equal(W("LEVEL ") + W("12"), W("LEVEL 12"), 3);
+        Assert.True(W("iii") < W("WWW") * 0.6f);
+        Assert.InRange(W("Hello"), 200, 400);
+        Assert.InRange(metrics.Ascent, 0.6f, 0.95f);
+        Assert.True(W("\u4e2d") > 0);                                 // outside Latin-1: read from the map on demand
+    }
+
+    [Fact]
+    public void Text_is_encoded_again_only_when_it_changes()
+    {
+        var text = new Utf8Text();
+        text.Set("LEVEL 7");
+        var version = text.Version;
+        text.Set("LEVEL " + 7);                                        // equal text in a new string
+        Assert.Equal(version, text.Version);
+        text.Set("LEVEL 8é");
+        Assert.Equal(version + 1, text.Version);
+        Assert.Equal(U("LEVEL 8é"), text.Bytes.ToArray());
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 0, 1, 0f, 84f)]
+    [InlineData(TextAnchor.MiddleCenter, 0, 1, 75f, 44f)]
+    [InlineData(TextAnchor.LowerRight, 0, 1, 150f, 4f)]
+    [InlineData(TextAnchor.MiddleCenter, 1, 2, 75f, 34f)]         // second of two lines, block centred
+    [InlineData(TextAnchor.LowerLeft, 0, 2, 0f, 24f)]
+    public void Lines_are_placed_by_their_baseline_inside_the_rectangle(TextAnchor anchor, int line, int lines, float x, float y)
+    {
+        // A 50-wide line of size 20 (ascent 0.8) in a 200×100 rectangle.
+        var at = TextLayout.LinePosition(new Rect(0, 0, 200, 100), anchor, 50, line, lines, 20, 0.8f);
+        Assert.Equal(new Vector2(x, y), at);
+    }
+
+    [Fact]
+    public void A_UI_text_draws_its_outline_under_the_fill_scaled_to_the_screen()
+    {
+        var graphics = new RecordingGraphics();
+        using var world = new TestWorld(graphics: graphics);
+        var canvas = UIBuild.Canvas();
+        var text = UIBuild.Element("caption", canvas, Vector2.Zero, new Vector2(800, 200)).AddComponent<Text>();
+        text.font = new Font("test", "/nowhere.ttf");                // fixed advances: 0.55 of the size
+        text.text = "LEVEL 1";
+        text.fontSize = 100;
+        text.alignment = TextAnchor.MiddleCenter;
+        text.color = Color.White;
+        text.outlineColor = Color.Black;
+        text.outlineWidth = 4;
+        world.Step();
+
+        Assert.Equal(9, graphics.Texts.Count);
+        Assert.All(graphics.Texts, t => Assert.Equal(("LEVEL 1", 50f), (t.text, t.size)));
+        Assert.All(graphics.Texts.Take(8), t => Assert.Equal(Color.Black, t.color));
+        var fill = graphics.Texts[^1];
+        Assert.Equal(Color.White, fill.color);
+        // 7 glyphs × 0.55 × 50 px = 192.5 px wide, centred on x = 270; baseline 0.8 × 50 below the top of a centred line.
+        Assert.Equal(270 - 192.5f / 2, fill.at.X, 2);
+        Assert.Equal(480 + 25 - 40, fill.at.Y, 2);
+        Assert.Equal(2f, graphics.Texts.Max(t => t.at.X) - fill.at.X, 2);     // 4 canvas units = 2 px
+        Assert.Equal(new Vector2(385, 100), text.PreferredSize);
+    }
+}
