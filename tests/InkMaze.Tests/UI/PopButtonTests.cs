@@ -1,0 +1,124 @@
+using InkMaze.Platform.UI;
+
+namespace InkMaze.Tests.UI;
+
+public sealed class PopButtonTests : IDisposable
+{
+    private readonly GameTestWorld world = new();
+    private readonly List<(string name, float volume)> sounds = new();
+    private int clicks;
+
+    public PopButtonTests() => ButtonSounds.Player = (name, volume) => sounds.Add((name, volume));
+
+    public void Dispose()
+    {
+        ButtonSounds.Player = static (_, _) => { };
+        world.Dispose();
+    }
+
+    private T Make<T>(float scale = 1) where T : PopButton
+    {
+        var go = new GameObject("button");
+        go.AddComponent<Image>();
+        var button = go.AddComponent<T>();
+        go.Transform.LocalScale = new Vector3(scale, scale, 1);
+        button.onClick.AddListener(() => clicks++);
+        return button;
+    }
+
+    private static void Touch(Button b) => b.OnPointerClick(new PointerEventData());
+
+    [Fact]
+    public void A_touch_sounds_at_once_pops_to_110_percent_and_clicks_when_back_to_size()
+    {
+        var button = Make<BaseButton>();
+        Assert.Equal(Transition.None, button.transition);
+
+        Touch(button);
+        Assert.Equal([("sfx_button", 1f)], sounds);
+        Assert.True(button.isAnimRun);
+
+        world.RunSeconds(0.1);
+        Assert.Equal(new Vector3(1.1f, 1.1f, 0), button.Transform.LocalScale);
+        world.RunSeconds(0.05);
+        Assert.Equal(0, clicks);
+        world.RunSeconds(0.05);
+        Assert.Equal(Vector3.One, button.Transform.LocalScale);
+        Assert.Equal(1, clicks);
+        Assert.False(button.isAnimRun);
+    }
+
+    [Fact]
+    public void A_second_touch_during_the_pop_is_dropped()
+    {
+        var button = Make<BaseButton>();
+        Touch(button);
+        world.RunSeconds(0.05);
+        Touch(button);
+        world.RunSeconds(0.5);
+        Assert.Single(sounds);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void Without_the_effect_the_click_is_immediate_and_without_sound_it_is_silent()
+    {
+        var button = Make<BaseButton>();
+        button.isEffect = false;
+        Touch(button);
+        Assert.Equal(1, clicks);
+        Assert.Equal(Vector3.One, button.Transform.LocalScale);
+        Assert.Single(sounds);
+
+        button.isSound = false;
+        Touch(button);
+        Assert.Equal(2, clicks);
+        Assert.Single(sounds);
+    }
+
+    [Fact]
+    public void A_button_at_half_size_peaks_at_55_percent_and_returns_to_half()
+    {
+        var button = Make<BaseButton>(0.5f);
+        Touch(button);
+        world.RunSeconds(0.1);
+        Assert.Equal(0.55f, button.Transform.LocalScale.X, 5);
+        world.RunSeconds(0.1);
+        Assert.Equal(new Vector3(0.5f, 0.5f, 1), button.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void A_button_that_is_not_interactable_pops_and_sounds_but_does_not_click()
+    {
+        var button = Make<BaseButton>();
+        button.interactable = false;
+        Touch(button);
+        world.RunSeconds(0.1);
+        Assert.Equal(1.1f, button.Transform.LocalScale.X, 5);
+        world.RunSeconds(0.2);
+        Assert.Equal(0, clicks);
+        Assert.Single(sounds);
+    }
+
+    [Fact]
+    public void The_quick_variant_pops_in_a_tenth_of_a_second_of_game_time_with_its_own_sound()
+    {
+        var quick = Make<ButtonEffect>();
+        var screens = Make<BaseButton>();
+        Assert.Equal(Transition.ColorTint, quick.transition);
+
+        world.Engine.Clock.TimeScale = 0;
+        Touch(quick);
+        Touch(screens);
+        world.RunSeconds(0.3);
+        Assert.Equal(1, clicks);                       // only the screens' button runs on unscaled time
+        Assert.True(quick.isAnimRun);
+
+        world.Engine.Clock.TimeScale = 1;
+        world.RunSeconds(0.05);
+        Assert.Equal(1.1f, quick.Transform.LocalScale.X, 5);
+        world.RunSeconds(0.05);
+        Assert.Equal(2, clicks);
+        Assert.Equal(["sfx_ui_select", "sfx_button"], sounds.Select(s => s.name));
+    }
+}
