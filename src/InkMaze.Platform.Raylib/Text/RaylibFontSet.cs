@@ -4,7 +4,7 @@ using static Raylib_cs.Raylib;
 using Font = InkMaze.Platform.Rendering.Font;
 using RlFont = Raylib_cs.Font;
 
-namespace InkMaze.Platform.Raylib;
+namespace InkMaze.Platform.Raylib.Text;
 
 /// <summary>
 /// One font's glyph atlases at a few sizes, loaded on first use and filtered bilinearly; a text is drawn from

@@ -17,9 +17,9 @@ public class ImageDrawingTests
         return sum;
     }
 
-    private static (RecordingGraphics, TestWorld, Image) Setup()
+    private static (CapturingGraphics, TestWorld, Image) Setup()
     {
-        var graphics = new RecordingGraphics();
+        var graphics = new CapturingGraphics();
         var world = new TestWorld(graphics: graphics);
         var canvas = UIBuild.Canvas();
         var image = UIBuild.Image("gauge", canvas, Vector2.Zero, new Vector2(400, 200));   // 200×100 px on screen

@@ -71,7 +71,7 @@ public class TextTests
     [Fact]
     public void A_UI_text_draws_its_outline_under_the_fill_scaled_to_the_screen()
     {
-        var graphics = new RecordingGraphics();
+        var graphics = new CapturingGraphics();
         using var world = new TestWorld(graphics: graphics);
         var canvas = UIBuild.Canvas();
         var text = UIBuild.Element("caption", canvas, Vector2.Zero, new Vector2(800, 200)).AddComponent<Text>();

@@ -32,7 +32,7 @@ public sealed class ScriptedPointer : IPointerSource
 }
 
 /// <summary>Graphics that draw nothing and remember what was asked of them.</summary>
-public sealed class RecordingGraphics : IGraphics
+public sealed class CapturingGraphics : IGraphics
 {
     public readonly List<Vertex> Triangles = new();
     public readonly List<(string text, Vector2 at, float size, Color color)> Texts = new();
