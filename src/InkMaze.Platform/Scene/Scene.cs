@@ -83,7 +83,7 @@ public sealed class Scene
         if (!c.awoken)
         {
             c.awoken = true;
-            Invoke(c, c.Awake, nameof(Component.Awake));
+            Invoke(c, Callbacks.Awake, nameof(Component.Awake));
             if (c.IsDestroyed || !go.ActiveInHierarchy) return;
         }
         if (c.Enabled && !c.live) GoLive(c);
@@ -107,7 +107,7 @@ public sealed class Scene
     private void GoLive(Component c)
     {
         c.live = true;
-        Invoke(c, c.OnEnable, nameof(Component.OnEnable));
+        Invoke(c, Callbacks.OnEnable, nameof(Component.OnEnable));
         if (!c.live || c.IsDestroyed) return;
         var traits = ComponentTraits.Of(c.GetType());
         if (traits.Update) updaters.Add(c);
@@ -124,7 +124,7 @@ public sealed class Scene
         fixedUpdaters.Remove(c);
         lateUpdaters.Remove(c);
         c.StopAllRoutines();
-        Invoke(c, c.OnDisable, nameof(Component.OnDisable));
+        Invoke(c, Callbacks.OnDisable, nameof(Component.OnDisable));
         LiveChanged?.Invoke(c, false);
     }
 
@@ -137,7 +137,7 @@ public sealed class Scene
         {
             if (c.started || !c.live || c.IsDestroyed) continue;
             c.started = true;
-            Invoke(c, c.Start, nameof(Component.Start));
+            Invoke(c, Callbacks.Start, nameof(Component.Start));
         }
         startBuffer.Clear();
     }
@@ -146,11 +146,11 @@ public sealed class Scene
     internal void RunUpdates() => updaters.Walk(callUpdate);
     internal void RunLateUpdates() => lateUpdaters.Walk(callLate);
 
-    private void Invoke(Component c, Action callback, string what)
+    private void Invoke(Component c, Action<Component> callback, string what)
     {
         try
         {
-            callback();
+            callback(c);
         }
         catch (Exception e)
         {
@@ -210,7 +210,7 @@ public sealed class Scene
     {
         if (c.IsDestroyed) return;
         if (c.live) GoDead(c);
-        if (c.awoken) Invoke(c, c.OnDestroy, nameof(Component.OnDestroy));
+        if (c.awoken) Invoke(c, Callbacks.OnDestroy, nameof(Component.OnDestroy));
         c.IsDestroyed = true;
         c.GameObject.components.Remove(c);
     }
@@ -218,7 +218,7 @@ public sealed class Scene
     private void CallDestroyed(GameObject go)
     {
         foreach (var c in go.components.ToArray())
-            if (c.awoken && !c.IsDestroyed) Invoke(c, c.OnDestroy, nameof(Component.OnDestroy));
+            if (c.awoken && !c.IsDestroyed) Invoke(c, Callbacks.OnDestroy, nameof(Component.OnDestroy));
         foreach (var child in go.Transform.Children.ToArray()) CallDestroyed(child.GameObject);
     }
 
@@ -270,4 +270,17 @@ public sealed class Scene
             if (!root.SurvivesSceneChange) DestroyNow(root);
         return Instantiate(template);
     }
+}
+
+/// <summary>
+/// The creation and activity callbacks as shared delegates: a delegate made from <c>c.OnEnable</c> at the call
+/// would be allocated each time, and list cells are enabled and disabled all the time while scrolling.
+/// </summary>
+internal static class Callbacks
+{
+    public static readonly Action<Component> Awake = static c => c.Awake();
+    public static readonly Action<Component> OnEnable = static c => c.OnEnable();
+    public static readonly Action<Component> Start = static c => c.Start();
+    public static readonly Action<Component> OnDisable = static c => c.OnDisable();
+    public static readonly Action<Component> OnDestroy = static c => c.OnDestroy();
 }
