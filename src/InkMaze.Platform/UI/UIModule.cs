@@ -13,27 +13,22 @@ public sealed class UIModule : EngineModule
     private readonly UITree tree = new();
     private readonly UIDrawContext drawContext = new();
     private readonly List<UIHit> hits = new();
-    private readonly PointerState ownPointer = new();
+    private readonly Action<Vector2, List<UIHit>> provider;
     private UIEvents events = null!;
 
     public UIEvents Events => events;
 
-    /// <summary>The pointer the UI reads: the engine's shared pointer when the host provides one, else its own sample of the pointer source.</summary>
-    internal Func<PointerState?> ReadPointer { get; set; } = null!;
+    public UIModule() => provider = RaycastAll;
 
     protected internal override void Attached()
     {
         events = new UIEvents(this);
-        ReadPointer = SampleOwnPointer;
         Engine.Scene.LiveChanged += OnLiveChanged;
-        UIHitTest.Provider = RaycastAll;
+        UIHitTest.Provider = provider;
     }
 
-    protected internal override void Input()
-    {
-        var pointer = ReadPointer();
-        if (pointer is not null) events.Process(pointer);
-    }
+    // Runs after the input module has read this frame's pointer into the engine.
+    protected internal override void Input() => events.Process(Engine.Pointer);
 
     protected internal override void BeforeDraw() => Layout();
 
@@ -74,20 +69,19 @@ public sealed class UIModule : EngineModule
     protected internal override void Shutdown()
     {
         Engine.Scene.LiveChanged -= OnLiveChanged;
-        if (UIHitTest.Provider == RaycastAll) UIHitTest.Provider = null;
+        if (UIHitTest.Provider == provider) UIHitTest.Provider = null;
     }
 
     /// <summary>Lays out every canvas now (the engine does it before input and before drawing).</summary>
     public void Layout() => tree.Build();
 
     /// <summary>
-    /// Every raycast target under <paramref name="screenPoint"/>, top-most first, as the scene stands now. Elements clipped away,
-    /// under a group that does not block raycasts or whose alpha is 0, are left out; controls that are not
-    /// interactable still count. The list is reused by the next call.
+    /// Adds every raycast target under <paramref name="screenPoint"/> to <paramref name="results"/>, top-most
+    /// first, as the scene stands now. Elements clipped away, under a group that does not block raycasts or
+    /// whose alpha is 0, are left out; controls that are not interactable still count.
     /// </summary>
-    public List<UIHit> RaycastAll(Vector2 screenPoint)
+    public void RaycastAll(Vector2 screenPoint, List<UIHit> results)
     {
-        hits.Clear();
         Layout();
         for (var i = tree.Count - 1; i >= 0; i--)
         {
@@ -98,24 +92,16 @@ public sealed class UIModule : EngineModule
             if (e.clipped && !e.clip.Contains(screenPoint)) continue;
             if (!Matrix3x2.Invert(e.toScreen, out var toLocal)) continue;
             if (!e.rect.Contains(Vector2.Transform(screenPoint, toLocal))) continue;
-            hits.Add(new UIHit(g.GameObject, Layers.LayerToName(g.GameObject.Layer)));
+            results.Add(new UIHit(g.GameObject, g.GameObject.Layer));
         }
-        return hits;
     }
 
     /// <summary>The top-most raycast target under the point, if any.</summary>
     public GameObject? TopHit(Vector2 screenPoint)
     {
-        var list = RaycastAll(screenPoint);
-        return list.Count > 0 ? list[0].GameObject : null;
-    }
-
-    private PointerState? SampleOwnPointer()
-    {
-        var source = Engine.Options.PointerSource;
-        if (source is null) return null;
-        source.Sample(ownPointer, Engine.Screen.Height);
-        return ownPointer;
+        hits.Clear();
+        RaycastAll(screenPoint, hits);
+        return hits.Count > 0 ? hits[0].gameObject : null;
     }
 
     private void OnLiveChanged(Component c, bool live)

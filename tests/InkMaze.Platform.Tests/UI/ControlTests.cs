@@ -1,3 +1,4 @@
+using InkMaze.Platform.Input;
 using System.Numerics;
 using InkMaze.Platform.UI;
 
@@ -9,7 +10,7 @@ public class ControlTests
 
     private sealed class Rig : IDisposable
     {
-        public readonly ScriptedPointer Pointer = new();
+        public readonly SimulatedPointer Pointer = new();
         public readonly TestWorld World;
         public readonly Canvas Canvas;
 
@@ -23,14 +24,14 @@ public class ControlTests
 
         public void Drag(Vector2 from, Vector2 to, int steps = 1)
         {
-            Pointer.Press(from);
+            Pointer.Down(from);
             World.Step();
             for (var i = 1; i <= steps; i++)
             {
                 Pointer.MoveTo(Vector2.Lerp(from, to, i / (float)steps));
                 World.Step();
             }
-            Pointer.Release();
+            Pointer.Up();
             World.Step();
         }
 
@@ -67,10 +68,10 @@ public class ControlTests
         var button = UIBuild.Button("ok", rig.Canvas, Vector2.Zero, new Vector2(200, 200));
         var face = button.GetComponent<Image>()!;
 
-        rig.Pointer.Press(Centre);
+        rig.Pointer.Down(Centre);
         rig.World.Step();
         Assert.Equal(button.pressedColor, face.Tint);
-        rig.Pointer.Release();
+        rig.Pointer.Up();
         rig.World.Step();
         Assert.Equal(button.normalColor, face.Tint);
 

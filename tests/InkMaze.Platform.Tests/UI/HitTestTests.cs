@@ -9,8 +9,12 @@ public class HitTestTests
     // 540×960 screen, canvas factor 0.5: canvas point (x, y) from the centre is screen (270 + x/2, 480 + y/2).
     private static readonly Vector2 Centre = new(270, 480);
 
-    private static List<(string name, string layer)> HitsAt(Vector2 screen) =>
-        UIHitTest.At(screen).Select(h => (h.GameObject.Name, h.LayerName)).ToList();
+    private static List<(string name, string layer)> HitsAt(Vector2 screen)
+    {
+        var hits = new List<UIHit>();
+        UIHitTest.RaycastAll(screen, hits);
+        return hits.Select(h => (h.gameObject.Name, h.LayerName)).ToList();
+    }
 
     [Fact]
     public void Every_element_under_the_point_is_hit_top_most_first_with_its_layer_name()
@@ -43,7 +47,7 @@ public class HitTestTests
     [InlineData(1f, true, false, true)]     // not interactable: still hit
     public void Groups_let_the_pointer_through_when_faded_out_or_not_blocking(float alpha, bool blocks, bool interactable, bool hit)
     {
-        var pointer = new ScriptedPointer();
+        var pointer = new SimulatedPointer();
         using var world = new TestWorld(pointer: pointer);
         var canvas = UIBuild.Canvas();
         UIBuild.Image("floor", canvas, Vector2.Zero, new Vector2(1000, 1000));
@@ -56,9 +60,9 @@ public class HitTestTests
 
         Assert.Equal(hit, HitsAt(Centre).Any(h => h.name == "ok"));
         Assert.Equal("floor", HitsAt(Centre).Last().name);
-        pointer.Press(Centre);
+        pointer.Down(Centre);
         world.Step();
-        pointer.Release();
+        pointer.Up();
         world.Step();
         Assert.Equal(hit && interactable ? 1 : 0, clicks);
     }

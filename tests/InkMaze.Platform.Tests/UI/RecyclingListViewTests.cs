@@ -1,3 +1,4 @@
+using InkMaze.Platform.Input;
 using System.Numerics;
 using InkMaze.Platform.UI;
 
@@ -36,7 +37,7 @@ public class RecyclingListViewTests
 
     private sealed class Rig : IDisposable
     {
-        public readonly ScriptedPointer Pointer = new();
+        public readonly SimulatedPointer Pointer = new();
         public readonly TestWorld World;
         public readonly RecyclingListView List;
         public readonly Rows Rows = new();
@@ -119,14 +120,14 @@ public class RecyclingListViewTests
 
         // Finger up 200 pixels over four frames: the content follows by 400 canvas units, then coasts.
         var from = new Vector2(270, 300);
-        rig.Pointer.Press(from);
+        rig.Pointer.Down(from);
         rig.World.Step();
         for (var i = 1; i <= 4; i++)
         {
             rig.Pointer.MoveTo(from + new Vector2(0, 50 * i));
             rig.World.Step();
         }
-        rig.Pointer.Release();
+        rig.Pointer.Up();
         rig.World.Step();
         var released = rig.List.ScrollPosition;
         Assert.InRange(released, 400, 500);
@@ -139,17 +140,17 @@ public class RecyclingListViewTests
 
         // Dragging down past the top stops at the top, with no spring back.
         rig.List.ScrollPosition = 10;
-        rig.Pointer.Press(from);
+        rig.Pointer.Down(from);
         rig.World.Step();
         rig.Pointer.MoveTo(from - new Vector2(0, 300));
         rig.World.Step();
-        rig.Pointer.Release();
+        rig.Pointer.Up();
         rig.World.RunSeconds(1);
         Assert.Equal(0, rig.List.ScrollPosition);
 
         // The wheel: one notch towards the user scrolls down by the sensitivity.
         rig.Pointer.MoveTo(from);
-        rig.Pointer.Wheel(-1);
+        rig.Pointer.Scroll(-1);
         rig.World.Step();
         Assert.Equal(rig.List.scrollSensitivity, rig.List.ScrollPosition);
     }

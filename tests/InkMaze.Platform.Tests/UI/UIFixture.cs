@@ -5,32 +5,6 @@ using InkMaze.Platform.UI;
 
 namespace InkMaze.Platform.Tests.UI;
 
-/// <summary>A pointer driven by the test: press, move, release and wheel, seen by the engine at the next frame.</summary>
-public sealed class ScriptedPointer : IPointerSource
-{
-    private bool held, pressed, released;
-    private Vector2 position;
-    private float wheel;
-
-    public void Press(Vector2 at) { position = at; held = true; pressed = true; }
-    public void MoveTo(Vector2 at) => position = at;
-    public void Release() { held = false; released = true; }
-    public void Wheel(float notches) => wheel = notches;
-
-    public void Sample(PointerState state, int screenHeight)
-    {
-        state.Held = held;
-        state.PressedThisFrame = pressed;
-        state.ReleasedThisFrame = released;
-        state.Position = position;
-        state.MousePosition = position;
-        state.WheelDelta = wheel;
-        state.TouchCount = held ? 1 : 0;
-        pressed = released = false;
-        wheel = 0;
-    }
-}
-
 /// <summary>Graphics that draw nothing and remember what was asked of them.</summary>
 public sealed class CapturingGraphics : IGraphics
 {
@@ -84,4 +58,10 @@ public static class UIBuild
         var image = Image(name, parent, centre, size);
         return image.GameObject.AddComponent<Button>();
     }
+}
+
+public static class PointerExtensions
+{
+    public static void Down(this SimulatedPointer p, Vector2 at) => p.Down(at.X, at.Y);
+    public static void MoveTo(this SimulatedPointer p, Vector2 at) => p.MoveTo(at.X, at.Y);
 }
