@@ -4,11 +4,16 @@ namespace InkMaze.Tests.UI;
 
 public sealed class PopButtonTests : IDisposable
 {
-    private readonly GameTestWorld world = new();
+    private readonly Platform.Input.SimulatedPointer pointer = new();
+    private readonly GameTestWorld world;
     private readonly List<(string name, float volume)> sounds = new();
     private int clicks;
 
-    public PopButtonTests() => ButtonSounds.Player = (name, volume) => sounds.Add((name, volume));
+    public PopButtonTests()
+    {
+        world = new GameTestWorld(pointer: pointer);
+        ButtonSounds.Player = (name, volume) => sounds.Add((name, volume));
+    }
 
     public void Dispose()
     {
@@ -49,15 +54,30 @@ public sealed class PopButtonTests : IDisposable
     }
 
     [Fact]
-    public void A_second_touch_during_the_pop_is_dropped()
+    public void Two_taps_a_twentieth_of_a_second_apart_pop_sound_and_click_once()
     {
-        var button = Make<BaseButton>();
-        Touch(button);
-        world.RunSeconds(0.05);
-        Touch(button);
+        // A 300×300 button in the middle of a canvas covering the 540×960 screen.
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        var go = new GameObject("button", canvas.Transform);
+        go.AddComponent<RectTransform>().sizeDelta = new Vector2(300, 300);
+        go.AddComponent<Image>();
+        var button = go.AddComponent<BaseButton>();
+        button.onClick.AddListener(() => clicks++);
+
+        for (var tap = 0; tap < 2; tap++)
+        {
+            pointer.Down(270, 480);
+            world.Step();
+            pointer.Up();
+            world.Step(2);                                  // 3 frames: 0.05 s
+        }
+        Assert.Equal(0, clicks);
         world.RunSeconds(0.5);
         Assert.Single(sounds);
         Assert.Equal(1, clicks);
+        Assert.Equal(Vector3.One, go.Transform.LocalScale);
     }
 
     [Fact]
