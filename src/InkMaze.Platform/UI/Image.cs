@@ -82,12 +82,16 @@ public sealed class Image : Graphic
         // Borders shrink together when the rectangle is smaller than they are.
         var fitX = MathF.Min(1, rect.width / MathF.Max(1e-6f, border.X + border.Z));
         var fitY = MathF.Min(1, rect.height / MathF.Max(1e-6f, border.Y + border.W));
-        Span<float> xs = [rect.x, rect.x + border.X * fitX, rect.xMax - border.Z * fitX, rect.xMax];
-        Span<float> ys = [rect.y, rect.y + border.Y * fitY, rect.yMax - border.W * fitY, rect.yMax];
         var w = s.PixelRect.width;
         var h = s.PixelRect.height;
-        Span<float> us = [0, s.Border.X / w, 1 - s.Border.Z / w, 1];
-        Span<float> vs = [0, s.Border.Y / h, 1 - s.Border.W / h, 1];
+        Span<float> xs = stackalloc float[4];
+        Span<float> ys = stackalloc float[4];
+        Span<float> us = stackalloc float[4];
+        Span<float> vs = stackalloc float[4];
+        (xs[0], xs[1], xs[2], xs[3]) = (rect.x, rect.x + border.X * fitX, rect.xMax - border.Z * fitX, rect.xMax);
+        (ys[0], ys[1], ys[2], ys[3]) = (rect.y, rect.y + border.Y * fitY, rect.yMax - border.W * fitY, rect.yMax);
+        (us[0], us[1], us[2], us[3]) = (0, s.Border.X / w, 1 - s.Border.Z / w, 1);
+        (vs[0], vs[1], vs[2], vs[3]) = (0, s.Border.Y / h, 1 - s.Border.W / h, 1);
         for (var row = 0; row < 3; row++)
         for (var col = 0; col < 3; col++)
         {

@@ -20,8 +20,6 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     private bool pointerDown;
 
-    public bool IsPressed => pointerDown;
-
     public bool IsInteractable() => interactable && CanvasGroup.AllowsInteraction(Transform);
 
     public virtual void OnPointerDown(PointerEventData e)

@@ -16,8 +16,6 @@ public sealed class UIModule : EngineModule
     private readonly Action<Vector2, List<UIHit>> provider;
     private UIEvents events = null!;
 
-    public UIEvents Events => events;
-
     public UIModule() => provider = RaycastAll;
 
     protected internal override void Attached()

@@ -19,9 +19,6 @@ public sealed class UIEvents
 
     internal UIEvents(UIModule module) => this.module = module;
 
-    /// <summary>The pointer data of the current or last gesture.</summary>
-    public PointerEventData Data => data;
-
     internal void Process(PointerState p)
     {
         var position = p.Position;

@@ -11,9 +11,6 @@ public class CellView : Component
 
     public int CellIndex { get; internal set; } = -1;
 
-    /// <summary>True while the cell is in use (not waiting in the recycle pool).</summary>
-    public bool InUse { get; internal set; }
-
     internal Template? SourceTemplate { get; set; }
 
     /// <summary>Called by <see cref="RecyclingListView.RefreshActiveCellViews"/>: show the item again (progress may have changed).</summary>

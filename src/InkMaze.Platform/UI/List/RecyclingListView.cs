@@ -104,7 +104,6 @@ public sealed class RecyclingListView : Component, IClipChildren, IInitializePot
             var cell = recycled[i];
             if (cell.SourceTemplate != template || cell.IsDestroyed) continue;
             recycled.RemoveAt(i);
-            cell.InUse = true;
             cell.GameObject.SetActive(true);
             return cell;
         }
@@ -116,7 +115,6 @@ public sealed class RecyclingListView : Component, IClipChildren, IInitializePot
             view = made.AddComponent<CellView>();
         }
         view.SourceTemplate = template;
-        view.InUse = true;
         return view;
     }
 
@@ -214,7 +212,6 @@ public sealed class RecyclingListView : Component, IClipChildren, IInitializePot
             var cell = DataSource.GetCellView(this, i, i);
             cell.DataIndex = i;
             cell.CellIndex = i;
-            cell.InUse = true;
             if (cell.Transform.Parent != Transform) cell.Transform.SetParent(Transform, false);
             if (i < haveFirst) active.Insert(inserted++, cell);
             else active.Add(cell);
@@ -247,7 +244,6 @@ public sealed class RecyclingListView : Component, IClipChildren, IInitializePot
 
     private void Recycle(CellView cell)
     {
-        cell.InUse = false;
         cell.DataIndex = -1;
         cell.CellIndex = -1;
         if (cell.IsDestroyed) return;
