@@ -1,5 +1,6 @@
 using System.Numerics;
 using InkMaze.Platform.Input;
+using InkMaze.Platform.Rendering;
 
 namespace InkMaze.Platform.UI;
 
@@ -47,6 +48,9 @@ public sealed class UIModule : EngineModule
                 case UITree.Kind.PopClip:
                     graphics.PopClip();
                     break;
+                case UITree.Kind.Rig:
+                    DrawRig(graphics, e);
+                    break;
                 default:
                     if (e.groupAlpha <= 0 || e.graphic!.IsDestroyed) break;
                     drawContext.ToScreen = e.toScreen;
@@ -61,6 +65,30 @@ public sealed class UIModule : EngineModule
                     }
                     break;
             }
+        }
+    }
+
+    /// <summary>Sprite pixels per canvas unit: a rig's sprites show at their pixel size, as images do.</summary>
+    private const float RigUnitsToCanvas = 100f;
+
+    private void DrawRig(IGraphics graphics, in UITree.Entry e)
+    {
+        var rig = e.rig!;
+        if (e.groupAlpha <= 0 || rig.IsDestroyed) return;
+        // The rig draws with its own colour; the groups' alpha goes in for this draw only.
+        var own = rig.color;
+        rig.color = own.WithAlpha(own.a * e.groupAlpha);
+        try
+        {
+            rig.DrawScreen(graphics, Matrix4x4.CreateScale(RigUnitsToCanvas) * new Matrix4x4(e.toScreen));
+        }
+        catch (Exception ex)
+        {
+            Engine.ReportError($"{nameof(Animation.SkeletonGraphic)} drawing on '{rig.Name}'", ex);
+        }
+        finally
+        {
+            rig.color = own;
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using InkMaze.Platform.Animation;
 
 namespace InkMaze.Platform.UI;
 
@@ -9,12 +10,13 @@ namespace InkMaze.Platform.UI;
 /// </summary>
 internal sealed class UITree
 {
-    internal enum Kind : byte { Graphic, PushClip, PopClip }
+    internal enum Kind : byte { Graphic, Rig, PushClip, PopClip }
 
     internal struct Entry
     {
         public Kind kind;
         public Graphic? graphic;
+        public SkeletonGraphic? rig;
         public Matrix3x2 toScreen;
         public Rect rect;
         public float groupAlpha;
@@ -75,6 +77,10 @@ internal sealed class UITree
         var graphic = go.GetComponent<Graphic>();
         if (graphic is { IsActiveAndEnabled: true })
             entries.Add(new Entry { kind = Kind.Graphic, graphic = graphic, toScreen = toScreen, rect = rect, groupAlpha = alpha, blocksRaycasts = blocks, clipped = clipped, clip = clip });
+
+        var rig = go.GetComponent<SkeletonGraphic>();
+        if (rig is { IsActiveAndEnabled: true })
+            entries.Add(new Entry { kind = Kind.Rig, rig = rig, toScreen = toScreen, rect = rect, groupAlpha = alpha, clipped = clipped, clip = clip });
 
         var clips = ClipsChildren(go);
         if (clips)
