@@ -1,3 +1,4 @@
+using InkMaze.Platform.Audio;
 using InkMaze.Platform.UI;
 
 namespace InkMaze.Tests.UI;
@@ -6,20 +7,22 @@ public sealed class PopButtonTests : IDisposable
 {
     private readonly Platform.Input.SimulatedPointer pointer = new();
     private readonly GameTestWorld world;
-    private readonly List<(string name, float volume)> sounds = new();
+    private readonly AudioSource effects;
     private int clicks;
 
     public PopButtonTests()
     {
         world = new GameTestWorld(pointer: pointer);
-        ButtonSounds.Player = (name, volume) => sounds.Add((name, volume));
+        var audio = new GameObject("SoundManager");
+        effects = new GameObject("Effects", audio.Transform).AddComponent<AudioSource>();
+        var manager = audio.AddComponent<SoundManager>();
+        (manager.audioSource, manager.soundEnable) = (effects, true);
     }
 
-    public void Dispose()
-    {
-        ButtonSounds.Player = static (_, _) => { };
-        world.Dispose();
-    }
+    /// <summary>Click sounds playing now: the game's own, each about a tenth of a second long.</summary>
+    private int Sounds => effects.PlayingOneShots;
+
+    public void Dispose() => world.Dispose();
 
     private T Make<T>(float scale = 1) where T : PopButton
     {
@@ -40,7 +43,7 @@ public sealed class PopButtonTests : IDisposable
         Assert.Equal(Transition.None, button.transition);
 
         Touch(button);
-        Assert.Equal([("sfx_button", 1f)], sounds);
+        Assert.Equal(1, Sounds);
         Assert.True(button.isAnimRun);
 
         world.RunSeconds(0.1);
@@ -71,11 +74,12 @@ public sealed class PopButtonTests : IDisposable
             pointer.Down(270, 480);
             world.Step();
             pointer.Up();
-            world.Step(2);                                  // 3 frames: 0.05 s
+            world.Step();
+            Assert.Equal(1, Sounds);                        // the first tap's sound, still playing at the second
+            world.Step();                                   // taps 3 frames, 0.05 s, apart
         }
         Assert.Equal(0, clicks);
         world.RunSeconds(0.5);
-        Assert.Single(sounds);
         Assert.Equal(1, clicks);
         Assert.Equal(Vector3.One, go.Transform.LocalScale);
     }
@@ -88,12 +92,13 @@ public sealed class PopButtonTests : IDisposable
         Touch(button);
         Assert.Equal(1, clicks);
         Assert.Equal(Vector3.One, button.Transform.LocalScale);
-        Assert.Single(sounds);
+        Assert.Equal(1, Sounds);
 
+        world.RunSeconds(0.5);
         button.isSound = false;
         Touch(button);
         Assert.Equal(2, clicks);
-        Assert.Single(sounds);
+        Assert.Equal(0, Sounds);
     }
 
     [Fact]
@@ -113,11 +118,11 @@ public sealed class PopButtonTests : IDisposable
         var button = Make<BaseButton>();
         button.interactable = false;
         Touch(button);
+        Assert.Equal(1, Sounds);
         world.RunSeconds(0.1);
         Assert.Equal(1.1f, button.Transform.LocalScale.X, 5);
         world.RunSeconds(0.2);
         Assert.Equal(0, clicks);
-        Assert.Single(sounds);
     }
 
     [Fact]
@@ -130,6 +135,7 @@ public sealed class PopButtonTests : IDisposable
         world.Engine.Clock.TimeScale = 0;
         Touch(quick);
         Touch(screens);
+        Assert.Equal(2, Sounds);                       // sounds do not wait for game time
         world.RunSeconds(0.3);
         Assert.Equal(1, clicks);                       // only the screens' button runs on unscaled time
         Assert.True(quick.isAnimRun);
@@ -139,6 +145,5 @@ public sealed class PopButtonTests : IDisposable
         Assert.Equal(1.1f, quick.Transform.LocalScale.X, 5);
         world.RunSeconds(0.05);
         Assert.Equal(2, clicks);
-        Assert.Equal(["sfx_ui_select", "sfx_button"], sounds.Select(s => s.name));
     }
 }

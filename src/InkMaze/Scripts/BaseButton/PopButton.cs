@@ -27,7 +27,7 @@ public abstract class PopButton : Button
         if (isAnimRun) return;
         if (isEffect) Pop();
         else Press();
-        if (isSound) ButtonSounds.Play(ClickSound);
+        if (isSound) SoundManager.Instance?.PlaySoundEffect(ClickSound, 1);
     }
 
     private void Pop()
