@@ -8,7 +8,8 @@ namespace InkMaze.Platform.UI;
 /// is the size added to the anchored span, and <see cref="anchoredPosition"/> moves the <see cref="pivot"/>
 /// away from the anchors' reference point. Each layout writes the pivot's place into the object's
 /// <see cref="Transform.LocalPosition"/>; a move of that position by code or a tween carries over into
-/// <see cref="anchoredPosition"/>, so both ways of moving an element agree.
+/// <see cref="anchoredPosition"/>, so both ways of moving an element agree. An authored object position is
+/// replaced by the first layout: authored UI places elements with <see cref="anchoredPosition"/>.
 /// </summary>
 public sealed class RectTransform : Component
 {
