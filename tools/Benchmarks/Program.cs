@@ -7,16 +7,17 @@ using Raylib_cs;
 using static Raylib_cs.Raylib;
 
 // Figures for a busy frame: managed bytes allocated per frame after warm-up (the goal is 0) and CPU time per
-// frame, headless with a counting backend and, when a display is there, in a real window.
+// frame, headless with a counting backend and, when a display is there, in a real window; then the same for a
+// busy UI screen, headless.
 const int Warmup = 240;
 const int Measured = 1200;
 
 var data = Path.Combine(Path.GetTempPath(), "inkmaze-bench-" + Guid.NewGuid().ToString("N"));
-EngineOptions Options(InkMaze.Platform.Rendering.IGraphics graphics) => new()
+EngineOptions Options(InkMaze.Platform.Rendering.IGraphics graphics, string? resources = null) => new()
 {
     DataDirectory = data,
     CacheDirectory = Path.Combine(data, "cache"),
-    ResourcesDirectory = Path.Combine(AppContext.BaseDirectory, "Resources"),
+    ResourcesDirectory = resources ?? Path.Combine(AppContext.BaseDirectory, "Resources"),
     Seed = 1,
     LogToConsole = true,
     Graphics = graphics,
@@ -25,6 +26,7 @@ EngineOptions Options(InkMaze.Platform.Rendering.IGraphics graphics) => new()
 try
 {
     Headless();
+    HeadlessUI();
     if (WindowHost.HasDisplay()) InWindow();
     else Console.WriteLine("window: no DISPLAY, skipped (run under xvfb-run for window figures)");
 }
@@ -43,6 +45,24 @@ void Headless()
     graphics.Reset();
     var (bytes, ticks) = Measure(() => host.Engine.Frame(HeadlessHost.DefaultFrameTime));
     Report("headless", bytes, ticks, graphics.DrawTicks, graphics.Vertices / Measured, graphics.Batches / Measured);
+}
+
+void HeadlessUI()
+{
+    // The UI screen's cell template lives beside the run, not among the game's resources.
+    var resources = Path.Combine(data, "ui-resources");
+    var cellFile = Path.Combine(resources, UIBenchScene.CellTemplatePath + ".json");
+    Directory.CreateDirectory(Path.GetDirectoryName(cellFile)!);
+    File.WriteAllText(cellFile, UIBenchScene.CellTemplateJson);
+    var graphics = new CountingGraphics();
+    using var host = new HeadlessHost(Options(graphics, resources));
+    UIBenchScene.Build(host.Engine);
+    host.Step(Warmup);
+    graphics.Reset();
+    var (bytes, ticks) = Measure(() => host.Engine.Frame(HeadlessHost.DefaultFrameTime));
+    // No camera, no world: the whole frame is the UI's layout, events and drawing.
+    Report("headless UI (texts, images, toggle, scrolling recycled list)", bytes, ticks, ticks,
+        graphics.Vertices / Measured, graphics.Batches / Measured, "UI");
 }
 
 void InWindow()

@@ -79,7 +79,7 @@ public sealed class Engine : IDisposable
     /// <summary>
     /// Runs one frame. The order: clock → input → <c>Start</c> of new components → physics steps
     /// (<c>FixedUpdate</c>, world step, contacts; one per 0.02 s of game time) → <c>Update</c> → tweens and
-    /// delayed calls → timed routines → <c>LateUpdate</c> → layout → drawing → screen drawing (UI) → end-of-frame routines →
+    /// delayed calls → timed routines → <c>LateUpdate</c> → layout → drawing → end-of-frame routines →
     /// deferred destruction → preference flush when due.
     /// </summary>
     public void Frame(double realDelta)
@@ -101,7 +101,6 @@ public sealed class Engine : IDisposable
         Scene.RunLateUpdates();
         foreach (var m in modules) Guard(m, static x => x.BeforeDraw());
         foreach (var m in modules) Guard(m, static x => x.Draw());
-        foreach (var m in modules) Guard(m, static x => x.DrawScreen());
         Routines.RunEndOfFrame();
         Scene.ProcessDestroyQueue();
         FlushPrefsWhenDue();

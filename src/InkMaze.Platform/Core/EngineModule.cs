@@ -23,8 +23,5 @@ public abstract class EngineModule
     /// <summary>Drawing of the frame (window host only).</summary>
     protected internal virtual void Draw() { }
 
-    /// <summary>Drawing in screen space over everything <see cref="Draw"/> drew (the UI), after every module's <see cref="Draw"/>.</summary>
-    protected internal virtual void DrawScreen() { }
-
     protected internal virtual void Shutdown() { }
 }

@@ -9,7 +9,7 @@ namespace InkMaze.Platform.UI;
 /// into UI events at the start of each frame (<see cref="UIEvents"/>), answers the UI hit test and draws every
 /// canvas over the world.
 /// </summary>
-public sealed class UIModule : EngineModule
+public sealed class UIModule : EngineModule, IScreenDrawer
 {
     private readonly UITree tree = new();
     private readonly UIDrawContext drawContext = new();
@@ -23,6 +23,7 @@ public sealed class UIModule : EngineModule
     {
         events = new UIEvents(this);
         Engine.Scene.LiveChanged += OnLiveChanged;
+        Engine.GetModule<RenderModule>()?.AddScreenDrawer(this);
         UIHitTest.Provider = provider;
     }
 
@@ -31,11 +32,11 @@ public sealed class UIModule : EngineModule
 
     protected internal override void BeforeDraw() => Layout();
 
-    protected internal override void DrawScreen()
+    public int ScreenOrder => 0;
+
+    /// <summary>Draws every canvas, after the world, in screen space.</summary>
+    public void DrawScreen(IGraphics graphics)
     {
-        var graphics = Engine.Options.Graphics;
-        if (graphics is null) return;
-        graphics.BeginScreen();
         drawContext.Graphics = graphics;
         for (var i = 0; i < tree.Count; i++)
         {
@@ -95,6 +96,7 @@ public sealed class UIModule : EngineModule
     protected internal override void Shutdown()
     {
         Engine.Scene.LiveChanged -= OnLiveChanged;
+        Engine.GetModule<RenderModule>()?.RemoveScreenDrawer(this);
         if (UIHitTest.Provider == provider) UIHitTest.Provider = null;
     }
 
