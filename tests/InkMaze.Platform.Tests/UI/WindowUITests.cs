@@ -1,19 +1,28 @@
 using System.Numerics;
 using InkMaze.Platform.Raylib;
+using InkMaze.Platform.Rendering;
 using InkMaze.Platform.UI;
 
 namespace InkMaze.Platform.Tests.UI;
 
 /// <summary>
-/// A HUD-like screen drawn in a real window: a title with an outline, a gauge, a radial fill, a button, a
-/// toggle and a scrolled list of 120 clipped cells. Writes ui.png beside the tests for a look, and checks a
+/// A HUD-like screen drawn in a real window with the game's art: a title with an outline on a sliced plate, a
+/// filled gauge, a radial fill, a sliced button, a toggle and a scrolled list of 120 clipped cells. Writes ui.png beside the tests for a look, and checks a
 /// few pixels. Needs a display (run under xvfb-run); without one it returns at once.
 /// </summary>
 public class WindowUITests
 {
     private static readonly Color Paper = Color.FromHex("#fbf8f1");
-    private static readonly Color Ink = Color.FromHex("#2b4fd8");
     private static readonly Color Gold = Color.FromHex("#ffd23f");
+
+    private static readonly string[] ArtFiles =
+    [
+        "Sprites/UI/Buttons/btn_wide_blue", "Sprites/UI/Buttons/btn_wide_green", "Sprites/UI/Buttons/btn_music_on",
+        "Sprites/UI/Buttons/btn_music_off", "Sprites/UI/Gauge/ink_gauge_frame", "Sprites/UI/Gauge/ink_fill_0",
+        "Sprites/UI/level_title_plate",
+    ];
+
+    private static Sprite Art(Engine engine, string path) => engine.Assets.Load<Sprite>(path) ?? throw new InvalidOperationException($"{path} missing");
 
     private sealed class Cells : IListDataSource
     {
@@ -25,7 +34,7 @@ public class WindowUITests
         {
             var cell = scroller.GetCellView(template);
             cell.GetComponentInChildren<Text>()!.text = "Level " + (dataIndex + 1);
-            cell.GetComponent<Image>()!.color = dataIndex % 2 == 0 ? Color.FromHex("#e8eefc") : Color.FromHex("#d5e0fa");
+            cell.GetComponent<Image>()!.color = dataIndex % 2 == 0 ? Color.White : Color.FromHex("#dfe6f7");
             return cell;
         }
     }
@@ -43,11 +52,18 @@ public class WindowUITests
         Directory.CreateDirectory(Path.Combine(resources, "Cells"));
         File.WriteAllText(Path.Combine(resources, "Cells", "Row.json"), """
             { "name": "Row", "components": { "RectTransform": { "anchorMin": [0, 1], "anchorMax": [1, 1], "sizeDelta": [-40, 150] },
-              "Image": { }, "CellView": { } },
+              "Image": { "sprite": "Sprites/UI/Buttons/btn_wide_blue", "type": "Sliced" }, "CellView": { } },
               "children": [ { "name": "Label", "components": {
                 "RectTransform": { "anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [-60, 0] },
-                "Text": { "fontSize": 64, "alignment": "MiddleLeft", "color": "#2b4fd8" } } } ] }
+                "Text": { "fontSize": 64, "alignment": "MiddleLeft", "color": "#ffffff", "outlineColor": "#1d2a5a", "outlineWidth": 3 } } } ] }
             """);
+        // The art the screen uses, from the game's resources.
+        foreach (var art in ArtFiles)
+        {
+            var to = Path.Combine(resources, art + ".svg");
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(Path.Combine(AppContext.BaseDirectory, "Resources", art + ".svg"), to);
+        }
         var output = Path.Combine(AppContext.BaseDirectory, "window-test");
         Directory.CreateDirectory(output);
         var shot = Path.Combine(output, "ui.png");
@@ -83,16 +99,18 @@ public class WindowUITests
                 var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
                 return new Color(c.R / 255f, c.G / 255f, c.B / 255f, 1);
             }
-            AssertNear(Ink, At(100, 170), "the gauge's filled part");
-            AssertNear(Color.FromHex("#1d2a5a"), At(350, 170), "the gauge's empty frame");
+            static bool Blue(Color c) => c.b > c.r + 0.3f;
+            static bool White(Color c) => c.r > 0.9f && c.g > 0.9f && c.b > 0.9f;
+            Assert.True(Blue(At(100, 170)), "the gauge's filled part");
+            Assert.False(Blue(At(350, 170)), "the gauge's empty part, past 65 %");
             AssertNear(Gold, At(480, 150), "the radial fill's first quarter, right of the top");
             AssertNear(Paper, At(440, 150), "the radial fill's empty last 30 %, left of the top");
-            AssertNear(Ink, At(395, 255), "the toggle's mark while on");
+            Assert.NotEqual(Paper, At(395, 255));
             AssertNear(Paper, At(270, 320), "above the list: cells are clipped to it");
-            Assert.True(Count(100, 230, 190, 280, c => c.r > 0.9f && c.g > 0.9f) > 50, "the button's white label");
+            Assert.True(Count(100, 230, 190, 280, White) > 50, "the button's white label");
             Assert.True(Count(140, 50, 400, 110, c => c.r > 0.9f && c.b < 0.4f) > 500, "the title's gold letters");
             Assert.True(Count(140, 50, 400, 110, c => c.r < 0.2f && c.b > 0.3f) > 200, "the title's dark outline");
-            Assert.True(Count(40, 790, 200, 825, c => c.b > 0.7f && c.r < 0.3f) > 50, "a cell's label");
+            Assert.True(Count(40, 790, 200, 825, White) > 50, "a cell's label");
 
             int Count(int x0, int y0, int x1, int y1, Func<Color, bool> match)
             {
@@ -124,31 +142,33 @@ public class WindowUITests
         back.RectTransform.anchorMax = Vector2.One;
         back.color = Paper;
 
-        var title = UIBuild.Element("title", canvas, new Vector2(0, 800), new Vector2(1000, 160)).AddComponent<Text>();
+        var plate = UIBuild.Image("plate", canvas, new Vector2(0, 800), new Vector2(760, 190));
+        (plate.sprite, plate.type) = (Art(engine, "Sprites/UI/level_title_plate"), ImageType.Sliced);
+        var title = UIBuild.Element("title", plate, Vector2.Zero, new Vector2(760, 190)).AddComponent<Text>();
         title.text = "LEVEL 12";
-        title.fontSize = 120;
+        title.fontSize = 110;
         title.alignment = TextAnchor.MiddleCenter;
         title.color = Gold;
         title.outlineColor = Color.FromHex("#1d2a5a");
         title.outlineWidth = 6;
 
-        var frame = UIBuild.Image("inkbox", canvas, new Vector2(-100, 620), new Vector2(720, 80));
-        frame.color = Color.FromHex("#1d2a5a");
-        var gauge = UIBuild.Image("fill_Ink", frame, Vector2.Zero, new Vector2(700, 60));
-        (gauge.type, gauge.fillAmount, gauge.color) = (ImageType.Filled, 0.65f, Ink);
+        var frame = UIBuild.Image("inkbox", canvas, new Vector2(-100, 620), new Vector2(720, 106));
+        frame.sprite = Art(engine, "Sprites/UI/Gauge/ink_gauge_frame");
+        var gauge = UIBuild.Image("fill_Ink", frame, Vector2.Zero, new Vector2(600, 53));
+        (gauge.sprite, gauge.type, gauge.fillAmount) = (Art(engine, "Sprites/UI/Gauge/ink_fill_0"), ImageType.Filled, 0.65f);
 
         var dial = UIBuild.Image("dial", canvas, new Vector2(380, 620), new Vector2(120, 120));
         (dial.type, dial.fillMethod, dial.fillOrigin, dial.fillAmount, dial.color) = (ImageType.Filled, FillMethod.Radial360, 2, 0.7f, Gold);
 
-        var button = UIBuild.Button("play", canvas, new Vector2(-250, 450), new Vector2(400, 140));
-        button.GetComponent<Image>()!.color = Color.FromHex("#2f8a45");
+        var button = UIBuild.Button("play", canvas, new Vector2(-250, 450), new Vector2(440, 168));
+        (button.GetComponent<Image>()!.sprite, button.GetComponent<Image>()!.type) = (Art(engine, "Sprites/UI/Buttons/btn_wide_green"), ImageType.Sliced);
         var label = UIBuild.Element("label", button, Vector2.Zero, new Vector2(400, 140)).AddComponent<Text>();
         (label.text, label.fontSize, label.alignment, label.raycastTarget) = ("PLAY", 72, TextAnchor.MiddleCenter, false);
 
-        var toggleFace = UIBuild.Image("music", canvas, new Vector2(250, 450), new Vector2(140, 140));
-        toggleFace.color = Color.FromHex("#c9c2b0");
-        var mark = UIBuild.Image("on", toggleFace, Vector2.Zero, new Vector2(90, 90));
-        mark.color = Ink;
+        var toggleFace = UIBuild.Image("music", canvas, new Vector2(250, 450), new Vector2(176, 184));
+        toggleFace.sprite = Art(engine, "Sprites/UI/Buttons/btn_music_off");
+        var mark = UIBuild.Image("on", toggleFace, Vector2.Zero, new Vector2(176, 184));
+        mark.sprite = Art(engine, "Sprites/UI/Buttons/btn_music_on");
         var toggle = toggleFace.GameObject.AddComponent<Toggle>();
         (toggle.graphic, toggle.isOn) = (mark, true);
 
