@@ -50,7 +50,12 @@ internal sealed unsafe partial class RaylibGraphics
 
     private RaylibFontSet FontSet(Font font)
     {
-        if (font.BackendHandle is RaylibFontSet known) return known;
+        if (font.BackendHandle is RaylibFontSet known)
+        {
+            // A font kept from an earlier window reloads its atlases here; this graphics frees them too.
+            if (!fontSets.Contains(known)) fontSets.Add(known);
+            return known;
+        }
         var set = new RaylibFontSet(font, Engine.Current.Log);
         font.BackendHandle = set;
         fontSets.Add(set);

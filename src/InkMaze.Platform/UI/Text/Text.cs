@@ -29,13 +29,13 @@ public sealed class Text : Graphic
 
     public Font Font => font ?? Fonts.Default;
 
-    /// <summary>The size the text needs at its font size: widest line and total height, in canvas units.</summary>
+    /// <summary>The size the text needs at its font size, from the font's metrics: widest line and total height, in canvas units.</summary>
     public Vector2 PreferredSize
     {
         get
         {
             encoded.Set(text);
-            return TextLayout.Measure(Font, encoded.Bytes, fontSize);
+            return TextLayout.Measure(null, Font, encoded.Bytes, fontSize);
         }
     }
 
@@ -60,7 +60,7 @@ public sealed class Text : Graphic
             var line = end < 0 ? bytes : bytes[..end];
             if (!line.IsEmpty)
             {
-                var width = TextLayout.Measure(f, line, pixelSize).X / scale;
+                var width = TextLayout.Measure(ctx.Graphics, f, line, pixelSize).X / scale;
                 var local = TextLayout.LinePosition(rect, alignment, width, index, lineCount, fontSize, ascent);
                 var at = Vector2.Transform(local, ctx.ToScreen);
                 if (outlineWidth > 0 && outline.a > 0)

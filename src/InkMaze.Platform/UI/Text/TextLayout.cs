@@ -6,12 +6,12 @@ namespace InkMaze.Platform.UI;
 /// <summary>Measures text and places its lines inside a rectangle.</summary>
 public static class TextLayout
 {
-    /// <summary>Width of the widest line and height of all lines, by the backend when there is one, else by the font file's metrics.</summary>
-    public static Vector2 Measure(Font font, ReadOnlySpan<byte> utf8, float size)
-    {
-        var graphics = Engine.TryCurrent?.Options.Graphics;
-        return graphics is null ? FontMetrics.For(font).Measure(utf8, size) : MeasureLines(graphics, font, utf8, size);
-    }
+    /// <summary>
+    /// Width of the widest line and height of all lines: by <paramref name="graphics"/> while it draws in screen
+    /// space (exactly as it will draw them), else by the font file's metrics.
+    /// </summary>
+    public static Vector2 Measure(IGraphics? graphics, Font font, ReadOnlySpan<byte> utf8, float size) =>
+        graphics is null ? FontMetrics.For(font).Measure(utf8, size) : MeasureLines(graphics, font, utf8, size);
 
     /// <summary>
     /// The baseline-left position of the first line of a block of <paramref name="lineCount"/> lines of height
