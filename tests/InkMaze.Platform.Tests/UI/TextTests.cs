@@ -95,4 +95,23 @@ public class TextTests
         Assert.Equal(2f, graphics.Texts.Max(t => t.at.X) - fill.at.X, 2);     // 4 canvas units = 2 px
         Assert.Equal(new Vector2(385, 100), text.PreferredSize);
     }
+
+    [Fact]
+    public void Authored_texts_name_their_font_by_resource_path()
+    {
+        using var world = new TestWorld();
+        var file = Path.Combine(world.Resources, "Fonts", "Title.ttf");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, [0, 1, 0, 0]);                        // read only when measured: damaged, so fixed advances
+        world.WriteResource("UI/Caption.json", """
+            { "name": "Caption", "components": { "RectTransform": { "sizeDelta": [400, 80] },
+              "Text": { "text": "GO", "font": "Fonts/Title", "fontSize": 50, "alignment": "MiddleCenter" } } }
+            """);
+        var caption = world.Engine.Scene.Instantiate(world.Engine.Assets.Load<Template>("UI/Caption")!).GetComponent<Text>()!;
+
+        Assert.Equal(file, caption.Font.FilePath);
+        Assert.Same(caption.font, world.Engine.Assets.Load<Font>("Fonts/Title"));
+        Assert.Equal(new Vector2(55, 50), caption.PreferredSize);
+        Assert.Contains(world.Engine.Log.Recent(), e => e.Level == LogLevel.Warning && e.Message.Contains("Title.ttf"));
+    }
 }
