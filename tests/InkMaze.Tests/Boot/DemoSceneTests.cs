@@ -57,6 +57,28 @@ public sealed class DemoSceneTests
     }
 
     [Fact]
+    public void The_pop_button_counts_its_click_after_the_pop_and_the_toggle_stops_the_music()
+    {
+        var pointer = new SimulatedPointer();
+        using var world = new GameTestWorld(pointer: pointer);
+        DemoScene.Build(world.Engine);
+        world.Step();
+        var counter = GameObject.FindObjectOfType<DemoCounter>()!;
+        var music = GameObject.FindObjectOfType<DemoAudio>()!.music!;
+        Assert.True(music.isPlaying);
+
+        pointer.Press(182, 395).Release(); // the button, canvas (-175, -170)
+        world.Step(3);
+        Assert.Equal(0, counter.Clicks);
+        world.RunSeconds(0.25);
+        Assert.Equal(1, counter.Clicks);
+
+        pointer.Press(100, 270).Release(); // the toggle's box, canvas (-340, -420)
+        world.Step(3);
+        Assert.False(music.isPlaying);
+    }
+
+    [Fact]
     public void The_demo_window_shows_every_element()
     {
         if (!Platform.Raylib.WindowHost.HasDisplay())
