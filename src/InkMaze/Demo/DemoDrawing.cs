@@ -23,6 +23,7 @@ public sealed class DemoDrawing : Component
     private Vector3[] points = [];
     private int count;
     private bool drawing;
+    private bool pointsChanged;
     private bool userTookOver;
     private float demoTravelled;
     private float demoLength;
@@ -43,6 +44,7 @@ public sealed class DemoDrawing : Component
             userTookOver = true;
             drawing = true;
             count = 0;
+            pointsChanged = true;
             var at = World(camera, pointer.Position);
             Burst(at);
             Add(at);
@@ -53,6 +55,8 @@ public sealed class DemoDrawing : Component
         }
         if (pointer.ReleasedThisFrame) drawing = false;
         if (!userTookOver) PlayDemoStroke();
+        if (pointsChanged) line.SetPositions(points.AsSpan(0, count));
+        pointsChanged = false;
     }
 
     private void PlayDemoStroke()
@@ -88,7 +92,7 @@ public sealed class DemoDrawing : Component
     {
         if (count >= points.Length) return;
         points[count++] = new Vector3(p, 0);
-        line!.SetPositions(points.AsSpan(0, count));
+        pointsChanged = true;
     }
 
     private void Burst(Vector2 at)
