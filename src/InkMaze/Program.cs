@@ -33,7 +33,7 @@ public static class Program
     private static int RunHeadless(EngineOptions engineOptions, GameOptions options)
     {
         using var host = new HeadlessHost(engineOptions);
-        GameScene.Build(host.Engine);
+        options.BuildScene(host.Engine);
         if (options.Frames is { } frames)
         {
             host.Step(frames);
@@ -61,6 +61,6 @@ public static class Program
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
         };
-        return WindowHost.Run(engineOptions, window, GameScene.Build);
+        return WindowHost.Run(engineOptions, window, options.BuildScene);
     }
 }

@@ -13,6 +13,10 @@ public sealed class GameOptions
     public string? DataDirectory { get; private set; }
     public int? Seed { get; private set; }
     public bool ShowHelp { get; private set; }
+    public bool Demo { get; private set; }
+
+    /// <summary>The scene to build: the engine demo with <c>--demo</c>, else the game.</summary>
+    public Action<Engine> BuildScene => Demo ? DemoScene.Build : GameScene.Build;
 
     public const string Usage = """
         Ink Maze: drag the pen through the maze to the target before the ink runs out.
@@ -26,6 +30,7 @@ public sealed class GameOptions
           --data-dir DIR      keep progress and logs in DIR (default: $INKMAZE_DATA_DIR,
                               else $XDG_DATA_HOME/InkMaze, else ~/.local/share/InkMaze)
           --seed N            seed of the game's random numbers, to repeat a run exactly
+          --demo              open the engine demo scene instead of the game
           --help              show this text
         """;
 
@@ -52,6 +57,7 @@ public sealed class GameOptions
                     case "--size": (o.Width, o.Height) = Size(Value()); break;
                     case "--data-dir": o.DataDirectory = Value(); break;
                     case "--seed": o.Seed = Int(arg, Value()); break;
+                    case "--demo": o.Demo = true; break;
                     case "--help" or "-h": o.ShowHelp = true; break;
                     default: throw new OptionException($"unknown option '{arg}'");
                 }
