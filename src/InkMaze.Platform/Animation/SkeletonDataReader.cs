@@ -4,7 +4,7 @@ using static InkMaze.Platform.Animation.RigJson;
 namespace InkMaze.Platform.Animation;
 
 /// <summary>
-/// Reads the rig format (docs/skeleton-format.md). Every name and value is checked while reading; the first
+/// Reads the rig format (ARCHITECTURE.md, "Skeletal animation and the rig format"). Every name and value is checked while reading; the first
 /// problem stops the read with an <see cref="InvalidDataException"/> that says where it is.
 /// </summary>
 public static class SkeletonDataReader
