@@ -62,10 +62,10 @@ internal static class TemplateInstantiator
         if (node.Scale is { } scale) go.Transform.LocalScale = scale;
 
         var ctx = new BindContext(template.Path, scopeRoot, engine.Assets, engine.Log);
-        foreach (var spec in node.Components)
+        foreach (var declared in node.Components)
         {
-            var component = scene.CreateComponent(go, spec.Type);
-            binds.Add(new PendingBind(component, spec.Fields, ctx));
+            var component = scene.CreateComponent(go, declared.Type);
+            binds.Add(new PendingBind(component, declared.Fields, ctx));
         }
         foreach (var child in node.Children)
             BuildNode(scene, template, child, go.Transform, ref scopeRoot, binds, engine);
