@@ -68,6 +68,12 @@ public static class WindowHost
         return 0;
     }
 
+    private static void QueueKeys(Engine engine)
+    {
+        for (var key = GetKeyPressed(); key != 0; key = GetKeyPressed())
+            engine.Keys.Queue(((KeyboardKey)key).ToString());
+    }
+
     private static void Loop(Engine engine, WindowOptions window, RaylibDevice device)
     {
         var clock = Stopwatch.StartNew();
@@ -75,6 +81,8 @@ public static class WindowHost
         var frames = 0;
         bool focused = IsWindowFocused();
         SetTargetFPS(engine.App.TargetFrameRate);
+        // Keys belong to the game: Escape is not the window's own way out.
+        SetExitKey(KeyboardKey.Null);
         while (!WindowShouldClose() && !engine.App.QuitRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
@@ -87,6 +95,7 @@ public static class WindowHost
                 focused = !focused;
                 engine.App.RaiseFocusChanged(focused);
             }
+            QueueKeys(engine);
             var lastFrame = window.Frames is { } max && frames + 1 >= max;
             BeginDrawing();
             ClearBackground(device.Background);

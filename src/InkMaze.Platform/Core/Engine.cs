@@ -55,6 +55,7 @@ public sealed class Engine : IDisposable
 
     /// <summary>The primary pointer as read at the start of this frame.</summary>
     public Input.PointerState Pointer { get; } = new();
+    public Input.KeyboardState Keys { get; } = new();
 
     public Physics.PhysicsModule Physics { get; }
     public Audio.AudioModule Audio { get; }

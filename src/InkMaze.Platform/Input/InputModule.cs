@@ -1,6 +1,6 @@
 namespace InkMaze.Platform.Input;
 
-/// <summary>Reads the pointer source into the engine's <see cref="Engine.Pointer"/> at the start of every frame.</summary>
+/// <summary>Reads the pointer source into the engine's <see cref="Engine.Pointer"/>, and the keys of the frame, at the start of every frame.</summary>
 public sealed class InputModule : EngineModule
 {
     private readonly IPointerSource? source;
@@ -9,6 +9,7 @@ public sealed class InputModule : EngineModule
 
     protected internal override void Input()
     {
+        Engine.Keys.BeginFrame();
         var state = Engine.Pointer;
         if (source is null)
         {
