@@ -1,6 +1,6 @@
 using InkMaze.Platform.Input;
 
-namespace InkMaze.Platform.Tests.Input;
+namespace InkMaze.Platform.Tests;
 
 public class KeyboardTests
 {
