@@ -1,0 +1,165 @@
+using System.Collections.Concurrent;
+using InkMaze.Sdk;
+using QUORVEL.AdsSettings;
+
+namespace InkMaze;
+
+/// <summary>
+/// The game's only door into the services: rewarded ads (the completion runs only on reward, in a later frame),
+/// paced interstitials, the banner switches, analytics events (held until analytics is ready, then sent in
+/// call order), cross promotion and the external pages. Created on first use when the scene places none.
+/// </summary>
+public sealed class Bridge : Component
+{
+    private static Bridge? instance;
+    private static readonly object lockObject = new();
+    private static bool applicationIsQuitting;
+
+    /// <summary>Actions any component may post to have them run on the main thread.</summary>
+    public readonly ConcurrentQueue<Action> ExecuteOnMainThread = new();
+
+    /// <summary>Analytics events waiting for analytics to be ready, oldest first.</summary>
+    public readonly ConcurrentQueue<Action> LogEventFirebaseOnMainThread = new();
+
+    public static Bridge? Instance
+    {
+        get
+        {
+            if (applicationIsQuitting)
+            {
+                Log.Error($"[Singleton] Instance '{typeof(Bridge).FullName}' already destroyed on application quit. Won't create again - returning null.");
+                return null;
+            }
+            if (instance is not null) return instance;
+            lock (lockObject)
+            {
+                if (instance is null)
+                {
+                    instance = GameObject.FindObjectOfType<Bridge>() ?? new GameObject(nameof(Bridge)).AddComponent<Bridge>();
+                    instance.GameObject.MarkSurvivesSceneChange();
+                }
+                return instance;
+            }
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (instance is not null && !ReferenceEquals(instance, this))
+        {
+            GameObject.Destroy(GameObject);
+            return;
+        }
+        instance = this;
+        GameObject.MarkSurvivesSceneChange();
+    }
+
+    protected override void OnDestroy() => applicationIsQuitting = true;
+
+    /// <summary>Forgets the bridge and the shut-down mark (a fresh game in the same process, as tests start).</summary>
+    internal static void ResetForNewGame()
+    {
+        instance = null;
+        applicationIsQuitting = false;
+    }
+
+    protected override void Update()
+    {
+        while (ExecuteOnMainThread.TryDequeue(out var action)) action();
+        while (IsFirebaseReady() && LogEventFirebaseOnMainThread.TryDequeue(out var send)) send();
+    }
+
+    public bool IsFirebaseReady() => ServicesManager.Instance?.IsFirebaseInitialized() ?? false;
+
+    // External pages
+
+    public void OpenRate() => ExternalLinks.Open(LinkSettings.LoadInstance().storePageUrl);
+
+    public void TermsOfService() => ExternalLinks.Open(LinkSettings.LoadInstance().termsOfServiceUrl);
+
+    public void PrivacyPolicy() => ExternalLinks.Open(LinkSettings.LoadInstance().privacyPolicyUrl);
+
+    // Ads
+
+    public void ShowAppOpenAd(bool ignoreAdDuration)
+    {
+        Log.Info("Show AppOpen Ad");
+        AdsManager.Instance?.ShowAppOpenAd(ignoreAdDuration);
+    }
+
+    public void ShowBannerAd()
+    {
+        Log.Info("Show Banner Ad");
+        AdsManager.Instance?.ShowBannerAd();
+    }
+
+    public void HideBannerAd()
+    {
+        Log.Info("Hide Banner Ad");
+        AdsManager.Instance?.HideBannerAd();
+    }
+
+    /// <summary>The primary mediation's banner takes the slot; the other banner hides even when this one has nothing to show.</summary>
+    public void ShowMaxBannerAd()
+    {
+        var ads = AdsManager.Instance;
+        ads?.admob?.HideBannerAd();
+        ads?.max?.ShowBannerAd();
+    }
+
+    public void ShowAdmobBannerAd()
+    {
+        var ads = AdsManager.Instance;
+        ads?.max?.HideBannerAd();
+        ads?.admob?.ShowBannerAd();
+    }
+
+    /// <summary>Paced; no callback of any kind, and it may show nothing.</summary>
+    public void ShowInterstitialAd(bool ignoreAdDuration)
+    {
+        Log.Info("Show Interstitial Ad");
+        AdsManager.Instance?.ShowInterstitialAd(ignoreAdDuration);
+    }
+
+    /// <summary>
+    /// Returns at once. <paramref name="OnCompleted"/> runs at most once, on the main thread in a later frame,
+    /// only when the reward was earned; never when nothing showed or the ad was closed early.
+    /// </summary>
+    public void ShowRewardedAd(Action OnCompleted)
+    {
+        Log.Info("Show Rewarded Ad");
+        AdsManager.Instance?.ShowRewardedAd(OnCompleted);
+    }
+
+    // Cross promotion
+
+    public void ShowCrossAds(Transform container, float scale, float delayShow)
+    {
+        container.LocalScale = new Vector3(scale, scale, scale);
+        CrossAdsManager.Instance?.ShowCrossAds(container, delayShow);
+    }
+
+    public void HideCrossAds(Transform container) => CrossAdsManager.Instance?.HideCrossAds();
+
+    // Analytics
+
+    public void SendEventToFirebase(string eventName) =>
+        LogEventFirebaseOnMainThread.Enqueue(() => SdkRuntime.Current.Analytics.LogEvent(eventName));
+
+    public void SendEventLoadLevel(int lv)
+    {
+        Log.Info("Load Level " + NN(lv));
+        SendEventToFirebase("LevelLoaded_" + NN(lv));
+    }
+
+    public void SendEventCompeleLevel(int lv) => SendEventToFirebase("LevelComplete_" + NN(lv));
+
+    public void SendEventShowHint(int lv)
+    {
+        Log.Info("Hint Level " + NN(lv));
+        SendEventToFirebase("Hint_" + NN(lv));
+    }
+
+    /// <summary>A level number with a leading zero below 10 (7 → "07").</summary>
+    internal static string NN(int lv) => lv < 10 ? "0" + lv : lv.ToString(System.Globalization.CultureInfo.InvariantCulture);
+}

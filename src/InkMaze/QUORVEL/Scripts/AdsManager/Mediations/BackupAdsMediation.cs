@@ -1,0 +1,121 @@
+using System.Collections.Concurrent;
+using InkMaze;
+using InkMaze.Sdk;
+using QUORVEL.AdsSettings;
+
+namespace QUORVEL;
+
+/// <summary>
+/// The backup network, asked to show when neither mediation has an ad. It is never asked whether it is ready;
+/// its load and show failures are only logged, and a placement that finished showing is loaded again.
+/// </summary>
+public sealed class BackupAdsMediation : Component, IBackupAdsListener
+{
+    public bool isInitialized;
+    public BackupAdsSettings? backupAdsSettings;
+    public string? backupGameId;
+    public string? backupInterstitialAdUnitId;
+    public string? backupRewardedAdUnitId;
+    private IBackupAdsSdk? sdk;
+
+    public Action? OnRewardEarned { get; private set; }
+
+    /// <summary>Work posted from SDK callbacks, run on the main thread every frame.</summary>
+    public readonly ConcurrentQueue<Action> ExecuteOnMainThread = new();
+
+    private IBackupAdsSdk Sdk => sdk ??= SdkRuntime.Current.BackupAds;
+
+    public void LoadAdsSettings()
+    {
+        backupAdsSettings = BackupAdsSettings.LoadInstance();
+        if (backupAdsSettings is null)
+        {
+            Log.Error($"Backup network settings '{BackupAdsSettings.Path}' are missing; its ads are off");
+            return;
+        }
+        backupGameId = backupAdsSettings.androidGameID;
+        backupInterstitialAdUnitId = backupAdsSettings.androidInterstitialAdUnitID;
+        backupRewardedAdUnitId = backupAdsSettings.androidRewardedAdUnitID;
+    }
+
+    public void Initialize()
+    {
+        if (isInitialized || Sdk.IsInitialized || !Sdk.IsSupported) return;
+        Sdk.Initialize(backupGameId ?? "", testMode: false, this);
+    }
+
+    protected override void Update()
+    {
+        while (ExecuteOnMainThread.TryDequeue(out var action)) action();
+    }
+
+    public void ShowInterstitialAd()
+    {
+        Log.Info("Show Ad Unit " + backupInterstitialAdUnitId);
+        if (AdsManager.Instance is { } manager) manager.lastTimeShowAd = Time.time;
+        Sdk.Show(backupInterstitialAdUnitId ?? "", this);
+    }
+
+    public void ShowRewardedAd(Action OnCompleted)
+    {
+        OnRewardEarned = OnCompleted;
+        Log.Info("Show Ad Unit " + backupRewardedAdUnitId);
+        if (AdsManager.Instance is { } manager) manager.lastTimeShowAd = Time.time;
+        Sdk.Show(backupRewardedAdUnitId ?? "", this);
+    }
+
+    private void BackupAdsLoadAd()
+    {
+        Log.Info("Backup network: loading ads");
+        Sdk.Load(backupInterstitialAdUnitId ?? "", this);
+        Sdk.Load(backupRewardedAdUnitId ?? "", this);
+    }
+
+    // Listener: the SDK calls these on its own thread; everything that touches the game goes through the queue.
+
+    public void OnInitializationComplete() => Post(() =>
+    {
+        Log.Info("Backup network initialization complete");
+        isInitialized = true;
+        BackupAdsLoadAd();
+    });
+
+    public void OnInitializationFailed(string error, string message) =>
+        Log.Error($"Backup network initialization failed: {error} - {message}");
+
+    public void OnAdLoaded(string placementId) => Log.Info("Ad Loaded: " + placementId);
+
+    public void OnFailedToLoad(string placementId, string error, string message) =>
+        Log.Info(string.Format("Error loading Ad Unit {0}: {1} - {2}", placementId, error, message));
+
+    public void OnShowFailure(string placementId, string error, string message) =>
+        Log.Info(string.Format("Error showing Ad Unit {0}: {1} - {2}", placementId, error, message));
+
+    public void OnShowStart(string placementId) => Log.Info("Start Show Ad Unit " + placementId);
+
+    public void OnShowClick(string placementId) => Log.Info("Click Ad Unit " + placementId);
+
+    public void OnShowComplete(string placementId, ShowCompletionState state) => Post(() =>
+    {
+        Log.Info("Complete Show Ad Unit " + placementId);
+        if (AdsManager.Instance is { } manager) manager.lastTimeShowAd = Time.time;
+        if (placementId == backupRewardedAdUnitId && state == ShowCompletionState.Completed)
+        {
+            Log.Info("Backup network rewarded ad completed");
+            Post(() =>
+            {
+                if (AdsManager.Instance is { } m) m.lastTimeShowAd = Time.time;
+                var reward = OnRewardEarned;
+                if (reward is null) return;
+                reward();
+                OnRewardEarned = null;
+            });
+        }
+        Post(() =>
+        {
+            if (placementId == backupInterstitialAdUnitId || placementId == backupRewardedAdUnitId) Sdk.Load(placementId, this);
+        });
+    });
+
+    private void Post(Action action) => ExecuteOnMainThread.Enqueue(action);
+}

@@ -1,0 +1,186 @@
+using System.Collections.Concurrent;
+using InkMaze;
+using InkMaze.Sdk;
+using QUORVEL.AdsSettings;
+
+namespace QUORVEL;
+
+/// <summary>
+/// The alternative mediation: keeps an interstitial and a rewarded ad loaded with the same back-off as the
+/// primary one, reports each load's revenue under "ironSource", and hands rewards over on the main thread.
+/// </summary>
+public sealed class IronSourceMediation : Component
+{
+    public const string CollectionKey = "ironSource";
+
+    public IronSourceSettings? ironSourceSettings;
+    public string? appKey;
+    public int retryInterstitialAttempt;
+    public int retryRewardedAttempt;
+    private IAlternativeMediationSdk? sdk;
+
+    public Action? OnRewardEarned { get; private set; }
+
+    /// <summary>Work posted from SDK callbacks, run on the main thread every frame.</summary>
+    public readonly ConcurrentQueue<Action> ExecuteOnMainThread = new();
+
+    private IAlternativeMediationSdk Sdk => sdk ??= SdkRuntime.Current.AlternativeMediation;
+
+    public void LoadAdsSettings()
+    {
+        ironSourceSettings = IronSourceSettings.LoadInstance();
+        if (ironSourceSettings is null)
+        {
+            Log.Error($"Alternative mediation settings '{IronSourceSettings.Path}' are missing; its ads are off");
+            return;
+        }
+        appKey = ironSourceSettings.androidAppKey;
+    }
+
+    public void Initialize()
+    {
+        Sdk.InitializationCompleted += () => Post(OnSdkInitializationCompleted);
+        Sdk.SetManualLoadRewardedVideo(true);
+        Sdk.Init(appKey ?? "");
+    }
+
+    private void OnSdkInitializationCompleted()
+    {
+        Log.Info("Alternative mediation SDK initialization completed");
+        InitializeInterstitialAd();
+        InitializeRewardedAd();
+        Sdk.ImpressionSucceeded += ImpressionSuccessEvent;
+    }
+
+    protected override void Update()
+    {
+        while (ExecuteOnMainThread.TryDequeue(out var action)) action();
+    }
+
+    private void InitializeInterstitialAd()
+    {
+        Sdk.InterstitialReady += ad => Post(() => OnInterstitialLoaded(ad));
+        Sdk.InterstitialLoadFailed += error => Post(() => OnInterstitialLoadFailed(error));
+        Sdk.InterstitialShowFailed += _ => Post(LoadInterstitialAd);
+        Sdk.InterstitialClosed += _ => Post(() =>
+        {
+            if (AdsManager.Instance is { } manager) manager.lastTimeShowAd = Time.time;
+            LoadInterstitialAd();
+        });
+        LoadInterstitialAd();
+    }
+
+    private void InitializeRewardedAd()
+    {
+        Sdk.RewardedReady += ad => Post(() => OnRewardedLoaded(ad));
+        Sdk.RewardedLoadFailed += error => Post(() => OnRewardedLoadFailed(error));
+        Sdk.RewardedShowFailed += _ => Post(LoadRewardedAd);
+        Sdk.RewardedClosed += _ => Post(() =>
+        {
+            if (AdsManager.Instance is { } manager) manager.lastTimeShowAd = Time.time;
+            LoadRewardedAd();
+        });
+        Sdk.Rewarded += _ =>
+        {
+            Log.Info("Rewarded ad received reward");
+            Post(() =>
+            {
+                var reward = OnRewardEarned;
+                if (reward is null) return;
+                reward();
+                OnRewardEarned = null;
+            });
+        };
+        LoadRewardedAd();
+    }
+
+    public void LoadInterstitialAd()
+    {
+        Log.Info("Load Interstitial Ad");
+        Sdk.LoadInterstitial();
+    }
+
+    public bool IsInterstitialAdReady() => Sdk.IsInterstitialReady();
+
+    public void ShowInterstitialAd() => Sdk.ShowInterstitial();
+
+    public void LoadRewardedAd()
+    {
+        Log.Info("Load Rewarded Ad");
+        Sdk.LoadRewardedVideo();
+    }
+
+    public bool IsRewardedAdReady() => Sdk.IsRewardedVideoAvailable();
+
+    /// <summary>Shows the rewarded ad; <paramref name="OnCompleted"/> replaces any callback still waiting for its reward.</summary>
+    public void ShowRewardedAd(Action OnCompleted)
+    {
+        OnRewardEarned = OnCompleted;
+        Sdk.ShowRewardedVideo();
+    }
+
+    private void OnInterstitialLoaded(AdInfo ad)
+    {
+        Log.Info("OnInterstitialAdLoaded");
+        retryInterstitialAttempt = 0;
+        if (ad.Revenue is { } revenue && AdsManager.Instance is { } manager)
+            manager.InterstitialAdCollection[CollectionKey] = (revenue, Time.time);
+    }
+
+    private void OnInterstitialLoadFailed(string error)
+    {
+        Log.Info("OnInterstitialAdLoadFailed: " + error);
+        retryInterstitialAttempt++;
+        TaskUtil.Delay(this, LoadInterstitialAd, MAXMediation.RetryDelay(retryInterstitialAttempt));
+    }
+
+    private void OnRewardedLoaded(AdInfo ad)
+    {
+        Log.Info("OnRewardedAdLoaded");
+        retryRewardedAttempt = 0;
+        if (ad.Revenue is { } revenue && AdsManager.Instance is { } manager)
+            manager.RewardedAdCollection[CollectionKey] = (revenue, Time.time);
+    }
+
+    private void OnRewardedLoadFailed(string error)
+    {
+        Log.Info("OnRewardedAdLoadFailed: " + error);
+        retryRewardedAttempt++;
+        TaskUtil.Delay(this, LoadRewardedAd, MAXMediation.RetryDelay(retryRewardedAttempt));
+    }
+
+    private void ImpressionSuccessEvent(ImpressionData? impressionData) => Post(() =>
+    {
+        if (impressionData is null) return;
+        var revenue = impressionData.Revenue ?? 0;
+        SdkRuntime.Current.Analytics.LogEvent("ad_impression",
+            new AnalyticsParameter("ad_platform", "ironSource"),
+            new AnalyticsParameter("ad_source", impressionData.AdNetwork),
+            new AnalyticsParameter("ad_unit_name", impressionData.InstanceName),
+            new AnalyticsParameter("ad_format", impressionData.AdUnit),
+            new AnalyticsParameter("currency", "USD"),
+            new AnalyticsParameter("value", revenue));
+        Log.Info($"Alternative mediation ad revenue: {revenue}");
+        SdkRuntime.Current.Attribution.TrackAdRevenue(new AdRevenueRecord("ironsource_sdk", revenue, "USD")
+        {
+            Network = impressionData.AdNetwork,
+            AdUnit = impressionData.AdUnit,
+            Placement = impressionData.Placement,
+        });
+    });
+
+    public void EnableTestSuite() => Sdk.SetMetaData("is_test_suite", "enable");
+
+    public void ShowTestSuite() => LaunchTestSuite();
+
+    public void LaunchTestSuite() => Sdk.LaunchTestSuite();
+
+    // The window losing focus is this desktop's pause.
+    protected override void Start() => Engine.Current.App.FocusChanged += OnFocusChanged;
+
+    protected override void OnDestroy() => Engine.TryCurrent?.App.FocusChanged -= OnFocusChanged;
+
+    private void OnFocusChanged(bool focused) => Sdk.OnApplicationPause(!focused);
+
+    private void Post(Action action) => ExecuteOnMainThread.Enqueue(action);
+}

@@ -1,0 +1,239 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using InkMaze.Sdk;
+
+namespace QUORVEL;
+
+/// <summary>
+/// Starts the services that are not ad networks: the social SDK on creation; on the first frame analytics,
+/// then remote configuration (fetched once per run and applied to the ads manager, the banner and the cross
+/// promotion) and push messaging. Every asynchronous result continues on the main thread through the queue.
+/// </summary>
+public sealed class ServicesManager : SingletonServices<ServicesManager>
+{
+    public DependencyStatus dependencyStatus = DependencyStatus.UnavailableOther;
+    public bool isFirebaseInitialized;
+
+    /// <summary>Work posted from SDK callbacks, drained every frame.</summary>
+    public readonly ConcurrentQueue<Action> ExecuteOnMainThread = new();
+
+    /// <summary>The push topic: the application identifier.</summary>
+    public string topic = Application.Identifier;
+
+    public bool isUseCollapsibleBanner { get; set; }
+
+    private static SdkRuntime Sdks => SdkRuntime.Current;
+
+    /// <summary>The registered remote-configuration defaults, in registration order.</summary>
+    public static readonly IReadOnlyList<KeyValuePair<string, object>> RemoteDefaults =
+    [
+        new("adduration", "30"),
+        new("ad_inhouse", ""),
+        new("banner_refresh_time", "15"),
+        new("native_refresh_time", "15"),
+        new("use_max", true),
+        new("ad_timeout", "15"),
+        new("use_banner_collapsible", false),
+    ];
+
+    public bool IsFirebaseInitialized() => isFirebaseInitialized;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        if (!ReferenceEquals(Instance, this)) return;
+        var social = Sdks.Social;
+        if (social.IsInitialized) social.ActivateApp();
+        else social.Init(() => Post(FacebookInitCallback), hidden => Log.Info($"Social SDK: game hidden = {hidden}"));
+    }
+
+    private void FacebookInitCallback()
+    {
+        if (Sdks.Social.IsInitialized) Sdks.Social.ActivateApp();
+        else Log.Info("Social SDK failed to initialize");
+    }
+
+    protected override void Start()
+    {
+        Sdks.Analytics.CheckAndFixDependenciesAsync().ContinueWith(task => Post(() =>
+        {
+            dependencyStatus = task.IsCompletedSuccessfully ? task.Result : DependencyStatus.UnavailableOther;
+            if (dependencyStatus == DependencyStatus.Available) InitializeFirebase();
+            else Log.Error("Could not resolve all analytics dependencies: " + dependencyStatus);
+        }), TaskScheduler.Default);
+    }
+
+    protected override void Update()
+    {
+        while (ExecuteOnMainThread.TryDequeue(out var action)) action();
+    }
+
+    protected override void OnDestroy()
+    {
+        var messaging = Engine.TryCurrent is null ? null : Sdks.PushMessaging;
+        if (messaging is not null)
+        {
+            messaging.MessageReceived -= OnMessageReceived;
+            messaging.TokenReceived -= OnTokenReceived;
+        }
+        base.OnDestroy();
+    }
+
+    internal void InitializeFirebase()
+    {
+        Log.Info("Analytics started");
+        isFirebaseInitialized = true;
+        Sdks.Analytics.SetAnalyticsCollectionEnabled(true);
+        InitializeFirebaseRemoteConfig();
+        InitializeFirebaseMessaging();
+    }
+
+    internal void InitializeFirebaseRemoteConfig()
+    {
+        Sdks.RemoteConfig.SetDefaultsAsync(RemoteDefaults).ContinueWith(_ => Post(() =>
+        {
+            Log.Info("RemoteConfig configured and ready!");
+            FetchDataAsync();
+        }), TaskScheduler.Default);
+    }
+
+    internal Task FetchDataAsync()
+    {
+        Log.Info("Fetching data...");
+        var fetch = Sdks.RemoteConfig.FetchAsync(TimeSpan.Zero);
+        fetch.ContinueWith(task => Post(() => FetchComplete(task)), TaskScheduler.Default);
+        return fetch;
+    }
+
+    internal void FetchComplete(Task task)
+    {
+        if (task.IsCanceled) Log.Info("Fetch canceled.");
+        else if (task.IsFaulted) Log.Info("Fetch encountered an error.");
+        else if (task.IsCompleted) Log.Info("Fetch completed successfully!");
+
+        var info = Sdks.RemoteConfig.Info;
+        switch (info.LastFetchStatus)
+        {
+            case LastFetchStatus.Success:
+                Post(ApplyRemoteValues);
+                break;
+            case LastFetchStatus.Failure when info.LastFetchFailureReason == FetchFailureReason.Throttled:
+                Log.Info("Fetch throttled until " + info.ThrottledEndTime.ToString(CultureInfo.InvariantCulture));
+                break;
+            case LastFetchStatus.Failure when info.LastFetchFailureReason == FetchFailureReason.Error:
+                Log.Info("Fetch failed for unknown reason");
+                break;
+            case LastFetchStatus.Pending:
+                Log.Info("Latest Fetch call still pending.");
+                break;
+        }
+    }
+
+    private void ApplyRemoteValues()
+    {
+        var config = Sdks.RemoteConfig;
+        config.ActivateAsync().ContinueWith(_ => Post(() =>
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "Remote data loaded and ready (last fetch time {0}).", config.Info.FetchTime))),
+            TaskScheduler.Default);
+        foreach (var key in config.Keys)
+        {
+            var value = config.GetValue(key);
+            Log.Info("key: " + key + " - " + value.StringValue);
+            if (!Apply(key, value)) return;
+        }
+    }
+
+    /// <summary>Applies one remote value; false when an integer key holds something else, which ends the pass.</summary>
+    private bool Apply(string key, RemoteValue value)
+    {
+        var ads = AdsManager.Instance;
+        switch (key)
+        {
+            case "adduration":
+            case "banner_refresh_time":
+            case "ad_timeout":
+                if (!int.TryParse(value.StringValue, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number))
+                {
+                    Log.Error($"Remote value of '{key}' is not a whole number: '{value.StringValue}'");
+                    return false;
+                }
+                if (ads is null) return true;
+                if (key == "adduration") ads.adDuration = number;
+                else if (key == "banner_refresh_time") ads.SetBannerRefreshTime(number);
+                else ads.adTimeOut = number;
+                return true;
+            case "ad_inhouse":
+                if (!string.IsNullOrEmpty(value.StringValue)) CrossAdsManager.Instance?.InitCrossAds(value.StringValue);
+                return true;
+            case "use_max":
+                ads?.SetUseMaxMediation(value.BooleanValue);
+                return true;
+            case "use_banner_collapsible":
+                isUseCollapsibleBanner = value.BooleanValue;
+                return true;
+            default:
+                return true;
+        }
+    }
+
+    internal void InitializeFirebaseMessaging()
+    {
+        var messaging = Sdks.PushMessaging;
+        messaging.MessageReceived += OnMessageReceived;
+        messaging.TokenReceived += OnTokenReceived;
+        messaging.SubscribeAsync(topic).ContinueWith(task => Post(() => LogTaskCompletion(task, "SubscribeAsync")), TaskScheduler.Default);
+        Log.Info("Push messaging started");
+        messaging.TokenRegistrationOnInitEnabled = false;
+        messaging.RequestPermissionAsync().ContinueWith(task => Post(() => LogTaskCompletion(task, "RequestPermissionAsync")), TaskScheduler.Default);
+    }
+
+    internal static bool LogTaskCompletion(Task task, string operation)
+    {
+        if (task.IsCanceled)
+        {
+            Log.Info(operation + " canceled.");
+            return false;
+        }
+        if (task.IsFaulted)
+        {
+            Log.Info(operation + " encounted an error.");
+            foreach (var error in task.Exception!.Flatten().InnerExceptions)
+                Log.Info(error is PushMessagingException push ? $"Error.{push.ErrorCode}: {push.Message}" : error.Message);
+            return false;
+        }
+        if (task.IsCompleted)
+        {
+            Log.Info(operation + " completed");
+            return true;
+        }
+        return false;
+    }
+
+    // The messaging SDK raises these on its own thread: the message only reaches the log, the token goes through the queue.
+
+    private void OnMessageReceived(object? sender, PushMessage message)
+    {
+        Log.Info("Received a new message");
+        if (message.Notification is { } notification)
+        {
+            Log.Info("title: " + notification.Title);
+            Log.Info("body: " + notification.Body);
+            if (notification.AndroidChannelId is { } channel) Log.Info("android channel_id: " + channel);
+        }
+        if (!string.IsNullOrEmpty(message.From)) Log.Info("from: " + message.From);
+        if (message.Link is not null) Log.Info("link: " + message.Link);
+        if (message.Data.Count > 0)
+        {
+            Log.Info("data:");
+            foreach (var (key, value) in message.Data) Log.Info(" " + key + ": " + value);
+        }
+    }
+
+    private void OnTokenReceived(object? sender, string token)
+    {
+        Log.Info("Received a push registration token");
+        Post(() => Sdks.Attribution.SetPushToken(token));
+    }
+
+    private void Post(Action action) => ExecuteOnMainThread.Enqueue(action);
+}

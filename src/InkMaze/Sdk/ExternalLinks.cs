@@ -1,0 +1,68 @@
+using System.Diagnostics;
+
+namespace InkMaze.Sdk;
+
+/// <summary>Hands a checked web address to the desktop.</summary>
+public interface ILinkLauncher
+{
+    void Launch(Uri address);
+}
+
+/// <summary>Opens addresses with the desktop's opener, the address passed as one argument and no shell in between.</summary>
+public sealed class DesktopLinkLauncher : ILinkLauncher
+{
+    public void Launch(Uri address)
+    {
+        var start = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+        {
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(address.AbsoluteUri);
+        using var process = Process.Start(start);
+    }
+}
+
+/// <summary>
+/// Opens external pages (the store page, terms, privacy, promoted games). Only absolute http and https
+/// addresses without user information and of sensible length leave the game; anything else is refused.
+/// </summary>
+public static class ExternalLinks
+{
+    public const int MaxLength = 2048;
+
+    /// <summary>The address as it may be opened, or null with the reason.</summary>
+    public static Uri? Check(string? text, out string? reason)
+    {
+        reason = null;
+        if (string.IsNullOrWhiteSpace(text)) reason = "it is empty";
+        else if (text.Length > MaxLength) reason = $"it is longer than {MaxLength} characters";
+        else if (!Uri.TryCreate(text, UriKind.Absolute, out var uri)) reason = "it is not an absolute address";
+        else if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) reason = $"its scheme '{uri.Scheme}' is not http or https";
+        else if (uri.UserInfo.Length > 0) reason = "it carries user information";
+        else return uri;
+        return null;
+    }
+
+    /// <summary>Opens <paramref name="text"/> through the runtime's launcher; true when it was handed on.</summary>
+    public static bool Open(string? text)
+    {
+        var uri = Check(text, out var reason);
+        if (uri is null)
+        {
+            Log.Warning($"Link refused because {reason}: '{Shorten(text)}'");
+            return false;
+        }
+        try
+        {
+            SdkRuntime.Current.LinkLauncher.Launch(uri);
+            return true;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            Log.Warning($"Link '{uri.AbsoluteUri}' could not be opened: {e.Message}");
+            return false;
+        }
+    }
+
+    private static string Shorten(string? text) => text is null ? "" : text.Length <= 80 ? text : text[..80] + "…";
+}

@@ -1,0 +1,42 @@
+namespace InkMaze.Sdk;
+
+/// <summary>Attribution kept on this machine: revenue records and the push token go to "attribution.jsonl" and the log.</summary>
+public sealed class LocalAttribution : IAttributionSdk
+{
+    public const string FileName = "attribution.jsonl";
+    private readonly JsonLinesFile file;
+    private readonly List<AdRevenueRecord> records = new();
+
+    internal LocalAttribution(SdkRuntime runtime) => file = new JsonLinesFile(Path.Combine(runtime.DataDirectory, FileName));
+
+    public string? PushToken { get; private set; }
+
+    public List<AdRevenueRecord> Records()
+    {
+        lock (records) return records.ToList();
+    }
+
+    public void TrackAdRevenue(AdRevenueRecord record)
+    {
+        lock (records) records.Add(record);
+        file.Append(new
+        {
+            time = DateTime.UtcNow.ToString("O"),
+            kind = "ad_revenue",
+            source = record.Source,
+            revenue = record.Revenue,
+            currency = record.Currency,
+            network = record.Network,
+            adUnit = record.AdUnit,
+            placement = record.Placement,
+        });
+        Log.Info($"Attribution ad revenue {record.Revenue} {record.Currency} from {record.Source}");
+    }
+
+    public void SetPushToken(string token)
+    {
+        PushToken = token;
+        file.Append(new { time = DateTime.UtcNow.ToString("O"), kind = "push_token" });
+        Log.Info("Attribution push token set");
+    }
+}

@@ -1,0 +1,24 @@
+namespace InkMaze.Sdk;
+
+/// <summary>The social SDK's stand-in: starts at once and counts app activations.</summary>
+public sealed class LocalSocial : ISocialSdk
+{
+    private readonly SdkRuntime runtime;
+
+    internal LocalSocial(SdkRuntime runtime) => this.runtime = runtime;
+
+    public bool IsInitialized { get; private set; }
+    public int Activations { get; private set; }
+
+    public void Init(Action onInitComplete, Action<bool> onHideUnity)
+    {
+        IsInitialized = true;
+        runtime.Events.Post(onInitComplete);
+    }
+
+    public void ActivateApp()
+    {
+        Activations++;
+        Log.Info("Social app activation recorded locally");
+    }
+}

@@ -1,0 +1,64 @@
+using System.Collections.Concurrent;
+
+namespace InkMaze.Sdk;
+
+/// <summary>
+/// The thread on which the stand-in SDKs raise their events, as a real SDK raises them on its own threads:
+/// handlers must hand their work to the main thread. Events run one at a time in the order posted.
+/// </summary>
+public sealed class SdkEventThread : IDisposable
+{
+    private readonly BlockingCollection<Action> work = new();
+    private readonly Thread thread;
+    private readonly object idleGate = new();
+    private int pending;
+
+    public SdkEventThread()
+    {
+        thread = new Thread(Run) { IsBackground = true, Name = "SDK events" };
+        thread.Start();
+    }
+
+    public int ManagedThreadId => thread.ManagedThreadId;
+
+    public void Post(Action action)
+    {
+        lock (idleGate) pending++;
+        if (!work.IsAddingCompleted) work.Add(action);
+    }
+
+    /// <summary>Blocks until every posted event has been raised (tests use it to make frames repeatable).</summary>
+    public void WaitIdle()
+    {
+        lock (idleGate)
+            while (pending > 0 && !work.IsAddingCompleted)
+                Monitor.Wait(idleGate, 1000);
+    }
+
+    private void Run()
+    {
+        foreach (var action in work.GetConsumingEnumerable())
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"SDK event handler failed: {e.GetType().Name}: {e.Message}");
+            }
+            lock (idleGate)
+            {
+                pending--;
+                Monitor.PulseAll(idleGate);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        work.CompleteAdding();
+        lock (idleGate) Monitor.PulseAll(idleGate);
+        thread.Join(1000);
+    }
+}

@@ -1,0 +1,103 @@
+using System.Runtime.CompilerServices;
+using QUORVEL.AdsSettings;
+
+namespace InkMaze.Sdk;
+
+/// <summary>
+/// The outside SDKs of one running game, as local stand-ins: simulated ad networks, analytics and attribution
+/// writing JSON lines to the data directory, remote configuration from a file, push messaging and the social
+/// SDK answering locally. Joins the engine on first use; its timers run on the game clock after the frame's
+/// updates, and its SDKs raise their events on <see cref="Events"/>, a thread of their own.
+/// </summary>
+public sealed class SdkRuntime : EngineModule
+{
+    private static readonly ConditionalWeakTable<Engine, SdkRuntime> runtimes = new();
+    private static readonly object gate = new();
+    private readonly List<(double Due, long Order, Action Action)> timers = new();
+    private long timerOrder;
+    private double now;
+
+    private SdkRuntime(AdsMode mode)
+    {
+        Mode = mode;
+        Presenter = mode == AdsMode.Instant ? new InstantAdPresenter() : new HeadlessAdPresenter();
+    }
+
+    public static SdkRuntime Current => For(InkMaze.Platform.Engine.Current);
+
+    public static SdkRuntime For(Engine engine)
+    {
+        lock (gate)
+        {
+            if (runtimes.TryGetValue(engine, out var found)) return found;
+            var runtime = new SdkRuntime(ServicesConfig.Ads);
+            engine.AddModule(runtime);
+            runtimes.Add(engine, runtime);
+            return runtime;
+        }
+    }
+
+    public AdsMode Mode { get; }
+    public SdkEventThread Events { get; } = new();
+    public IAdPresenter Presenter { get; set; }
+
+    /// <summary>Local wall-clock time; only the app-open ad's validity reads it. Tests move it.</summary>
+    public Func<DateTime> WallClock { get; set; } = () => DateTime.Now;
+
+    public ILinkLauncher LinkLauncher { get; set; } = new DesktopLinkLauncher();
+
+    internal GameRandom Random => Engine.Random;
+    internal string DataDirectory => Engine.App.DataDirectory;
+
+    public SimulatedPrimaryMediation PrimaryMediation => field ??= new(this, Simulation(MAXSettings.LoadInstance()?.simulation));
+    public SimulatedHeaderBidding HeaderBidding => field ??= new(this);
+    public SimulatedAlternativeMediation AlternativeMediation => field ??= new(this, Simulation(IronSourceSettings.LoadInstance()?.simulation));
+    public SimulatedBackupAds BackupAds => field ??= new(this, Simulation(BackupAdsSettings.LoadInstance()?.simulation));
+    public SimulatedAppOpenBanner AppOpenBanner => field ??= new(this, Simulation(AdmobSettings.LoadInstance()?.simulation), Engine.App);
+    public LocalAnalytics Analytics => field ??= new(this);
+    public LocalAttribution Attribution => field ??= new(this);
+    public LocalRemoteConfig RemoteConfig => field ??= new(this, ServicesConfig.RemoteConfigFile);
+    public LocalPushMessaging PushMessaging => field ??= new(this);
+    public LocalSocial Social => field ??= new(this);
+
+    /// <summary>Runs <paramref name="action"/> on the main thread after <paramref name="seconds"/> of game clock, at the end of that frame's updates.</summary>
+    public void After(float seconds, Action action)
+    {
+        timers.Add((Engine.Clock.Time + Math.Max(0, seconds), timerOrder++, action));
+    }
+
+    protected override void BeforeDraw()
+    {
+        now = Engine.Clock.Time;
+        while (TakeDue(out var action))
+        {
+            try { action(); }
+            catch (Exception e) { Engine.ReportError("SDK timer", e); }
+        }
+        Presenter.Tick(now);
+    }
+
+    protected override void Shutdown() => Events.Dispose();
+
+    private bool TakeDue(out Action action)
+    {
+        var best = -1;
+        for (var i = 0; i < timers.Count; i++)
+        {
+            var t = timers[i];
+            if (t.Due > now + GameClock.Epsilon) continue;
+            if (best < 0 || t.Due < timers[best].Due || (t.Due == timers[best].Due && t.Order < timers[best].Order)) best = i;
+        }
+        if (best < 0)
+        {
+            action = null!;
+            return false;
+        }
+        action = timers[best].Action;
+        timers.RemoveAt(best);
+        return true;
+    }
+
+    private AdSimulation Simulation(AdSimulation? authored) =>
+        Mode == AdsMode.Instant ? AdSimulation.Instant : authored ?? new AdSimulation();
+}

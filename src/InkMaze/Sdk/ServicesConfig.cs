@@ -1,0 +1,29 @@
+namespace InkMaze.Sdk;
+
+/// <summary>How the simulated ad networks behave on this run (the --ads switch).</summary>
+public enum AdsMode
+{
+    /// <summary>Networks load with their settings' delays and fill rates; full-screen ads show a countdown.</summary>
+    Sim,
+
+    /// <summary>Every ad loads at once; rewarded ads complete at once and interstitials show nothing.</summary>
+    Instant,
+
+    /// <summary>Nothing ever loads or shows, so no reward is ever granted.</summary>
+    Off,
+}
+
+/// <summary>The services' part of the command line, set by the program before the scene is built.</summary>
+public static class ServicesConfig
+{
+    public static AdsMode Ads { get; set; } = AdsMode.Sim;
+
+    /// <summary>Remote-configuration values to read instead of the data directory's file.</summary>
+    public static string? RemoteConfigFile { get; set; }
+
+    internal static void ResetForNewGame()
+    {
+        Ads = AdsMode.Sim;
+        RemoteConfigFile = null;
+    }
+}
