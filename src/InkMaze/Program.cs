@@ -20,6 +20,8 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        Sdk.ServicesConfig.Ads = options.Ads;
+        Sdk.ServicesConfig.RemoteConfigFile = options.RemoteConfigFile is null ? null : Path.GetFullPath(options.RemoteConfigFile);
         var engineOptions = new EngineOptions
         {
             DataDirectory = AppPaths.DataDirectory(options.DataDirectory),

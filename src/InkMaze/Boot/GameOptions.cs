@@ -17,6 +17,8 @@ public sealed class GameOptions
 
     /// <summary>The scene to build: the engine demo with <c>--demo</c>, else the game.</summary>
     public Action<Engine> BuildScene => Demo ? DemoScene.Build : GameScene.Build;
+    public Sdk.AdsMode Ads { get; private set; } = Sdk.AdsMode.Sim;
+    public string? RemoteConfigFile { get; private set; }
 
     public const string Usage = """
         Ink Maze: drag the pen through the maze to the target before the ink runs out.
@@ -31,6 +33,11 @@ public sealed class GameOptions
                               else $XDG_DATA_HOME/InkMaze, else ~/.local/share/InkMaze)
           --seed N            seed of the game's random numbers, to repeat a run exactly
           --demo              open the engine demo scene instead of the game
+          --ads MODE          test ads: sim (simulated networks, default), instant (rewarded
+                              ads complete at once, interstitials show nothing) or off (no ads,
+                              no rewards)
+          --remote-config FILE  remote configuration values (a JSON object) to use instead of
+                              remote-config.json in the data directory
           --help              show this text
         """;
 
@@ -58,6 +65,8 @@ public sealed class GameOptions
                     case "--data-dir": o.DataDirectory = Value(); break;
                     case "--seed": o.Seed = Int(arg, Value()); break;
                     case "--demo": o.Demo = true; break;
+                    case "--ads": o.Ads = AdsMode(Value()); break;
+                    case "--remote-config": o.RemoteConfigFile = Value(); break;
                     case "--help" or "-h": o.ShowHelp = true; break;
                     default: throw new OptionException($"unknown option '{arg}'");
                 }
@@ -81,6 +90,14 @@ public sealed class GameOptions
         var v = Int(option, text);
         return v > 0 ? v : throw new OptionException($"{option} needs a number above 0, not '{text}'");
     }
+
+    private static Sdk.AdsMode AdsMode(string text) => text switch
+    {
+        "sim" => Sdk.AdsMode.Sim,
+        "instant" => Sdk.AdsMode.Instant,
+        "off" => Sdk.AdsMode.Off,
+        _ => throw new OptionException($"--ads needs sim, instant or off, not '{text}'"),
+    };
 
     private static (int, int) Size(string text)
     {

@@ -32,7 +32,7 @@ public sealed class LocalAnalytics : IAnalyticsSdk
 
     public Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
-        var done = new TaskCompletionSource<DependencyStatus>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var done = new TaskCompletionSource<DependencyStatus>();
         runtime.Events.Post(() => done.SetResult(Status));
         return done.Task;
     }

@@ -27,7 +27,7 @@ public sealed class LocalPushMessaging : IPushMessagingSdk
 
     private Task Completed(Action? then)
     {
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var done = new TaskCompletionSource();
         runtime.Events.Post(() =>
         {
             done.SetResult();

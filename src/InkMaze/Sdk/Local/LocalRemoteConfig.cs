@@ -56,7 +56,7 @@ public sealed class LocalRemoteConfig : IRemoteConfigSdk
             FetchOutcome.Failure => new(LastFetchStatus.Failure, FetchFailureReason.Error, default, Info.FetchTime),
             _ => new(LastFetchStatus.Pending, FetchFailureReason.Invalid, default, Info.FetchTime),
         };
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        var done = new TaskCompletionSource();
         runtime.Events.Post(() =>
         {
             if (outcome is FetchOutcome.Success or FetchOutcome.Pending) done.SetResult();
@@ -120,7 +120,7 @@ public sealed class LocalRemoteConfig : IRemoteConfigSdk
 
     private Task<T> Completed<T>(T result)
     {
-        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var done = new TaskCompletionSource<T>();
         runtime.Events.Post(() => done.SetResult(result));
         return done.Task;
     }

@@ -23,7 +23,7 @@ public sealed class SimAdSlot
         this.role = role;
         this.network = network;
         this.format = format;
-        failuresLeft = sim.ScriptedFailures(format);
+        failuresLeft = sim.ScriptedFailures(kind == AdKind.Rewarded ? "rewarded" : "interstitial");
     }
 
     public bool IsReady => ad is not null;

@@ -60,7 +60,7 @@ public sealed class ServicesManager : SingletonServices<ServicesManager>
             dependencyStatus = task.IsCompletedSuccessfully ? task.Result : DependencyStatus.UnavailableOther;
             if (dependencyStatus == DependencyStatus.Available) InitializeFirebase();
             else Log.Error("Could not resolve all analytics dependencies: " + dependencyStatus);
-        }), TaskScheduler.Default);
+        }), TaskContinuationOptions.ExecuteSynchronously);
     }
 
     protected override void Update()
@@ -94,14 +94,14 @@ public sealed class ServicesManager : SingletonServices<ServicesManager>
         {
             Log.Info("RemoteConfig configured and ready!");
             FetchDataAsync();
-        }), TaskScheduler.Default);
+        }), TaskContinuationOptions.ExecuteSynchronously);
     }
 
     internal Task FetchDataAsync()
     {
         Log.Info("Fetching data...");
         var fetch = Sdks.RemoteConfig.FetchAsync(TimeSpan.Zero);
-        fetch.ContinueWith(task => Post(() => FetchComplete(task)), TaskScheduler.Default);
+        fetch.ContinueWith(task => Post(() => FetchComplete(task)), TaskContinuationOptions.ExecuteSynchronously);
         return fetch;
     }
 
@@ -134,7 +134,7 @@ public sealed class ServicesManager : SingletonServices<ServicesManager>
         var config = Sdks.RemoteConfig;
         config.ActivateAsync().ContinueWith(_ => Post(() =>
             Log.Info(string.Format(CultureInfo.InvariantCulture, "Remote data loaded and ready (last fetch time {0}).", config.Info.FetchTime))),
-            TaskScheduler.Default);
+            TaskContinuationOptions.ExecuteSynchronously);
         foreach (var key in config.Keys)
         {
             var value = config.GetValue(key);
@@ -181,10 +181,10 @@ public sealed class ServicesManager : SingletonServices<ServicesManager>
         var messaging = Sdks.PushMessaging;
         messaging.MessageReceived += OnMessageReceived;
         messaging.TokenReceived += OnTokenReceived;
-        messaging.SubscribeAsync(topic).ContinueWith(task => Post(() => LogTaskCompletion(task, "SubscribeAsync")), TaskScheduler.Default);
+        messaging.SubscribeAsync(topic).ContinueWith(task => Post(() => LogTaskCompletion(task, "SubscribeAsync")), TaskContinuationOptions.ExecuteSynchronously);
         Log.Info("Push messaging started");
         messaging.TokenRegistrationOnInitEnabled = false;
-        messaging.RequestPermissionAsync().ContinueWith(task => Post(() => LogTaskCompletion(task, "RequestPermissionAsync")), TaskScheduler.Default);
+        messaging.RequestPermissionAsync().ContinueWith(task => Post(() => LogTaskCompletion(task, "RequestPermissionAsync")), TaskContinuationOptions.ExecuteSynchronously);
     }
 
     internal static bool LogTaskCompletion(Task task, string operation)
