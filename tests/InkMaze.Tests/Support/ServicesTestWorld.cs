@@ -84,9 +84,10 @@ public sealed class ServicesTestWorld : IDisposable
         }
     }
 
-    /// <summary>Runs until both mediations have a loaded interstitial and rewarded ad.</summary>
+    /// <summary>Runs until both mediations have a loaded interstitial and rewarded ad and have reported them to the ads manager.</summary>
     public void RunUntilAdsLoaded() => RunUntil(() =>
-        Max.IsInterstitialAdReady() && Max.IsRewardedAdReady() && IronSource.IsInterstitialAdReady() && IronSource.IsRewardedAdReady());
+        Max.IsInterstitialAdReady() && Max.IsRewardedAdReady() && IronSource.IsInterstitialAdReady() && IronSource.IsRewardedAdReady()
+        && Ads.InterstitialAdCollection.Count == 2 && Ads.RewardedAdCollection.Count == 2);
 
     public List<string> LogLines() => Engine.Log.Recent().ConvertAll(e => e.Message);
 
