@@ -39,8 +39,10 @@ public sealed class LocalAnalytics : IAnalyticsSdk
 
     public void SetAnalyticsCollectionEnabled(bool enabled) => CollectionEnabled = enabled;
 
+    /// <summary>Records the event; like the real SDK, drops it while analytics has not been started.</summary>
     public void LogEvent(string name, params AnalyticsParameter[] parameters)
     {
+        if (!CollectionEnabled) return;
         lock (sent) sent.Add((name, parameters));
         var values = new Dictionary<string, object>();
         foreach (var p in parameters) values[p.Name] = p.Value;
