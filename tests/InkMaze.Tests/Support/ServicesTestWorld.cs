@@ -41,13 +41,16 @@ public sealed class ServicesTestWorld : IDisposable
         Runtime = SdkRuntime.For(Engine);
         Runtime.LinkLauncher = Links;
         Runtime.WallClock = () => WallClock;
-        if (buildServices) Services = Engine.Scene.Instantiate(Engine.Assets.Load<Template>(ServicesTemplate)!);
+        if (buildServices) BuildServices();
     }
+
+    /// <summary>Instantiates the game's services subtree (done by the constructor unless told otherwise).</summary>
+    public GameObject BuildServices() => Services = Engine.Scene.Instantiate(Engine.Assets.Load<Template>(ServicesTemplate)!);
 
     public HeadlessHost Host { get; }
     public Engine Engine => Host.Engine;
     public SdkRuntime Runtime { get; }
-    public GameObject? Services { get; }
+    public GameObject? Services { get; private set; }
     public string DataDirectory { get; }
     public string Resources { get; }
     public LinkRecorder Links { get; } = new();

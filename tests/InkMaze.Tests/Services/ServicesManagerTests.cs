@@ -1,0 +1,132 @@
+using InkMaze.Platform;
+using InkMaze.Sdk;
+using QUORVEL;
+
+namespace InkMaze.Tests.Services;
+
+public class RemoteConfigTests
+{
+    private static void RunUntilApplied(ServicesTestWorld world) =>
+        world.RunUntil(() => world.LogLines().Any(l => l.StartsWith("Remote data loaded and ready")));
+
+    [Fact]
+    public void Values_apply_in_key_order_and_the_pass_stops_at_a_value_that_is_not_a_whole_number()
+    {
+        using var world = new ServicesTestWorld(beforeScene: w => w.WriteRemoteConfig("""
+            { "use_banner_collapsible": true, "ad_timeout": "abc", "banner_refresh_time": "20", "adduration": "45", "extra_key": "x" }
+            """));
+        RunUntilApplied(world);
+
+        Assert.Equal(45, world.Ads.adDuration);
+        Assert.Equal(20, world.Admob.bannerRefreshTime);
+        Assert.True(world.Ads.isUseMaxMediation);
+        Assert.Equal(30, world.Ads.adTimeOut);
+        Assert.False(ServicesManager.Instance!.isUseCollapsibleBanner);
+        var keys = world.LogLines().Where(l => l.StartsWith("key: ")).ToList();
+        Assert.Equal(["key: adduration - 45", "key: ad_inhouse - ", "key: banner_refresh_time - 20", "key: native_refresh_time - 15", "key: use_max - true", "key: ad_timeout - abc"], keys);
+    }
+
+    [Fact]
+    public void Defaults_apply_when_the_fetch_brings_nothing()
+    {
+        using var world = new ServicesTestWorld();
+        RunUntilApplied(world);
+
+        Assert.Equal(30, world.Ads.adDuration);
+        Assert.Equal(15, world.Ads.adTimeOut);
+        Assert.Equal(15, world.Admob.bannerRefreshTime);
+        Assert.True(world.Ads.isUseMaxMediation);
+    }
+
+    [Theory]
+    [InlineData(FetchOutcome.Failure, "Fetch failed for unknown reason")]
+    [InlineData(FetchOutcome.Throttled, "Fetch throttled until ")]
+    [InlineData(FetchOutcome.Pending, "Latest Fetch call still pending.")]
+    public void A_fetch_that_does_not_succeed_is_logged_and_applies_nothing(FetchOutcome outcome, string line)
+    {
+        using var world = new ServicesTestWorld(beforeScene: w => w.WriteRemoteConfig("""{ "adduration": "45" }"""));
+        world.Runtime.RemoteConfig.Outcome = outcome;
+
+        world.RunSeconds(2);
+
+        Assert.Contains(world.LogLines(), l => l.StartsWith(line));
+        Assert.DoesNotContain(world.LogLines(), l => l.StartsWith("key: "));
+        Assert.Equal(30, world.Ads.adDuration);
+    }
+
+    [Fact]
+    public void A_file_given_on_the_command_line_replaces_the_data_directory_file()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "inkmaze-remote-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(file, """{ "adduration": "12" }""");
+        try
+        {
+            using var world = new ServicesTestWorld(beforeScene: w =>
+            {
+                w.WriteRemoteConfig("""{ "adduration": "45" }""");
+                ServicesConfig.RemoteConfigFile = file;
+            });
+            RunUntilApplied(world);
+
+            Assert.Equal(12, world.Ads.adDuration);
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void A_damaged_file_counts_as_a_failed_fetch()
+    {
+        using var world = new ServicesTestWorld(beforeScene: w => w.WriteRemoteConfig("{ not json"));
+        world.RunSeconds(2);
+
+        Assert.Contains(world.LogLines(), l => l.StartsWith("Remote configuration file"));
+        Assert.Contains("Fetch failed for unknown reason", world.LogLines());
+    }
+}
+
+public class ServicesStartTests
+{
+    [Fact]
+    public void Start_up_activates_the_social_sdk_and_hands_the_push_token_to_attribution()
+    {
+        using var world = new ServicesTestWorld();
+        world.RunSeconds(1);
+
+        Assert.Equal(1, world.Runtime.Social.Activations);
+        Assert.Equal([Application.Identifier], world.Runtime.PushMessaging.Topics);
+        Assert.Equal(world.Runtime.PushMessaging.Token, world.Runtime.Attribution.PushToken);
+        Assert.DoesNotContain(world.LogLines(), l => l.Contains(world.Runtime.PushMessaging.Token));
+        Assert.Contains("SubscribeAsync completed", world.LogLines());
+        Assert.Contains("RequestPermissionAsync completed", world.LogLines());
+    }
+
+    [Fact]
+    public void Messages_are_only_logged()
+    {
+        using var world = new ServicesTestWorld();
+        world.RunSeconds(1);
+        world.Engine.Log.ClearRecent();
+
+        world.Runtime.PushMessaging.Deliver(new PushMessage(new PushNotification("Hi", "New levels", "news"), "local", null,
+            new Dictionary<string, string> { ["level"] = "12" }));
+        world.Step();
+
+        Assert.Equal(["Received a new message", "title: Hi", "body: New levels", "android channel_id: news", "from: local", "data:", " level: 12"], world.LogLines());
+    }
+
+    [Fact]
+    public void Failed_tasks_log_each_underlying_error()
+    {
+        using var world = new ServicesTestWorld(buildServices: false);
+        var failed = Task.FromException(new AggregateException(new PushMessagingException("InvalidTopic", "bad topic"), new IOException("offline")));
+
+        Assert.False(ServicesManager.LogTaskCompletion(failed, "SubscribeAsync"));
+        Assert.True(ServicesManager.LogTaskCompletion(Task.CompletedTask, "RequestPermissionAsync"));
+
+        Assert.Equal(["SubscribeAsync encounted an error.", "Error.InvalidTopic: bad topic", "offline", "RequestPermissionAsync completed"],
+            world.LogLines());
+    }
+}
