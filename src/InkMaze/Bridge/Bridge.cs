@@ -15,6 +15,8 @@ public sealed class Bridge : Component
     private static readonly object lockObject = new();
     private static bool applicationIsQuitting;
 
+    static Bridge() => Boot.GameStatics.Register(ResetForNewGame);
+
     /// <summary>Actions any component may post to have them run on the main thread.</summary>
     public readonly ConcurrentQueue<Action> ExecuteOnMainThread = new();
 
@@ -57,7 +59,7 @@ public sealed class Bridge : Component
     protected override void OnDestroy() => applicationIsQuitting = true;
 
     /// <summary>Forgets the bridge and the shut-down mark (a fresh game in the same process, as tests start).</summary>
-    internal static void ResetForNewGame()
+    private static void ResetForNewGame()
     {
         instance = null;
         applicationIsQuitting = false;

@@ -16,12 +16,14 @@ public enum AdsMode
 /// <summary>The services' part of the command line, set by the program before the scene is built.</summary>
 public static class ServicesConfig
 {
+    static ServicesConfig() => Boot.GameStatics.Register(ResetForNewGame);
+
     public static AdsMode Ads { get; set; } = AdsMode.Sim;
 
     /// <summary>Remote-configuration values to read instead of the data directory's file.</summary>
     public static string? RemoteConfigFile { get; set; }
 
-    internal static void ResetForNewGame()
+    private static void ResetForNewGame()
     {
         Ads = AdsMode.Sim;
         RemoteConfigFile = null;

@@ -20,6 +20,7 @@ public sealed class ServicesTestWorld : IDisposable
     {
         ResetStatics();
         ServicesConfig.Ads = ads;
+        ServicesConfig.RemoteConfigFile = null;
         DataDirectory = Path.Combine(Path.GetTempPath(), "inkmaze-services-" + Guid.NewGuid().ToString("N"));
         Resources = Path.Combine(DataDirectory, "Resources");
         CopyResources();
@@ -135,14 +136,7 @@ public sealed class ServicesTestWorld : IDisposable
         catch (IOException) { }
     }
 
-    private static void ResetStatics()
-    {
-        AdsManager.ResetForNewGame();
-        ServicesManager.ResetForNewGame();
-        CrossAdsManager.ResetForNewGame();
-        Bridge.ResetForNewGame();
-        ServicesConfig.ResetForNewGame();
-    }
+    private static void ResetStatics() => Boot.GameStatics.ResetForNewGame();
 
     private void CopyResources()
     {
