@@ -1,0 +1,71 @@
+using InkMaze.Platform;
+using InkMaze.Sdk;
+using QUORVEL;
+
+namespace InkMaze.Tests.Services;
+
+public class AdRevenueTests
+{
+    [Fact]
+    public void A_paid_primary_rewarded_ad_reports_its_impression_and_an_attribution_record()
+    {
+        using var world = new ServicesTestWorld();
+        world.RunUntilAdsLoaded();
+        world.Step(30);
+        var before = world.Runtime.Analytics.Events().Count;
+
+        world.Max.ShowRewardedAd(() => { });
+        world.Step(2);
+
+        var impression = world.Runtime.Analytics.Events().Skip(before).Single(e => e.Name == "ad_impression");
+        Assert.Equal(["ad_platform", "ad_source", "ad_unit_name", "ad_format", "currency", "value"], impression.Parameters.Select(p => p.Name));
+        Assert.Equal("AppLovin", impression.Parameters[0].Value);
+        Assert.Equal(world.Max.rewardedAdUnitId, impression.Parameters[2].Value);
+        Assert.Equal("USD", impression.Parameters[4].Value);
+        Assert.Equal(0.02, Assert.IsType<double>(impression.Parameters[5].Value));
+        var record = world.Runtime.Attribution.Records().Last();
+        Assert.Equal(("applovin_max_sdk", 0.02, "USD"), (record.Source, record.Revenue, record.Currency));
+        Assert.Contains("\"source\":\"applovin_max_sdk\"", File.ReadAllText(Path.Combine(world.DataDirectory, LocalAttribution.FileName)));
+    }
+
+    [Fact]
+    public void Native_ad_revenue_is_tracked_in_currency_units_with_single_precision()
+    {
+        using var world = new ServicesTestWorld();
+
+        world.Ads.ImmersiveAdsHandleAdPaidEvent(new AdValue(1_234_567, "EUR"));
+
+        var record = world.Runtime.Attribution.Records().Single();
+        Assert.Equal(("admob_sdk", (double)(1_234_567 / 1_000_000f), "EUR"), (record.Source, record.Revenue, record.Currency));
+        Assert.Contains(world.LogLines(), l => l.StartsWith("Track Native Ad Revenue: 1.23456"));
+    }
+}
+
+public class TestModeTests
+{
+    [Fact]
+    public void Test_mode_opens_the_panel_whose_buttons_open_each_network_tool_and_whose_close_removes_it()
+    {
+        using var testing = new ServicesTestWorld(beforeScene: w =>
+        {
+            var path = Path.Combine(w.Resources, "Scenes", "Services.json");
+            File.WriteAllText(path, File.ReadAllText(path).Replace("\"testMode\": false", "\"testMode\": true"));
+        });
+        testing.Step();
+
+        var panel = testing.Ads.Transform.Find("TestMode")!.GameObject.GetComponent<TestMode>()!;
+        Assert.True(panel.container!.ActiveSelf);
+        Assert.Equal("enable", testing.Runtime.AlternativeMediation.MetaData["is_test_suite"]);
+        panel.btnShowMAXMediationDebugger.Invoke();
+        panel.btnShowIronSourceTestSuite.Invoke();
+        panel.btnShowAdmobAdInspector.Invoke();
+        testing.Step();
+        Assert.True(testing.Runtime.PrimaryMediation.DebuggerOpened);
+        Assert.True(testing.Runtime.AlternativeMediation.TestSuiteLaunched);
+        Assert.Contains("Ad Inspector opened successfully.", testing.LogLines());
+
+        panel.OnClose();
+        testing.Step();
+        Assert.Null(testing.Ads.Transform.Find("TestMode"));
+    }
+}
