@@ -49,6 +49,8 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--frames", "0")]
     [InlineData("--size", "540by960")]
     [InlineData("--seed")]
+    [InlineData("--ads", "sometimes")]
+    [InlineData("--remote-config")]
     public void A_wrong_option_prints_the_usage_and_exits_with_code_2(params string[] args)
     {
         var (code, _, stderr) = RunGame(args);
@@ -57,11 +59,22 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_scripted_run_reads_the_remote_configuration_file_it_is_given()
+    {
+        Directory.CreateDirectory(dataDir);
+        var config = Path.Combine(dataDir, "tuning.json");
+        File.WriteAllText(config, """{ "adduration": "12" }""");
+        var (code, stdout, _) = RunGame(["--headless", "--frames", "60", "--ads", "instant", "--remote-config", config, "--data-dir", dataDir]);
+        Assert.Equal(0, code);
+        Assert.Contains("key: adduration - 12", stdout);
+    }
+
+    [Fact]
     public void Help_lists_the_options()
     {
         var (code, stdout, _) = RunGame(["--help"]);
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--size", "--data-dir", "--seed" })
+        foreach (var option in new[] { "--headless", "--frames", "--screenshot", "--size", "--data-dir", "--seed", "--ads", "--remote-config" })
             Assert.Contains(option, stdout);
     }
 
