@@ -66,6 +66,19 @@ public class RewardedAdTests
     }
 
     [Fact]
+    public void A_rewarded_ad_asked_for_inside_a_reward_callback_keeps_its_own_callback()
+    {
+        using var world = new ServicesTestWorld();
+        world.RunUntilAdsLoaded();
+        Action next = () => { };
+
+        world.Max.ShowRewardedAd(() => world.Max.ShowRewardedAd(next));
+        world.RunSeconds(3);
+
+        Assert.Same(next, world.Max.OnRewardEarned);
+    }
+
+    [Fact]
     public void The_backup_network_grants_only_a_completed_rewarded_placement_and_loads_it_again()
     {
         using var world = new ServicesTestWorld();

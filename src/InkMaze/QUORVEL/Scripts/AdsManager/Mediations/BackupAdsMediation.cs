@@ -18,7 +18,8 @@ public sealed class BackupAdsMediation : Component, IBackupAdsListener
     public string? backupRewardedAdUnitId;
     private IBackupAdsSdk? sdk;
 
-    public Action? OnRewardEarned { get; private set; }
+    /// <summary>The callback of the rewarded ad being shown, waiting for its reward.</summary>
+    public Action? OnRewardEarned;
 
     /// <summary>Work posted from SDK callbacks, run on the main thread every frame.</summary>
     public readonly ConcurrentQueue<Action> ExecuteOnMainThread = new();
@@ -105,10 +106,7 @@ public sealed class BackupAdsMediation : Component, IBackupAdsListener
             Post(() =>
             {
                 if (AdsManager.Instance is { } m) m.lastTimeShowAd = Time.time;
-                var reward = OnRewardEarned;
-                if (reward is null) return;
-                reward();
-                OnRewardEarned = null;
+                PendingReward.HandOver(ref OnRewardEarned);
             });
         }
         Post(() =>

@@ -19,7 +19,8 @@ public sealed class IronSourceMediation : Component
     public int retryRewardedAttempt;
     private IAlternativeMediationSdk? sdk;
 
-    public Action? OnRewardEarned { get; private set; }
+    /// <summary>The callback of the rewarded ad being shown, waiting for its reward.</summary>
+    public Action? OnRewardEarned;
 
     /// <summary>Work posted from SDK callbacks, run on the main thread every frame.</summary>
     public readonly ConcurrentQueue<Action> ExecuteOnMainThread = new();
@@ -83,13 +84,7 @@ public sealed class IronSourceMediation : Component
         Sdk.Rewarded += _ =>
         {
             Log.Info("Rewarded ad received reward");
-            Post(() =>
-            {
-                var reward = OnRewardEarned;
-                if (reward is null) return;
-                reward();
-                OnRewardEarned = null;
-            });
+            Post(() => PendingReward.HandOver(ref OnRewardEarned));
         };
         LoadRewardedAd();
     }

@@ -35,7 +35,8 @@ public sealed class MAXMediation : Component
 
     public bool IsShowBannerAd { get; private set; }
     public bool IsBannerAdReady { get; private set; }
-    public Action? OnRewardEarned { get; private set; }
+    /// <summary>The callback of the rewarded ad being shown, waiting for its reward.</summary>
+    public Action? OnRewardEarned;
 
     /// <summary>Work posted from SDK callbacks, run on the main thread every frame.</summary>
     public readonly ConcurrentQueue<Action> ExecuteOnMainThread = new();
@@ -266,13 +267,7 @@ public sealed class MAXMediation : Component
     private void OnRewardedAdReceivedReward(string adUnitId, AdInfo ad)
     {
         Log.Info("Rewarded ad received reward");
-        Post(() =>
-        {
-            var reward = OnRewardEarned;
-            if (reward is null) return;
-            reward();
-            OnRewardEarned = null;
-        });
+        Post(() => PendingReward.HandOver(ref OnRewardEarned));
     }
 
     // Revenue
