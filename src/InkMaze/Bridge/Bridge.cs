@@ -68,7 +68,7 @@ public sealed class Bridge : Component
     protected override void Update()
     {
         while (ExecuteOnMainThread.TryDequeue(out var action)) action();
-        while (IsFirebaseReady() && LogEventFirebaseOnMainThread.TryDequeue(out var send)) send();
+        while (!LogEventFirebaseOnMainThread.IsEmpty && IsFirebaseReady() && LogEventFirebaseOnMainThread.TryDequeue(out var send)) send();
     }
 
     public bool IsFirebaseReady() => ServicesManager.Instance?.IsFirebaseInitialized() ?? false;
