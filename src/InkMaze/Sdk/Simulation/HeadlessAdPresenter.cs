@@ -2,7 +2,8 @@ namespace InkMaze.Sdk;
 
 /// <summary>
 /// Runs test ads without drawing them: a full-screen ad closes by itself when its countdown on the game clock
-/// ends, or earlier through <see cref="Close"/> as if the player pressed the close button.
+/// ends, or earlier through <see cref="Close"/> as if the player pressed the close button. A drawing presenter
+/// builds on it and redraws in <see cref="Changed"/>.
 /// </summary>
 public class HeadlessAdPresenter : IAdPresenter
 {
@@ -27,6 +28,7 @@ public class HeadlessAdPresenter : IAdPresenter
         EndsAt = now + Math.Max(0, seconds);
         onClosed = closed;
         Shown++;
+        Changed();
         return true;
     }
 
@@ -35,8 +37,9 @@ public class HeadlessAdPresenter : IAdPresenter
 
     public void SetBanner(object banner, string role, bool visible)
     {
-        banners.RemoveAll(b => ReferenceEquals(b.Banner, banner));
+        var removed = banners.RemoveAll(b => ReferenceEquals(b.Banner, banner)) > 0;
         if (visible) banners.Add((banner, role));
+        if (removed || visible) Changed();
     }
 
     public virtual void Tick(double time)
@@ -52,6 +55,10 @@ public class HeadlessAdPresenter : IAdPresenter
         ShowingKind = null;
         ShowingRole = null;
         onClosed = null;
+        Changed();
         closed?.Invoke(completed);
     }
+
+    /// <summary>The full-screen ad or the banners changed.</summary>
+    protected virtual void Changed() { }
 }
