@@ -20,6 +20,9 @@ public class HeadlessAdPresenter : IAdPresenter
     /// <summary>Roles of the banners in the strip, oldest first.</summary>
     public IReadOnlyList<string> VisibleBanners => banners.ConvertAll(b => b.Role);
 
+    /// <summary>The role of the banner on top of the strip, or null when the strip is empty.</summary>
+    public string? TopBanner => banners.Count == 0 ? null : banners[^1].Role;
+
     public bool Show(AdKind kind, string role, float seconds, Action<bool> closed)
     {
         if (ShowingKind is not null) return false;
