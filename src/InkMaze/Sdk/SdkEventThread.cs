@@ -21,10 +21,18 @@ public sealed class SdkEventThread : IDisposable
 
     public int ManagedThreadId => thread.ManagedThreadId;
 
+    /// <summary>Raises <paramref name="action"/> on the SDK thread; after shutdown it is dropped.</summary>
     public void Post(Action action)
     {
         lock (idleGate) pending++;
-        if (!work.IsAddingCompleted) work.Add(action);
+        try
+        {
+            work.Add(action);
+        }
+        catch (InvalidOperationException)
+        {
+            lock (idleGate) pending--;
+        }
     }
 
     /// <summary>Blocks until every posted event has been raised (tests use it to make frames repeatable).</summary>
