@@ -31,9 +31,6 @@ public sealed class SimAdSlot
     /// <summary>Load requests made so far.</summary>
     public int Loads { get; private set; }
 
-    /// <summary>Revenue reported with the next loaded ads; by default the authored value.</summary>
-    public double Revenue { get; set; } = double.NaN;
-
     public void FailNextLoads(int count) => failuresLeft += count;
 
     internal void Load(string unit, Action<AdInfo> loaded, Action<string> failed)
@@ -47,7 +44,7 @@ public sealed class SimAdSlot
                 runtime.Events.Post(() => failed(error));
                 return;
             }
-            var info = new AdInfo(unit, network, format, unit, double.IsNaN(Revenue) ? sim.revenue : Revenue);
+            var info = new AdInfo(unit, network, format, unit, sim.revenue);
             ad = info;
             runtime.Events.Post(() => loaded(info));
         });

@@ -26,18 +26,12 @@ public sealed class SimulatedAlternativeMediation : IAlternativeMediationSdk
 
     public SimAdSlot Interstitial { get; }
     public SimAdSlot RewardedVideo { get; }
-    public string? AppKey { get; private set; }
-    public bool Paused { get; private set; }
     public bool TestSuiteLaunched { get; private set; }
     public Dictionary<string, string> MetaData { get; } = new();
 
     public void SetManualLoadRewardedVideo(bool manual) { }
 
-    public void Init(string appKey)
-    {
-        AppKey = appKey;
-        runtime.Events.Post(() => InitializationCompleted?.Invoke());
-    }
+    public void Init(string appKey) => runtime.Events.Post(() => InitializationCompleted?.Invoke());
 
     public void LoadInterstitial() =>
         Interstitial.Load("interstitial", ad => InterstitialReady?.Invoke(ad), e => InterstitialLoadFailed?.Invoke(e));
@@ -67,7 +61,7 @@ public sealed class SimulatedAlternativeMediation : IAlternativeMediationSdk
         Log.Info("Test panel: the alternative mediation's test suite has nothing to show in the simulation");
     }
 
-    public void OnApplicationPause(bool paused) => Paused = paused;
+    public void OnApplicationPause(bool paused) { }
 
     private void Paid(AdInfo ad) =>
         ImpressionSucceeded?.Invoke(new ImpressionData(ad.NetworkName, ad.AdUnitIdentifier, ad.AdFormat, ad.Placement, ad.Revenue));

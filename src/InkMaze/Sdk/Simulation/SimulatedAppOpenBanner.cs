@@ -30,7 +30,6 @@ public sealed class SimulatedAppOpenBanner : IAppOpenBannerSdk
 
     public int AppOpenLoads { get; private set; }
     public List<SimBannerView> Views { get; } = new();
-    public IReadOnlyList<string> TestDevices { get; private set; } = [];
 
     /// <summary>Reports the game going to the foreground or the background.</summary>
     public void SetAppState(AppState state) => AppStateChanged?.Invoke(state);
@@ -42,7 +41,7 @@ public sealed class SimulatedAppOpenBanner : IAppOpenBannerSdk
 
     public void SetRaiseAdEventsOnMainThread(bool value) => onMainThread = value;
 
-    public void SetRequestConfiguration(IReadOnlyList<string> testDeviceIds) => TestDevices = testDeviceIds;
+    public void SetRequestConfiguration(IReadOnlyList<string> testDeviceIds) { }
 
     public void Initialize(Action<IReadOnlyList<AdapterStatus>?> onComplete) =>
         runtime.After(0, () => Deliver(() => onComplete([new AdapterStatus("Simulated", "Ready")])));

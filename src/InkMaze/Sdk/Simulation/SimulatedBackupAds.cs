@@ -16,12 +16,10 @@ public sealed class SimulatedBackupAds : IBackupAdsSdk
 
     public bool IsSupported => true;
     public bool IsInitialized { get; private set; }
-    public string? GameId { get; private set; }
     public int ShowRequests { get; private set; }
 
     public void Initialize(string gameId, bool testMode, IBackupAdsListener listener)
     {
-        GameId = gameId;
         IsInitialized = true;
         runtime.Events.Post(listener.OnInitializationComplete);
     }

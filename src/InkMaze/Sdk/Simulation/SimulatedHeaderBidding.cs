@@ -7,10 +7,7 @@ public sealed class SimulatedHeaderBidding : IHeaderBiddingSdk
 
     internal SimulatedHeaderBidding(SdkRuntime runtime) => this.runtime = runtime;
 
-    public string? AppId { get; private set; }
-    public int Requests { get; private set; }
-
-    public void Initialize(string appId, HeaderBiddingOptions options) => AppId = appId;
+    public void Initialize(string appId, HeaderBiddingOptions options) { }
 
     public IBidRequest CreateBannerRequest(int width, int height, string slotId) => new Request(this, $"local-bid:{slotId}:{width}x{height}");
 
@@ -23,7 +20,6 @@ public sealed class SimulatedHeaderBidding : IHeaderBiddingSdk
 
         public void LoadAd()
         {
-            owner.Requests++;
             var runtime = owner.runtime;
             if (runtime.Mode == AdsMode.Off) runtime.Events.Post(() => Failed?.Invoke("No bid: ads are switched off"));
             else runtime.Events.Post(() => Succeeded?.Invoke(response));

@@ -34,14 +34,11 @@ public sealed class SimulatedPrimaryMediation : IPrimaryMediationSdk
 
     public SimAdSlot Interstitial { get; }
     public SimAdSlot Rewarded { get; }
-    public string? SdkKey { get; private set; }
-    public string? BannerUnit { get; private set; }
-    public bool BannerShowing { get; private set; }
     public int BannerShowCalls { get; private set; }
     public Dictionary<string, string> LocalExtras { get; } = new();
     public bool DebuggerOpened { get; private set; }
 
-    public void SetSdkKey(string sdkKey) => SdkKey = sdkKey;
+    public void SetSdkKey(string sdkKey) { }
 
     public void InitializeSdk() => runtime.Events.Post(() => Initialized?.Invoke());
 
@@ -76,7 +73,6 @@ public sealed class SimulatedPrimaryMediation : IPrimaryMediationSdk
 
     public void CreateBanner(string adUnitId)
     {
-        BannerUnit = adUnitId;
         runtime.After(sim.loadDelay, () =>
         {
             if (runtime.Mode == AdsMode.Off) return;
@@ -101,13 +97,11 @@ public sealed class SimulatedPrimaryMediation : IPrimaryMediationSdk
     public void ShowBanner(string adUnitId)
     {
         BannerShowCalls++;
-        BannerShowing = true;
         runtime.Presenter.SetBanner(bannerKey, Role, true);
     }
 
     public void HideBanner(string adUnitId)
     {
-        BannerShowing = false;
         runtime.Presenter.SetBanner(bannerKey, Role, false);
     }
 
