@@ -15,7 +15,6 @@ public sealed class SdkRuntime : EngineModule
     private static readonly object gate = new();
     private readonly List<(double Due, long Order, Action Action)> timers = new();
     private long timerOrder;
-    private double now;
 
     private SdkRuntime(AdsMode mode)
     {
@@ -49,11 +48,11 @@ public sealed class SdkRuntime : EngineModule
     internal GameRandom Random => Engine.Random;
     internal string DataDirectory => Engine.App.DataDirectory;
 
-    public SimulatedPrimaryMediation PrimaryMediation => field ??= new(this, Simulation(MAXSettings.LoadInstance()?.simulation));
+    public SimulatedPrimaryMediation PrimaryMediation => field ??= new(this, Simulation(Engine.Assets.Load<MAXSettings>(MAXSettings.Path)?.simulation));
     public SimulatedHeaderBidding HeaderBidding => field ??= new(this);
-    public SimulatedAlternativeMediation AlternativeMediation => field ??= new(this, Simulation(IronSourceSettings.LoadInstance()?.simulation));
-    public SimulatedBackupAds BackupAds => field ??= new(this, Simulation(BackupAdsSettings.LoadInstance()?.simulation));
-    public SimulatedAppOpenBanner AppOpenBanner => field ??= new(this, Simulation(AdmobSettings.LoadInstance()?.simulation), Engine.App);
+    public SimulatedAlternativeMediation AlternativeMediation => field ??= new(this, Simulation(Engine.Assets.Load<IronSourceSettings>(IronSourceSettings.Path)?.simulation));
+    public SimulatedBackupAds BackupAds => field ??= new(this, Simulation(Engine.Assets.Load<BackupAdsSettings>(BackupAdsSettings.Path)?.simulation));
+    public SimulatedAppOpenBanner AppOpenBanner => field ??= new(this, Simulation(Engine.Assets.Load<AdmobSettings>(AdmobSettings.Path)?.simulation), Engine.App);
     public LocalAnalytics Analytics => field ??= new(this);
     public LocalAttribution Attribution => field ??= new(this);
     public LocalRemoteConfig RemoteConfig => field ??= new(this, ServicesConfig.RemoteConfigFile);
@@ -68,8 +67,8 @@ public sealed class SdkRuntime : EngineModule
 
     protected override void BeforeDraw()
     {
-        now = Engine.Clock.Time;
-        while (TakeDue(out var action))
+        var now = Engine.Clock.Time;
+        while (TakeDue(now, out var action))
         {
             try { action(); }
             catch (Exception e) { Engine.ReportError("SDK timer", e); }
@@ -79,7 +78,7 @@ public sealed class SdkRuntime : EngineModule
 
     protected override void Shutdown() => Events.Dispose();
 
-    private bool TakeDue(out Action action)
+    private bool TakeDue(double now, out Action action)
     {
         var best = -1;
         for (var i = 0; i < timers.Count; i++)
