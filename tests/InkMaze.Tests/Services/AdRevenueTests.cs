@@ -40,32 +40,3 @@ public class AdRevenueTests
         Assert.Contains(world.LogLines(), l => l.StartsWith("Track Native Ad Revenue: 1.23456"));
     }
 }
-
-public class TestModeTests
-{
-    [Fact]
-    public void Test_mode_opens_the_panel_whose_buttons_open_each_network_tool_and_whose_close_removes_it()
-    {
-        using var testing = new ServicesTestWorld(beforeScene: w =>
-        {
-            var path = Path.Combine(w.Resources, "Scenes", "Services.json");
-            File.WriteAllText(path, File.ReadAllText(path).Replace("\"testMode\": false", "\"testMode\": true"));
-        });
-        testing.Step();
-
-        var panel = testing.Ads.Transform.Find("TestMode")!.GameObject.GetComponent<TestMode>()!;
-        Assert.True(panel.container!.ActiveSelf);
-        Assert.Equal("enable", testing.Runtime.AlternativeMediation.MetaData["is_test_suite"]);
-        panel.btnShowMAXMediationDebugger.Invoke();
-        panel.btnShowIronSourceTestSuite.Invoke();
-        panel.btnShowAdmobAdInspector.Invoke();
-        testing.Step();
-        Assert.True(testing.Runtime.PrimaryMediation.DebuggerOpened);
-        Assert.True(testing.Runtime.AlternativeMediation.TestSuiteLaunched);
-        Assert.Contains("Ad Inspector opened successfully.", testing.LogLines());
-
-        panel.OnClose();
-        testing.Step();
-        Assert.Null(testing.Ads.Transform.Find("TestMode"));
-    }
-}

@@ -1,0 +1,53 @@
+using InkMaze.Platform;
+using QUORVEL;
+
+namespace InkMaze.Tests.Services;
+
+public class TestModeTests
+{
+    [Fact]
+    public void Test_mode_opens_the_panel_whose_buttons_open_each_network_tool_and_whose_close_removes_it()
+    {
+        using var testing = new ServicesTestWorld(beforeScene: w =>
+        {
+            var path = Path.Combine(w.Resources, "Scenes", "Services.json");
+            File.WriteAllText(path, File.ReadAllText(path).Replace("\"testMode\": false", "\"testMode\": true"));
+        });
+        testing.Step();
+
+        var panel = testing.Ads.Transform.Find("TestMode")!.GameObject.GetComponent<TestMode>()!;
+        Assert.True(panel.container!.ActiveSelf);
+        Assert.Equal("enable", testing.Runtime.AlternativeMediation.MetaData["is_test_suite"]);
+        panel.btnShowMAXMediationDebugger.Invoke();
+        panel.btnShowIronSourceTestSuite.Invoke();
+        panel.btnShowAdmobAdInspector.Invoke();
+        testing.Step();
+        Assert.True(testing.Runtime.PrimaryMediation.DebuggerOpened);
+        Assert.True(testing.Runtime.AlternativeMediation.TestSuiteLaunched);
+        Assert.Contains("Ad Inspector opened successfully.", testing.LogLines());
+
+        panel.OnClose();
+        testing.Step();
+        Assert.Null(testing.Ads.Transform.Find("TestMode"));
+    }
+}
+
+public class GameSceneServicesTests
+{
+    [Fact]
+    public void The_game_scene_places_the_ads_manager_with_its_four_adapters_and_the_services_manager()
+    {
+        using var world = new GameTestWorld();
+        Boot.GameScene.Build(world.Engine);
+        world.Step();
+
+        var ads = AdsManager.Instance!;
+        Assert.NotNull(ads.max);
+        Assert.NotNull(ads.ironSource);
+        Assert.NotNull(ads.admob);
+        Assert.NotNull(ads.backupAds);
+        Assert.Equal("Services", ads.Transform.Parent!.GameObject.Name);
+        Assert.NotNull(world.Engine.Scene.FindObjectOfType<ServicesManager>());
+        Assert.Empty(world.Logged(LogLevel.Error));
+    }
+}
