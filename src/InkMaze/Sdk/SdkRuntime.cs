@@ -65,6 +65,12 @@ public sealed class SdkRuntime : EngineModule
         timers.Add((Engine.Clock.Time + Math.Max(0, seconds), timerOrder++, action));
     }
 
+    // A window shows the test ads; the headless host runs their countdowns unseen.
+    protected override void Attached()
+    {
+        if (Mode == AdsMode.Sim && Engine.Options.Graphics is not null) Presenter = new OverlayAdPresenter();
+    }
+
     protected override void BeforeDraw()
     {
         var now = Engine.Clock.Time;

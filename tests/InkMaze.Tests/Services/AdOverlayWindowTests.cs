@@ -1,0 +1,76 @@
+using InkMaze.Boot;
+using InkMaze.Platform;
+using InkMaze.Platform.Raylib;
+using InkMaze.Sdk;
+using QUORVEL;
+
+namespace InkMaze.Tests.Services;
+
+public class AdOverlayWindowTests
+{
+    [Fact]
+    public void Under_a_display_the_banner_and_a_rewarded_test_ad_draw_over_the_game()
+    {
+        if (!WindowHost.HasDisplay())
+        {
+            Console.WriteLine("No display: the test ad window test is skipped");
+            return;
+        }
+        var dir = Environment.GetEnvironmentVariable("INKMAZE_KEEP_SHOTS") ?? Path.Combine(Path.GetTempPath(), "inkmaze-ad-window-" + Guid.NewGuid().ToString("N"));
+        var bannerShot = Path.Combine(dir, "banner.png");
+        var rewardedShot = Path.Combine(dir, "rewarded.png");
+        GameStatics.ResetForNewGame();
+        try
+        {
+            var code = WindowHost.Run(new EngineOptions
+            {
+                DataDirectory = dir,
+                ResourcesDirectory = Path.Combine(AppContext.BaseDirectory, "Resources"),
+                Seed = 7,
+                LogToConsole = false,
+            }, new WindowOptions { Width = 540, Height = 960, Frames = 1200 }, engine =>
+            {
+                GameScene.Build(engine);
+                new GameObject("Ad script").AddComponent<AdScript>().Shots = (bannerShot, rewardedShot);
+            });
+
+            Assert.Equal(0, code);
+            foreach (var shot in new[] { bannerShot, rewardedShot })
+                Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(shot)[..4]);
+        }
+        finally
+        {
+            GameStatics.ResetForNewGame();
+            if (Environment.GetEnvironmentVariable("INKMAZE_KEEP_SHOTS") is null)
+                try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Waits for the primary banner, photographs it, asks for a rewarded ad and photographs that.</summary>
+    private sealed class AdScript : Component
+    {
+        public (string Banner, string Rewarded) Shots;
+        private int step;
+
+        protected override void Update()
+        {
+            var app = Engine.Current.App;
+            var presenter = SdkRuntime.Current.Presenter as HeadlessAdPresenter;
+            switch (step)
+            {
+                case 0 when presenter?.TopBanner is not null && Time.time > 3:
+                    app.RequestScreenshot(Shots.Banner);
+                    Bridge.Instance!.ShowRewardedAd(() => { });
+                    step++;
+                    break;
+                case 1 when presenter?.ShowingKind is AdKind.Rewarded && presenter.SecondsLeft < 3.5f:
+                    app.RequestScreenshot(Shots.Rewarded);
+                    step++;
+                    break;
+                case 2:
+                    app.Quit();
+                    break;
+            }
+        }
+    }
+}
