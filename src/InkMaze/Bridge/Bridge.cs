@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using InkMaze.Platform.UI;
 using InkMaze.Sdk;
 using QUORVEL.AdsSettings;
 
@@ -135,13 +136,15 @@ public sealed class Bridge : Component
 
     // Cross promotion
 
-    public void ShowCrossAds(Transform container, float scale, float delayShow)
+    /// <summary>Scales the container and removes its own image at once, so nothing draws behind the promotion.</summary>
+    public void ShowCrossAds(RectTransform container, float scale, float delayShow)
     {
-        container.LocalScale = new Vector3(scale, scale, scale);
+        container.Transform.LocalScale = new Vector3(scale, scale, scale);
+        if (container.GetComponent<Image>() is { } image) GameObject.DestroyImmediate(image);
         CrossAdsManager.Instance?.ShowCrossAds(container, delayShow);
     }
 
-    public void HideCrossAds(Transform container) => CrossAdsManager.Instance?.HideCrossAds();
+    public void HideCrossAds(RectTransform container) => CrossAdsManager.Instance?.HideCrossAds();
 
     // Analytics
 

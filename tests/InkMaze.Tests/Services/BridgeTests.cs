@@ -88,17 +88,20 @@ public class BridgeAnalyticsTests
 public class BridgeScreensTests
 {
     [Fact]
-    public void Showing_cross_promotion_scales_its_container_and_brings_it_to_the_front()
+    public void Showing_cross_promotion_scales_its_container_drops_its_image_and_brings_it_to_the_front()
     {
         using var world = new ServicesTestWorld(buildServices: false);
         var parent = new GameObject("Footer");
         var container = new GameObject("Container", parent.Transform);
+        var rect = container.AddComponent<Platform.UI.RectTransform>();
+        container.AddComponent<Platform.UI.Image>();
         new GameObject("Sibling", parent.Transform);
 
-        Bridge.Instance!.ShowCrossAds(container.Transform, 0.8f, 0.5f);
-        Bridge.Instance!.HideCrossAds(new GameObject("Never shown").Transform);
+        Bridge.Instance!.ShowCrossAds(rect, 0.8f, 0.5f);
+        Bridge.Instance!.HideCrossAds(new GameObject("Never shown").AddComponent<Platform.UI.RectTransform>());
 
         Assert.Equal(new Vector3(0.8f), container.Transform.LocalScale);
+        Assert.Null(container.GetComponent<Platform.UI.Image>());
         Assert.Equal(1, container.Transform.GetSiblingIndex());
     }
 

@@ -51,3 +51,30 @@ public class GameSceneServicesTests
         Assert.Empty(world.Logged(LogLevel.Error));
     }
 }
+
+public class OverlayAdPresenterTests
+{
+    [Fact]
+    public void The_overlay_names_the_network_counts_down_and_its_close_button_ends_the_ad_without_a_reward()
+    {
+        using var world = new ServicesTestWorld();
+        var overlay = new Sdk.OverlayAdPresenter();
+        world.Runtime.Presenter = overlay;
+        world.RunUntilAdsLoaded();
+        var rewards = 0;
+
+        world.Ads.ShowRewardedAd(() => rewards++);
+        world.Step(2);
+        var texts = world.Engine.Scene.FindObjectsOfType<Platform.UI.Text>().Select(t => t.text).ToList();
+        Assert.Contains("Test ad · primary mediation", texts);
+        Assert.Contains("Reward in 2 s", texts);
+        Assert.Contains("Test banner · primary mediation", texts);
+
+        world.Engine.Scene.FindObjectOfType<Platform.UI.Button>()!.onClick.Invoke();
+        world.RunSeconds(3);
+
+        Assert.Equal(0, rewards);
+        Assert.Null(overlay.ShowingKind);
+        Assert.DoesNotContain(world.Engine.Scene.FindObjectsOfType<Platform.UI.Text>(), t => t.text.StartsWith("Test ad"));
+    }
+}

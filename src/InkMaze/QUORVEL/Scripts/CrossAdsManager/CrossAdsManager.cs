@@ -1,3 +1,5 @@
+using InkMaze.Platform.UI;
+
 namespace QUORVEL;
 
 /// <summary>
@@ -12,7 +14,7 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
     /// <summary>Receives the remote promotion feed; reading it comes with the promotion view.</summary>
     public void InitCrossAds(string value) => Log.Info("Init Cross Ads");
 
-    public void ShowCrossAds(Transform containter, float delay) => containter.SetAsLastSibling();
+    public void ShowCrossAds(RectTransform containter, float delay) => containter.Transform.SetAsLastSibling();
 
     public void HideCrossAds() => crossAdsPrefab?.SetActive(false);
 }
