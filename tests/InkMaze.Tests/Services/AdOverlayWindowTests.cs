@@ -3,6 +3,7 @@ using InkMaze.Platform;
 using InkMaze.Platform.Raylib;
 using InkMaze.Sdk;
 using QUORVEL;
+using SkiaSharp;
 
 namespace InkMaze.Tests.Services;
 
@@ -35,8 +36,12 @@ public class AdOverlayWindowTests
             });
 
             Assert.Equal(0, code);
-            foreach (var shot in new[] { bannerShot, rewardedShot })
-                Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, File.ReadAllBytes(shot)[..4]);
+            using (var banner = SKBitmap.Decode(bannerShot))
+                AssertNear((255, 255, 255), banner.GetPixel(20, 950), "the banner strip along the bottom");
+            using var rewarded = SKBitmap.Decode(rewardedShot);
+            AssertNear((41, 46, 61), rewarded.GetPixel(100, 620), "the test ad's card in the middle");
+            AssertNear((32, 32, 38), rewarded.GetPixel(20, 100), "the dimmed game around it");
+            AssertNear((32, 32, 38), rewarded.GetPixel(20, 950), "the banner, covered by the full-screen ad");
         }
         finally
         {
@@ -45,6 +50,10 @@ public class AdOverlayWindowTests
                 try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }
     }
+
+    private static void AssertNear((int r, int g, int b) expected, SKColor actual, string what) =>
+        Assert.True(Math.Abs(actual.Red - expected.r) <= 12 && Math.Abs(actual.Green - expected.g) <= 12 && Math.Abs(actual.Blue - expected.b) <= 12,
+            $"{what}: expected about {expected}, got ({actual.Red}, {actual.Green}, {actual.Blue})");
 
     /// <summary>Waits for the primary banner, photographs it, asks for a rewarded ad and photographs that.</summary>
     private sealed class AdScript : Component
