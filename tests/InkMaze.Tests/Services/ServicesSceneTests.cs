@@ -18,15 +18,15 @@ public class TestModeTests
         var panel = testing.Ads.Transform.Find("TestMode")!.GameObject.GetComponent<TestMode>()!;
         Assert.True(panel.container!.ActiveSelf);
         Assert.Equal("enable", testing.Runtime.AlternativeMediation.MetaData["is_test_suite"]);
-        panel.btnShowMAXMediationDebugger.Invoke();
-        panel.btnShowIronSourceTestSuite.Invoke();
-        panel.btnShowAdmobAdInspector.Invoke();
+        panel.btnShowMAXMediationDebugger!.onClick.Invoke();
+        panel.btnShowIronSourceTestSuite!.onClick.Invoke();
+        panel.btnShowAdmobAdInspector!.onClick.Invoke();
         testing.Step();
         Assert.True(testing.Runtime.PrimaryMediation.DebuggerOpened);
         Assert.True(testing.Runtime.AlternativeMediation.TestSuiteLaunched);
         Assert.Contains("Ad Inspector opened successfully.", testing.LogLines());
 
-        panel.OnClose();
+        testing.Ads.Transform.Find("TestMode/Panel/Close")!.GameObject.GetComponent<Platform.UI.Button>()!.onClick.Invoke();
         testing.Step();
         Assert.Null(testing.Ads.Transform.Find("TestMode"));
     }

@@ -80,9 +80,9 @@ public sealed class AdsManager : SingletonServices<AdsManager>
             Log.Error($"The '{TestModePath}' template has no TestMode component");
             return;
         }
-        testPanel.btnShowMAXMediationDebugger.AddListener(OnOpenMAXTestMode);
-        testPanel.btnShowIronSourceTestSuite.AddListener(OnOpenISTestMode);
-        testPanel.btnShowAdmobAdInspector.AddListener(OnOpenAdmobTestMode);
+        testPanel.btnShowMAXMediationDebugger?.onClick.AddListener(OnOpenMAXTestMode);
+        testPanel.btnShowIronSourceTestSuite?.onClick.AddListener(OnOpenISTestMode);
+        testPanel.btnShowAdmobAdInspector?.onClick.AddListener(OnOpenAdmobTestMode);
         testPanel.OnOpen();
     }
 

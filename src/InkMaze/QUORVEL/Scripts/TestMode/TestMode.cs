@@ -1,15 +1,14 @@
+using InkMaze.Platform.UI;
+
 namespace QUORVEL;
 
-/// <summary>
-/// The ad test panel ("TestMode" template), opened on the first frame when the ads manager's test mode is on.
-/// Each button field is the click event of that button; the ads manager adds the tool it opens.
-/// </summary>
+/// <summary>The ad test panel ("TestMode" template), opened on the first frame when the ads manager's test mode is on.</summary>
 public sealed class TestMode : Component
 {
     public GameObject? container;
-    public SceneEvent btnShowMAXMediationDebugger = new();
-    public SceneEvent btnShowIronSourceTestSuite = new();
-    public SceneEvent btnShowAdmobAdInspector = new();
+    public Button? btnShowMAXMediationDebugger;
+    public Button? btnShowIronSourceTestSuite;
+    public Button? btnShowAdmobAdInspector;
 
     public void OnOpen() => container?.SetActive(true);
 
