@@ -1,0 +1,111 @@
+using InkMaze.Platform.Input;
+
+namespace InkMaze.Boot;
+
+/// <summary>
+/// Plays a replay script as the game's pointer: each frame it takes the script as far as the game clock allows
+/// and reports the pointer of that frame. A press, a move step and a release each take a frame of their own, so
+/// nothing a player could do is lost between two frames. When the script ends, the game quits.
+/// </summary>
+public sealed class ReplayPointer : IPointerSource
+{
+    private readonly ReplayScript script;
+    private readonly Engine engine;
+    private readonly SimulatedPointer pointer = new();
+    private readonly Action<string> dump;
+    private int next;
+    private double waitUntil = double.NaN;
+    private (Vector2 from, Vector2 to, double start, float seconds)? moving;
+
+    public ReplayPointer(ReplayScript script, Engine engine, Action<string> dump)
+    {
+        this.script = script;
+        this.engine = engine;
+        this.dump = dump;
+    }
+
+    /// <summary>Keys pressed this frame by the script.</summary>
+    public List<string> KeysThisFrame { get; } = new();
+
+    public bool Finished { get; private set; }
+
+    public void Sample(PointerState state, int screenHeight)
+    {
+        KeysThisFrame.Clear();
+        Advance();
+        pointer.Sample(state, screenHeight);
+    }
+
+    private void Advance()
+    {
+        var now = engine.Clock.Time;
+        while (true)
+        {
+            if (moving is { } m)
+            {
+                var t = m.seconds <= 0 ? 1 : Math.Clamp((now - m.start) / m.seconds, 0, 1);
+                var p = Vector2.Lerp(m.from, m.to, (float)t);
+                MoveTo(p);
+                if (t >= 1 - GameClock.Epsilon) moving = null;
+                return;
+            }
+            if (!double.IsNaN(waitUntil))
+            {
+                if (now + GameClock.Epsilon < waitUntil) return;
+                waitUntil = double.NaN;
+            }
+            if (next >= script.Commands.Count)
+            {
+                if (!Finished)
+                {
+                    Finished = true;
+                    engine.App.Quit();
+                }
+                return;
+            }
+            var c = script.Commands[next++];
+            switch (c.Kind)
+            {
+                case ReplayScript.Kind.Wait:
+                    waitUntil = now + c.Seconds;
+                    continue;
+                case ReplayScript.Kind.Down:
+                    var at = ToScreen(c.X, c.Y);
+                    pointer.Down(at.X, at.Y);
+                    return;
+                case ReplayScript.Kind.Move:
+                    var from = pointer.Position;
+                    moving = (from, ToScreen(c.X, c.Y), now, c.Seconds);
+                    if (c.Seconds <= 0)
+                    {
+                        MoveTo(moving.Value.to);
+                        moving = null;
+                    }
+                    return;
+                case ReplayScript.Kind.Up:
+                    pointer.Up();
+                    return;
+                case ReplayScript.Kind.Key:
+                    KeysThisFrame.Add(c.Text);
+                    continue;
+                case ReplayScript.Kind.Dump:
+                    dump(c.Text);
+                    continue;
+                case ReplayScript.Kind.Shot:
+                    engine.App.RequestScreenshot(c.Text);
+                    continue;
+            }
+        }
+    }
+
+    private void MoveTo(Vector2 screen) => pointer.MoveTo(screen.X, screen.Y);
+
+    /// <summary>Script pixels (top-left origin, script screen size) to screen pixels (bottom-left origin).</summary>
+    private Vector2 ToScreen(float x, float y)
+    {
+        var screen = engine.Screen;
+        var sx = screen.Width / (float)script.Width;
+        var sy = screen.Height / (float)script.Height;
+        return new Vector2(x * sx, screen.Height - y * sy);
+    }
+}
