@@ -104,18 +104,17 @@ internal static class LevelTemplate
             var to = Point(l["to"]!);
             var laserName = $"Laser {++laser}";
             var (mid, angle, length) = Segment(from, to);
+            // The beam is one unit long and stretched along the gap; its collider stretches with it.
             children.Add(new JsonObject
             {
                 ["template"] = "Prefabs/Laser",
                 ["name"] = laserName,
                 ["position"] = Vec(mid),
                 ["rotation"] = angle,
-                ["overrides"] = new JsonObject
-                {
-                    ["BoxCollider2D"] = new JsonObject { ["size"] = Vec([length, 0.16f]) },
-                    ["Beam:SpriteRenderer"] = new JsonObject { ["size"] = Vec([length, 0.3f]) },
-                },
+                ["scale"] = Vec([length, 1]),
             });
+            children.Add(new JsonObject { ["template"] = "Prefabs/LaserEmitter", ["name"] = $"{laserName} start", ["position"] = Vec(from), ["rotation"] = angle });
+            children.Add(new JsonObject { ["template"] = "Prefabs/LaserEmitter", ["name"] = $"{laserName} end", ["position"] = Vec(to), ["rotation"] = angle + 180 });
             traps.Add($"PlayingMap/{name}/{laserName}");
             if (l["switch"] is { } sw)
                 children.Add(new JsonObject
@@ -172,7 +171,7 @@ internal static class LevelTemplate
                     ["positions"] = Path(points),
                     ["startWidth"] = WallWidth,
                     ["endWidth"] = WallWidth,
-                    ["material"] = "Materials/wall",
+                    ["material"] = "Materials/Lines/wall",
                     ["sortingLayer"] = "Maze",
                 },
             },
