@@ -16,6 +16,7 @@ public sealed class ReplayPointer : IPointerSource
     private int next;
     private double waitUntil = double.NaN;
     private (Vector2 from, Vector2 to, double start, float seconds)? moving;
+    private Vector2 position;
 
     public ReplayPointer(ReplayScript script, Engine engine, Action<string> dump)
     {
@@ -33,7 +34,7 @@ public sealed class ReplayPointer : IPointerSource
     {
         KeysThisFrame.Clear();
         Advance();
-        pointer.Sample(state, screenHeight);
+        ((IPointerSource)pointer).Sample(state, screenHeight);
     }
 
     private void Advance()
@@ -70,12 +71,11 @@ public sealed class ReplayPointer : IPointerSource
                     waitUntil = now + c.Seconds;
                     continue;
                 case ReplayScript.Kind.Down:
-                    var at = ToScreen(c.X, c.Y);
-                    pointer.Down(at.X, at.Y);
+                    position = ToScreen(c.X, c.Y);
+                    pointer.Down(position.X, position.Y);
                     return;
                 case ReplayScript.Kind.Move:
-                    var from = pointer.Position;
-                    moving = (from, ToScreen(c.X, c.Y), now, c.Seconds);
+                    moving = (position, ToScreen(c.X, c.Y), now, c.Seconds);
                     if (c.Seconds <= 0)
                     {
                         MoveTo(moving.Value.to);
@@ -98,7 +98,11 @@ public sealed class ReplayPointer : IPointerSource
         }
     }
 
-    private void MoveTo(Vector2 screen) => pointer.MoveTo(screen.X, screen.Y);
+    private void MoveTo(Vector2 screen)
+    {
+        position = screen;
+        pointer.MoveTo(screen.X, screen.Y);
+    }
 
     /// <summary>Script pixels (top-left origin, script screen size) to screen pixels (bottom-left origin).</summary>
     private Vector2 ToScreen(float x, float y)
