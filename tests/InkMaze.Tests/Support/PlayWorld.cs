@@ -59,6 +59,7 @@ public sealed class PlayWorld : IDisposable
     /// <summary>Chooses a maze on the start map and waits until it can be drawn in.</summary>
     public void ChooseMaze(MapType map)
     {
+        if (UI.gifPopup!.GameObject.ActiveSelf) UI.gifPopup.OnClose();
         Assert.True(RunUntil(() => Level.levelRound == LevelRound.Be && Level.round!.ActiveInHierarchy, 2), "the start map shows its choosers");
         Tap((map == MapType.Ads ? Level.roundAds! : Level.round!).Transform.Position);
         Assert.True(RunUntil(() => Level.levelRound == LevelRound.Drawing && Level.arraw.Exists(), 3), "the maze opens for drawing");
