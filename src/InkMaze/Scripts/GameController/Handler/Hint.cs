@@ -19,8 +19,9 @@ public sealed class Hint : Component
     public void Show()
     {
         if (GameController.Instance?.currentLevel?.isTelePort == true && lineTele is not null) line = lineTele;
-        if (line is null || line.positionCount == 0) return;
+        if (line is null) return;
         line.GameObject.SetActive(true);
+        if (line.positionCount == 0) return;
         startPos = line.GetPosition(0).XY();
         endPos = line.GetPosition(line.positionCount - 1).XY();
         if (hand is null) return;
