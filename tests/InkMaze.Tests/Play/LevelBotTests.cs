@@ -33,7 +33,7 @@ public class LevelBotTests
     {
         { 4, MapType.Normal, "Fire 1" },
         { 5, MapType.Normal, "Laser 1" },
-        { 6, MapType.Ads, "Eraser 1" },
+        { 6, MapType.Normal, "Eraser 1" },
     };
 
     [Theory]

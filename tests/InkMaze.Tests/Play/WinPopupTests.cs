@@ -40,9 +40,9 @@ public class WinPopupTests
                 if (!times.ContainsKey(name) && button.Transform.LocalScale.X >= 1f - 1e-4f) times[name] = play.Engine.Clock.Time - start;
             return times.Count == 3;
         }, 3);
-        Assert.Equal(0.75, times["replay"], 1);
-        Assert.Equal(1.0, times["level"], 1);
-        Assert.Equal(1.25, times["next"], 1);
+        Assert.InRange(times["replay"], 0.74, 0.78);
+        Assert.InRange(times["level"], 0.99, 1.03);
+        Assert.InRange(times["next"], 1.24, 1.28);
 
         popup.OnClickReplayLevel();
         popup.OnClickNextLevel();
@@ -74,20 +74,26 @@ public class WinPopupTests
     {
         using var play = new PlayWorld(2);
         var ui = play.UI;
+        // Three buttons: they start growing at 0, 0.2 and 0.4 s, 0.25 s each.
+        Assert.Equal(3, ui.listSettingButton.Count);
         ui.OnSettingButtonClick();
         ui.OnSettingButtonClick();
         Assert.True(ui.settingGroupShowing);
-        play.Run(0.8);
+        play.Run(0.6);
         Assert.True(ui.isPlaySettingAnim);
         play.Run(0.1);
         Assert.False(ui.isPlaySettingAnim);
         Assert.All(ui.listSettingButton, b => Assert.Equal(1f, b.LocalScale.X, 3));
 
+        // Closing starts the last button at 0.2 s, the first at 0.6 s; clicks count again at 0.85 s.
         ui.OnSettingButtonClick();
-        play.Run(0.2 + 0.02);
+        play.Run(0.3);
         Assert.True(ui.listSettingButton[^1].LocalScale.X < 1f);
         Assert.Equal(1f, ui.listSettingButton[0].LocalScale.X, 3);
-        play.Run(0.7);
+        play.Run(0.5);
+        Assert.True(ui.isPlaySettingAnim);
+        play.Run(0.1);
+        Assert.False(ui.isPlaySettingAnim);
         Assert.All(ui.listSettingButton, b => Assert.Equal(0f, b.LocalScale.X, 3));
     }
 
