@@ -43,8 +43,8 @@ internal static class LevelTemplate
             ["layerIgnore"] = new JsonArray("Wall"),
             ["isDask"] = dark,
             ["maxLine"] = source["ink"]!.GetValue<int>(),
-            ["hintNormal"] = "PlayingMap/Maze/Hint",
-            ["hintAds"] = "PlayingMap/MazeAds/Hint",
+            ["hintNormal"] = "HintNormal",
+            ["hintAds"] = "HintAds",
             ["clip_win_normal"] = "LV" + number,
             ["clip_win_ads"] = "LV" + number + "_2",
             ["poseBe"] = "StartMap/PoseBe",
@@ -62,9 +62,19 @@ internal static class LevelTemplate
                 new JsonObject { ["template"] = "Prefabs/StartMap", ["name"] = "StartMap" },
                 new JsonObject { ["name"] = "PlayingMap", ["active"] = false, ["children"] = playing },
                 new JsonObject { ["template"] = "Prefabs/Route", ["name"] = "Route" },
+                Hint("HintNormal", source["normal"]!.AsObject()),
+                Hint("HintAds", source["ads"]!.AsObject()),
             },
         };
     }
+
+    /// <summary>A maze's hint lives at the level's root: its hand also taps on the start map, where the mazes are hidden.</summary>
+    private static JsonObject Hint(string name, JsonObject maze) => new()
+    {
+        ["template"] = "Prefabs/Hint",
+        ["name"] = name,
+        ["overrides"] = new JsonObject { ["Line:LineRenderer"] = new JsonObject { ["positions"] = Path(Points(maze["hint"]!)) } },
+    };
 
     private static JsonObject Maze(string name, JsonObject maze, JsonArray traps, out List<string> targets)
     {
@@ -83,12 +93,6 @@ internal static class LevelTemplate
             children.Add(new JsonObject { ["template"] = "Prefabs/Target", ["name"] = targetName, ["position"] = Vec(Point(target!)) });
             t++;
         }
-        children.Add(new JsonObject
-        {
-            ["template"] = "Prefabs/Hint",
-            ["name"] = "Hint",
-            ["overrides"] = new JsonObject { ["Line:LineRenderer"] = new JsonObject { ["positions"] = Path(Points(maze["hint"]!)) } },
-        });
 
         var fire = 0;
         foreach (var f in maze["fires"]?.AsArray() ?? [])
