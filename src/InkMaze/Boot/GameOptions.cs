@@ -17,6 +17,11 @@ public sealed class GameOptions
 
     /// <summary>The scene to build: the engine demo with <c>--demo</c>, else the game.</summary>
     public Action<Engine> BuildScene => Demo ? DemoScene.Build : GameScene.Build;
+    public string? RecordPath { get; private set; }
+    public string? ReplayPath { get; private set; }
+    public string? DumpPath { get; private set; }
+    public int? Level { get; private set; }
+    public int Fps { get; private set; } = 60;
 
     public const string Usage = """
         Ink Maze: drag the pen through the maze to the target before the ink runs out.
@@ -31,6 +36,11 @@ public sealed class GameOptions
                               else $XDG_DATA_HOME/InkMaze, else ~/.local/share/InkMaze)
           --seed N            seed of the game's random numbers, to repeat a run exactly
           --demo              open the engine demo scene instead of the game
+          --level N           start at level N (1 to 120), as if chosen in the level list
+          --record FILE       write the pointer input of this run as a replay script
+          --replay FILE       play a replay script instead of reading the pointer; the run ends with it
+          --dump FILE         write a JSON snapshot of the game's state when the run ends
+          --fps N             frames per second of game time in a headless run (default 60)
           --help              show this text
         """;
 
@@ -58,6 +68,11 @@ public sealed class GameOptions
                     case "--data-dir": o.DataDirectory = Value(); break;
                     case "--seed": o.Seed = Int(arg, Value()); break;
                     case "--demo": o.Demo = true; break;
+                    case "--level": o.Level = InRange(arg, Value(), 1, 120); break;
+                    case "--record": o.RecordPath = Value(); break;
+                    case "--replay": o.ReplayPath = Value(); break;
+                    case "--dump": o.DumpPath = Value(); break;
+                    case "--fps": o.Fps = InRange(arg, Value(), 1, 1000); break;
                     case "--help" or "-h": o.ShowHelp = true; break;
                     default: throw new OptionException($"unknown option '{arg}'");
                 }
@@ -75,6 +90,12 @@ public sealed class GameOptions
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v)
             ? v
             : throw new OptionException($"{option} needs a whole number, not '{text}'");
+
+    private static int InRange(string option, string text, int min, int max)
+    {
+        var v = Int(option, text);
+        return v >= min && v <= max ? v : throw new OptionException($"{option} needs a number from {min} to {max}, not '{text}'");
+    }
 
     private static int PositiveInt(string option, string text)
     {

@@ -10,25 +10,28 @@ namespace InkMaze.Boot;
 public sealed class InputRecorder : IPointerSource, IDisposable
 {
     private readonly IPointerSource inner;
-    private readonly Engine engine;
     private readonly StreamWriter writer;
+    private Engine? engine;
     private double lastEvent;
     private bool wasHeld;
     private Vector2 lastPosition = new(float.NaN);
 
-    public InputRecorder(IPointerSource inner, Engine engine, string path)
+    public InputRecorder(IPointerSource inner, string path)
     {
         this.inner = inner;
-        this.engine = engine;
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         writer = new StreamWriter(full) { AutoFlush = true };
         writer.WriteLine("# Ink Maze input recording");
-        writer.WriteLine($"size {engine.Screen.Width} {engine.Screen.Height}");
     }
 
     public void Sample(PointerState state, int screenHeight)
     {
+        if (engine is null)
+        {
+            engine = Engine.Current;
+            writer.WriteLine($"size {engine.Screen.Width} {engine.Screen.Height}");
+        }
         inner.Sample(state, screenHeight);
         var held = state.Held;
         var p = new Vector2(state.Position.X, screenHeight - state.Position.Y);
@@ -41,10 +44,11 @@ public sealed class InputRecorder : IPointerSource, IDisposable
 
     private void Write(string command)
     {
-        var now = engine.Clock.Time;
+        var clock = engine!.Clock;
+        var now = clock.Time;
         var gap = now - lastEvent;
         // Consecutive frames need no wait between them: each command takes a frame of its own on playback.
-        if (gap > engine.Clock.FrameDelta + GameClock.Epsilon) writer.WriteLine($"wait {F((float)(gap - engine.Clock.FrameDelta))}");
+        if (gap > clock.FrameDelta + GameClock.Epsilon) writer.WriteLine($"wait {F((float)(gap - clock.FrameDelta))}");
         writer.WriteLine(command);
         lastEvent = now;
     }

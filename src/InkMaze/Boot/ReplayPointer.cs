@@ -10,7 +10,7 @@ namespace InkMaze.Boot;
 public sealed class ReplayPointer : IPointerSource
 {
     private readonly ReplayScript script;
-    private readonly Engine engine;
+    private Engine engine = null!;
     private readonly SimulatedPointer pointer = new();
     private readonly Action<string> dump;
     private int next;
@@ -18,10 +18,9 @@ public sealed class ReplayPointer : IPointerSource
     private (Vector2 from, Vector2 to, double start, float seconds)? moving;
     private Vector2 position;
 
-    public ReplayPointer(ReplayScript script, Engine engine, Action<string> dump)
+    public ReplayPointer(ReplayScript script, Action<string> dump)
     {
         this.script = script;
-        this.engine = engine;
         this.dump = dump;
     }
 
@@ -32,6 +31,7 @@ public sealed class ReplayPointer : IPointerSource
 
     public void Sample(PointerState state, int screenHeight)
     {
+        engine = Engine.Current;
         KeysThisFrame.Clear();
         Advance();
         ((IPointerSource)pointer).Sample(state, screenHeight);
