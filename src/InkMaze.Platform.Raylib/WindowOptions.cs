@@ -13,7 +13,7 @@ public sealed class WindowOptions
     public string? ScreenshotPath { get; init; }
 
     /// <summary>Replaces or wraps the window's pointer (a replay script, a recorder).</summary>
-    public Func<Input.IPointerSource, Input.IPointerSource?>? PointerFilter { get; init; }
+    public Func<Platform.Input.IPointerSource, Platform.Input.IPointerSource?>? PointerFilter { get; init; }
 
     /// <summary>Runs after the last frame, before the window closes.</summary>
     public Action<Engine>? BeforeExit { get; init; }
