@@ -92,8 +92,9 @@ public sealed class ReplayPointer : IPointerSource
                     dump(c.Text);
                     continue;
                 case ReplayScript.Kind.Shot:
+                    // The picture is of this frame as it is: what follows waits for the next frame.
                     engine.App.RequestScreenshot(c.Text);
-                    continue;
+                    return;
             }
         }
     }
