@@ -37,6 +37,7 @@ public sealed class ReplayTests : IDisposable
         move 440 640 1.5
         move 444 420 1.0
         move 140 300 1.5
+        up
         wait 6
         dump {0}/won.json
         """;
@@ -53,10 +54,6 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal("Ending", first.GetProperty("levelRound").GetString());
         var next = first.GetProperty("screen").GetProperty("WinPopup.nextButton");
 
-        File.WriteAllText(Path.Combine(dir, "next.replay"), $"""
-            size 540 960
-            wait 0.2
-            """);
         var again = Path.Combine(dir, "again");
         Assert.Equal(0, Run("--headless", "--replay", script, "--data-dir", again, "--ads", "instant", "--seed", "7"));
         Assert.Equal(first.GetRawText(), Read(Path.Combine(dir, "won.json")).GetRawText());
