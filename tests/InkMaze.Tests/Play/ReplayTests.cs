@@ -71,7 +71,7 @@ public sealed class ReplayTests : IDisposable
         var restart = Read(Path.Combine(dir, "restart.json"));
         Assert.Equal(2, restart.GetProperty("currentLevelID").GetInt32());
         Assert.Equal(2, restart.GetProperty("prefs").GetProperty("BiggestPlayLevelKey").GetInt32());
-        Assert.Equal("1", restart.GetProperty("prefs").GetProperty("LS_Level_Pass").GetString());
+        Assert.Equal(2, restart.GetProperty("prefs").GetProperty("CurrentLevelKey").GetInt32());
     }
 
     [Theory]
