@@ -24,15 +24,11 @@ public sealed class ReplayPointer : IPointerSource
         this.dump = dump;
     }
 
-    /// <summary>Keys pressed this frame by the script.</summary>
-    public List<string> KeysThisFrame { get; } = new();
-
     public bool Finished { get; private set; }
 
     public void Sample(PointerState state, int screenHeight)
     {
         engine = Engine.Current;
-        KeysThisFrame.Clear();
         Advance();
         ((IPointerSource)pointer).Sample(state, screenHeight);
     }
@@ -86,7 +82,7 @@ public sealed class ReplayPointer : IPointerSource
                     pointer.Up();
                     return;
                 case ReplayScript.Kind.Key:
-                    KeysThisFrame.Add(c.Text);
+                    engine.Keys.Press(c.Text);
                     continue;
                 case ReplayScript.Kind.Dump:
                     dump(c.Text);
