@@ -53,6 +53,37 @@ public class WinPopupTests
     }
 
     [Theory]
+    [InlineData(3, "next", true)]
+    [InlineData(2, "next", false)]
+    [InlineData(3, "replay", true)]
+    [InlineData(2, "replay", false)]
+    [InlineData(5, "list", false)]
+    public void Next_and_replay_ask_for_an_interstitial_past_their_thresholds(int level, string action, bool asked)
+    {
+        using var play = new PlayWorld(level, throwOnError: false);
+        Win(play);
+        Assert.True(play.RunUntil(() => play.WinPopupOpen, 8));
+        play.Engine.Log.ClearRecent();
+        var popup = play.UI.winPopup!;
+        switch (action)
+        {
+            case "next": popup.OnClickNextLevel(); break;
+            case "replay": popup.OnClickReplayLevel(); break;
+            default: popup.OnClickSelectLevel(); break;
+        }
+        play.Run(0.6);
+        Assert.Equal(asked, play.Engine.Log.Recent().Any(e => e.Message == "Show Interstitial Ad"));
+        Assert.False(play.WinPopupOpen);
+        var expected = action switch { "next" => level + 1, _ => level };
+        Assert.Equal(expected, play.Game.currentLevelID);
+        if (action == "list")
+        {
+            Assert.Equal(UIState.SelectLevel, play.UI.uiState);
+            Assert.Null(play.Game.currentLevelPrefab);
+        }
+    }
+
+    [Theory]
     [InlineData(6, true)]
     [InlineData(16, true)]
     [InlineData(7, false)]
