@@ -10,11 +10,11 @@ public sealed class CrossAdsEvent : Component
 
     public void ShowCrossAds()
     {
-        if (container is not null) Bridge.Instance?.ShowCrossAds(container.Transform, sacle, 0.5f);
+        if (container is not null) Bridge.Instance?.ShowCrossAds(container, sacle, 0.5f);
     }
 
     public void HideCrossAds()
     {
-        if (container is not null) Bridge.Instance?.HideCrossAds(container.Transform);
+        if (container is not null) Bridge.Instance?.HideCrossAds(container);
     }
 }
