@@ -98,7 +98,7 @@ public class RouteTests
             var pen = Vector2.Zero;
             var velocity = Vector2.Zero;
             var target = new Vector2(1, 0);
-            for (var i = 0; i < frames; i++) pen = Utils.SmoothDamp(pen, target, ref velocity, dt, float.PositiveInfinity, dt);
+            for (var i = 0; i < frames; i++) pen = InkMaze.Utils.SmoothDamp(pen, target, ref velocity, dt, float.PositiveInfinity, dt);
             Assert.Equal(share, pen.X, 2);
         }
     }
