@@ -77,7 +77,7 @@ public class FlowTests
         using var play = new PlayWorld(7);
         Assert.Equal(7, SectionSettings.BiggestPlayLevel);
         play.ChooseMaze(MapType.Normal);
-        play.Level.listItems[0].isActivated = false;
+        foreach (var target in play.Level.listItems) target.isActivated = false;
         play.Level.CheckWin();
         Assert.Equal(7, SectionSettings.BiggestPlayLevel);
         Assert.True(play.RunUntil(() => play.WinPopupOpen, 10));

@@ -7,7 +7,7 @@ public class WinPopupTests
     {
         if (play.UI.gifPopup!.GameObject.ActiveSelf) play.UI.gifPopup.OnClose();
         play.ChooseMaze(MapType.Normal);
-        play.Level.listItems[0].isActivated = false;
+        foreach (var target in play.Level.listItems) target.isActivated = false;
         play.Level.CheckWin();
     }
 
