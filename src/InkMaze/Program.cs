@@ -47,7 +47,13 @@ public static class Program
         }
         else if (options.ReplayPath is not null)
         {
-            while (!host.Engine.App.QuitRequested) host.Step(1, frameTime);
+            // A replay waits each frame for the stand-in SDKs' events, so it ends the same on every machine.
+            var sdkEvents = Sdk.SdkRuntime.For(host.Engine).Events;
+            while (!host.Engine.App.QuitRequested)
+            {
+                host.Step(1, frameTime);
+                sdkEvents.WaitIdle();
+            }
         }
         else
         {

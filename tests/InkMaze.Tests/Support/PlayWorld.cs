@@ -31,9 +31,17 @@ public sealed class PlayWorld : IDisposable
     public Level Level => Game.currentLevel!;
     public UIController UI => UIController.Instance!;
 
-    public void Step(int frames = 1) => World.Step(frames);
+    /// <summary>Runs frames; after each, the stand-in SDKs finish raising what the frame asked of them, so every run is the same.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            World.Step();
+            SdkRuntime.For(Engine).Events.WaitIdle();
+        }
+    }
 
-    public void Run(double seconds) => World.RunSeconds(seconds);
+    public void Run(double seconds) => Step((int)Math.Round(seconds * 60));
 
     /// <summary>Runs frames until <paramref name="done"/> holds or <paramref name="seconds"/> have passed; returns whether it held.</summary>
     public bool RunUntil(Func<bool> done, double seconds = 10)
