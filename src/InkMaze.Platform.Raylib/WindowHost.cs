@@ -47,6 +47,7 @@ public static class WindowHost
             return BrokenGraphicsExitCode;
         }
         options.PointerSource ??= new Input.RaylibPointerSource();
+        if (window.PointerFilter is not null) options.PointerSource = window.PointerFilter(options.PointerSource);
         options.AudioDevice ??= new Audio.RaylibAudioDevice();
         var rasterizer = new SvgRasterizer(options.CacheDirectory ?? AppPaths.CacheDirectory(), null);
         var graphics = new RaylibGraphics(rasterizer);
@@ -59,6 +60,7 @@ public static class WindowHost
         {
             setup(engine);
             Loop(engine, window, device);
+            window.BeforeExit?.Invoke(engine);
         }
         finally
         {

@@ -11,4 +11,10 @@ public sealed class WindowOptions
 
     /// <summary>Write a PNG of the last frame drawn here when the run ends.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>Replaces or wraps the window's pointer (a replay script, a recorder).</summary>
+    public Func<Platform.Input.IPointerSource, Platform.Input.IPointerSource?>? PointerFilter { get; init; }
+
+    /// <summary>Runs after the last frame, before the window closes.</summary>
+    public Action<Engine>? BeforeExit { get; init; }
 }

@@ -8,13 +8,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var options = GameOptions.Parse(args, out var error);
-        if (options is null)
-        {
-            Console.Error.WriteLine($"InkMaze: {error}");
-            Console.Error.WriteLine();
-            Console.Error.WriteLine(GameOptions.Usage);
-            return 2;
-        }
+        if (options is null) return Usage(error);
         if (options.ShowHelp)
         {
             Console.WriteLine(GameOptions.Usage);
@@ -22,39 +16,65 @@ public static class Program
         }
         Sdk.ServicesConfig.Ads = options.Ads;
         Sdk.ServicesConfig.RemoteConfigFile = options.RemoteConfigFile is null ? null : Path.GetFullPath(options.RemoteConfigFile);
+        using var automation = Automation.Prepare(options, out error);
+        if (automation is null) return Usage(error);
+        var screen = options.Headless && automation.ScriptScreen is { } s ? s : (options.Width, options.Height);
         var engineOptions = new EngineOptions
         {
             DataDirectory = AppPaths.DataDirectory(options.DataDirectory),
             Seed = options.Seed ?? Environment.TickCount,
-            ScreenWidth = options.Width,
-            ScreenHeight = options.Height,
+            ScreenWidth = screen.Item1,
+            ScreenHeight = screen.Item2,
         };
-        return options.Headless ? RunHeadless(engineOptions, options) : RunWindow(engineOptions, options);
+        return options.Headless ? RunHeadless(engineOptions, options, automation) : RunWindow(engineOptions, options, automation);
     }
 
-    private static int RunHeadless(EngineOptions engineOptions, GameOptions options)
+    private static int Usage(string? error)
     {
+        Console.Error.WriteLine($"InkMaze: {error}");
+        Console.Error.WriteLine();
+        Console.Error.WriteLine(GameOptions.Usage);
+        return 2;
+    }
+
+    private static int RunHeadless(EngineOptions engineOptions, GameOptions options, Automation automation)
+    {
+        engineOptions.PointerSource = automation.PointerFor(null);
         using var host = new HeadlessHost(engineOptions);
-        options.BuildScene(host.Engine);
+        Start(host.Engine, options, automation);
+        var frameTime = 1.0 / options.Fps;
         if (options.Frames is { } frames)
         {
-            host.Step(frames);
-            return 0;
+            host.Step(frames, frameTime);
         }
-        // Without a frame count the headless game runs in real time until it is asked to quit.
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        var next = 0.0;
-        while (!host.Engine.App.QuitRequested)
+        else if (options.ReplayPath is not null)
         {
-            host.Step();
-            next += HeadlessHost.DefaultFrameTime;
-            var wait = next - clock.Elapsed.TotalSeconds;
-            if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            // A replay waits each frame for the stand-in SDKs' events, so it ends the same on every machine.
+            var sdkEvents = Sdk.SdkRuntime.For(host.Engine).Events;
+            while (!host.Engine.App.QuitRequested)
+            {
+                host.Step(1, frameTime);
+                sdkEvents.WaitIdle();
+            }
         }
+        else
+        {
+            // Without a frame count or a script the headless game runs in real time until it is asked to quit.
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            var next = 0.0;
+            while (!host.Engine.App.QuitRequested)
+            {
+                host.Step(1, frameTime);
+                next += frameTime;
+                var wait = next - clock.Elapsed.TotalSeconds;
+                if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
+            }
+        }
+        automation.AtEnd(host.Engine);
         return 0;
     }
 
-    private static int RunWindow(EngineOptions engineOptions, GameOptions options)
+    private static int RunWindow(EngineOptions engineOptions, GameOptions options, Automation automation)
     {
         var window = new WindowOptions
         {
@@ -62,7 +82,15 @@ public static class Program
             Height = options.Height,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            PointerFilter = automation.PointerFor,
+            BeforeExit = automation.AtEnd,
         };
-        return WindowHost.Run(engineOptions, window, options.BuildScene);
+        return WindowHost.Run(engineOptions, window, engine => Start(engine, options, automation));
+    }
+
+    private static void Start(Engine engine, GameOptions options, Automation automation)
+    {
+        automation.BeforeScene();
+        options.BuildScene(engine);
     }
 }

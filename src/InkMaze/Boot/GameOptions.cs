@@ -19,6 +19,11 @@ public sealed class GameOptions
     public Action<Engine> BuildScene => Demo ? DemoScene.Build : GameScene.Build;
     public Sdk.AdsMode Ads { get; private set; } = Sdk.AdsMode.Sim;
     public string? RemoteConfigFile { get; private set; }
+    public string? RecordPath { get; private set; }
+    public string? ReplayPath { get; private set; }
+    public string? DumpPath { get; private set; }
+    public int? Level { get; private set; }
+    public int Fps { get; private set; } = 60;
 
     public const string Usage = """
         Ink Maze: drag the pen through the maze to the target before the ink runs out.
@@ -38,6 +43,11 @@ public sealed class GameOptions
                               no rewards)
           --remote-config FILE  remote configuration values (a JSON object) to use instead of
                               remote-config.json in the data directory
+          --level N           start at level N (1 to 120), as if chosen in the level list
+          --record FILE       write the pointer input of this run as a replay script
+          --replay FILE       play a replay script instead of reading the pointer; the run ends with it
+          --dump FILE         write a JSON snapshot of the game's state when the run ends
+          --fps N             frames per second of game time in a headless run (default 60)
           --help              show this text
         """;
 
@@ -67,6 +77,11 @@ public sealed class GameOptions
                     case "--demo": o.Demo = true; break;
                     case "--ads": o.Ads = AdsMode(Value()); break;
                     case "--remote-config": o.RemoteConfigFile = Value(); break;
+                    case "--level": o.Level = InRange(arg, Value(), 1, 120); break;
+                    case "--record": o.RecordPath = Value(); break;
+                    case "--replay": o.ReplayPath = Value(); break;
+                    case "--dump": o.DumpPath = Value(); break;
+                    case "--fps": o.Fps = InRange(arg, Value(), 1, 1000); break;
                     case "--help" or "-h": o.ShowHelp = true; break;
                     default: throw new OptionException($"unknown option '{arg}'");
                 }
@@ -84,6 +99,12 @@ public sealed class GameOptions
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v)
             ? v
             : throw new OptionException($"{option} needs a whole number, not '{text}'");
+
+    private static int InRange(string option, string text, int min, int max)
+    {
+        var v = Int(option, text);
+        return v >= min && v <= max ? v : throw new OptionException($"{option} needs a number from {min} to {max}, not '{text}'");
+    }
 
     private static int PositiveInt(string option, string text)
     {

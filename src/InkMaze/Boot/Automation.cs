@@ -1,0 +1,69 @@
+using InkMaze.Platform.Input;
+
+namespace InkMaze.Boot;
+
+/// <summary>
+/// What the command line asks of a run besides playing it: a start level, a replay script in place of the
+/// pointer, a recording of the pointer, and a state dump at the end.
+/// </summary>
+public sealed class Automation : IDisposable
+{
+    private readonly GameOptions options;
+    private readonly ReplayScript? script;
+    private InputRecorder? recorder;
+
+    private Automation(GameOptions options, ReplayScript? script)
+    {
+        this.options = options;
+        this.script = script;
+    }
+
+    /// <summary>Reads the replay script, if any; a bad script is reported in <paramref name="error"/>.</summary>
+    public static Automation? Prepare(GameOptions options, out string? error)
+    {
+        error = null;
+        ReplayScript? script = null;
+        if (options.ReplayPath is { } path)
+        {
+            try
+            {
+                script = ReplayScript.Parse(File.ReadAllText(path), path);
+            }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                error = e is FormatException ? e.Message : $"cannot read the replay script {path}: {e.Message}";
+                return null;
+            }
+        }
+        return new Automation(options, script);
+    }
+
+    /// <summary>The virtual screen of the script, for a headless run.</summary>
+    public (int width, int height)? ScriptScreen => script is null ? null : (script.Width, script.Height);
+
+    /// <summary>The pointer this run reads: the script's, the recorded window's, or the given one.</summary>
+    public IPointerSource? PointerFor(IPointerSource? window)
+    {
+        if (script is not null) return new ReplayPointer(script, path => Dump(Engine.Current, path));
+        if (options.RecordPath is { } record && window is not null) return recorder = new InputRecorder(window, record);
+        return window;
+    }
+
+    /// <summary>Applies the start level before the scene is built.</summary>
+    public void BeforeScene()
+    {
+        if (options.Level is not { } level) return;
+        if (SectionSettings.BiggestPlayLevel < level) SectionSettings.BiggestPlayLevel = level;
+        SectionSettings.CurrentLevel = level;
+    }
+
+    public void AtEnd(Engine engine)
+    {
+        if (options.DumpPath is { } path) Dump(engine, path);
+    }
+
+    private void Dump(Engine engine, string path) =>
+        StateDump.Write(engine, path, script?.Width ?? engine.Screen.Width, script?.Height ?? engine.Screen.Height);
+
+    public void Dispose() => recorder?.Dispose();
+}

@@ -1,0 +1,59 @@
+using System.Globalization;
+using InkMaze.Platform.Input;
+
+namespace InkMaze.Boot;
+
+/// <summary>
+/// Writes what the player does with the pointer as a replay script, line by line as it happens, so that even an
+/// interrupted session leaves a script that plays back up to that point.
+/// </summary>
+public sealed class InputRecorder : IPointerSource, IDisposable
+{
+    private readonly IPointerSource inner;
+    private readonly StreamWriter writer;
+    private Engine? engine;
+    private double lastEvent;
+    private bool wasHeld;
+    private Vector2 lastPosition = new(float.NaN);
+
+    public InputRecorder(IPointerSource inner, string path)
+    {
+        this.inner = inner;
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        writer = new StreamWriter(full) { AutoFlush = true };
+        writer.WriteLine("# Ink Maze input recording");
+    }
+
+    public void Sample(PointerState state, int screenHeight)
+    {
+        if (engine is null)
+        {
+            engine = Engine.Current;
+            writer.WriteLine($"size {engine.Screen.Width} {engine.Screen.Height}");
+        }
+        inner.Sample(state, screenHeight);
+        var held = state.Held;
+        var p = new Vector2(state.Position.X, screenHeight - state.Position.Y);
+        if (held && !wasHeld) Write($"down {F(p.X)} {F(p.Y)}");
+        else if (held && p != lastPosition) Write($"move {F(p.X)} {F(p.Y)}");
+        else if (!held && wasHeld) Write("up");
+        wasHeld = held;
+        if (held) lastPosition = p;
+    }
+
+    private void Write(string command)
+    {
+        var clock = engine!.Clock;
+        var now = clock.Time;
+        var gap = now - lastEvent;
+        // Consecutive frames need no wait between them: each command takes a frame of its own on playback.
+        if (gap > clock.FrameDelta + GameClock.Epsilon) writer.WriteLine($"wait {F((float)(gap - clock.FrameDelta))}");
+        writer.WriteLine(command);
+        lastEvent = now;
+    }
+
+    private static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+
+    public void Dispose() => writer.Dispose();
+}

@@ -1,0 +1,88 @@
+using System.Globalization;
+
+namespace InkMaze.Boot;
+
+/// <summary>
+/// A replay script: plain text, one command a line, "#" starts a comment. Positions are window pixels with the
+/// origin at the top-left, as a person sees them; times are seconds of game time.
+/// <code>
+/// size W H        the virtual screen (default 540 960); first, if at all
+/// wait S          let S seconds pass
+/// down X Y        press at X Y
+/// move X Y [S]    move to X Y, over S seconds (default one frame)
+/// up              release
+/// key NAME        press and release a key
+/// dump FILE       write a state snapshot now
+/// shot FILE       write a screenshot of the frame (window only)
+/// </code>
+/// </summary>
+public sealed class ReplayScript
+{
+    public enum Kind { Size, Wait, Down, Move, Up, Key, Dump, Shot }
+
+    public readonly record struct Command(Kind Kind, float X, float Y, float Seconds, string Text, int Line);
+
+    public List<Command> Commands { get; } = new();
+
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
+
+    /// <summary>Reads a script; a mistake throws a <see cref="FormatException"/> naming the line.</summary>
+    public static ReplayScript Parse(string text, string source)
+    {
+        var script = new ReplayScript();
+        var lineNumber = 0;
+        foreach (var raw in text.Split('\n'))
+        {
+            lineNumber++;
+            var hash = raw.IndexOf('#');
+            var line = (hash < 0 ? raw : raw[..hash]).Trim();
+            if (line.Length == 0) continue;
+            var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            string Where() => $"{source}:{lineNumber}";
+            float Num(int i) =>
+                i < parts.Length && float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
+                    ? v
+                    : throw new FormatException($"{Where()}: '{parts[0]}' needs a number as value {i}, in '{line}'");
+            void Count(int min, int max)
+            {
+                if (parts.Length - 1 < min || parts.Length - 1 > max)
+                    throw new FormatException($"{Where()}: '{parts[0]}' takes {(min == max ? $"{min}" : $"{min} to {max}")} values, in '{line}'");
+            }
+            switch (parts[0])
+            {
+                case "size":
+                    Count(2, 2);
+                    if (script.Commands.Count > 0) throw new FormatException($"{Where()}: 'size' must come before every other command");
+                    script.Width = (int)Num(1);
+                    script.Height = (int)Num(2);
+                    if (script.Width < 100 || script.Height < 100) throw new FormatException($"{Where()}: the screen must be at least 100 × 100");
+                    break;
+                case "wait":
+                    Count(1, 1);
+                    script.Commands.Add(new Command(Kind.Wait, 0, 0, Math.Max(0, Num(1)), "", lineNumber));
+                    break;
+                case "down":
+                    Count(2, 2);
+                    script.Commands.Add(new Command(Kind.Down, Num(1), Num(2), 0, "", lineNumber));
+                    break;
+                case "move":
+                    Count(2, 3);
+                    script.Commands.Add(new Command(Kind.Move, Num(1), Num(2), parts.Length > 3 ? Math.Max(0, Num(3)) : 0, "", lineNumber));
+                    break;
+                case "up":
+                    Count(0, 0);
+                    script.Commands.Add(new Command(Kind.Up, 0, 0, 0, "", lineNumber));
+                    break;
+                case "key" or "dump" or "shot":
+                    Count(1, 1);
+                    var kind = parts[0] switch { "key" => Kind.Key, "dump" => Kind.Dump, _ => Kind.Shot };
+                    script.Commands.Add(new Command(kind, 0, 0, 0, parts[1], lineNumber));
+                    break;
+                default:
+                    throw new FormatException($"{Where()}: unknown command '{parts[0]}'");
+            }
+        }
+        return script;
+    }
+}

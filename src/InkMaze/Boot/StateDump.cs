@@ -1,0 +1,169 @@
+using System.Reflection;
+using System.Text.Json;
+using InkMaze.Platform.UI;
+
+namespace InkMaze.Boot;
+
+/// <summary>
+/// A snapshot of the game's state as JSON, for automation and bug reports. The member names are a contract:
+/// scripts read them, so they stay as they are. Screen positions are in the pixels of the script or window that
+/// asked (origin top-left).
+/// </summary>
+public static class StateDump
+{
+    private static readonly Type[] PopupTypes = [typeof(WinPopup), typeof(RatePopup), typeof(GifPopup), typeof(SkillPopup), typeof(ShopPopup)];
+
+    public static void Write(Engine engine, string path, int scriptWidth, int scriptHeight)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            using var stream = File.Create(full);
+            using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
+            Build(w, engine, new ScreenMapper(engine, scriptWidth, scriptHeight));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Error($"State dump not written to {path}: {e.Message}");
+        }
+    }
+
+    private static void Build(Utf8JsonWriter w, Engine engine, ScreenMapper map)
+    {
+        var gc = GameController.Instance;
+        var level = gc?.currentLevel;
+        var ui = UIController.Instance;
+        w.WriteStartObject();
+        w.WriteNumber("currentLevelID", gc?.currentLevelID ?? 0);
+        w.WriteString("currentState", (gc?.currentState ?? GameController.State.Waiting).ToString());
+        w.WriteString("uiState", (ui?.uiState ?? UIState.GamePlay).ToString());
+        w.WriteString("levelRound", (level?.levelRound ?? LevelRound.Be).ToString());
+        w.WriteString("mapType", (level?.mapType ?? MapType.Normal).ToString());
+        w.WriteNumber("routePoints", level?.lineDraw?.PositionCount ?? 0);
+        w.WriteNumber("maxLine", level?.maxLine ?? 0);
+        w.WriteNumber("inkFill", ui?.fill_Ink?.fillAmount ?? 1);
+        w.WritePropertyName("penPosition");
+        Point(w, level?.player?.Transform.Position.XY() ?? Vector2.Zero);
+        w.WriteBoolean("isDrawing", level?.isDrawing ?? false);
+        w.WriteBoolean("hintShowed", level?.hintShowed ?? false);
+        w.WriteNumber("countLose", gc?.countLose ?? 0);
+
+        w.WriteStartObject("prefs");
+        foreach (var key in engine.Prefs.Keys)
+        {
+            switch (engine.Prefs.GetRaw(key))
+            {
+                case int i: w.WriteNumber(key, i); break;
+                case float f: w.WriteNumber(key, f); break;
+                case string s: w.WriteString(key, s); break;
+            }
+        }
+        w.WriteEndObject();
+
+        var open = OpenPopups(engine);
+        w.WriteStartArray("popups");
+        foreach (var p in open) w.WriteStringValue(p.GetType().Name);
+        w.WriteEndArray();
+
+        w.WriteStartObject("screen");
+        WriteWorld(w, map, "round", level?.round);
+        WriteWorld(w, map, "roundAds", level?.roundAds);
+        WriteWorld(w, map, "pen", level?.player is { } pen && pen.GameObject.ActiveInHierarchy ? pen.GameObject : null);
+        WriteWorld(w, map, "target", PlayedTarget(level)?.GameObject);
+        WriteUI(w, map, "hintButton", ui?.hintObj);
+        WriteUI(w, map, "skipButton", FindSkipButton(ui));
+        foreach (var popup in open)
+            foreach (var f in popup.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
+            {
+                var go = f.GetValue(popup) switch
+                {
+                    GameObject g => g,
+                    Button b => b.GameObject,
+                    _ => null,
+                };
+                if (go is not null && f.Name.Contains("button", StringComparison.OrdinalIgnoreCase))
+                    WriteUI(w, map, $"{popup.GetType().Name}.{f.Name}", go);
+                if (f.GetValue(popup) is List<Button> list)
+                    for (var i = 0; i < list.Count; i++) WriteUI(w, map, $"{popup.GetType().Name}.{f.Name}[{i}]", list[i].GameObject);
+            }
+        w.WriteEndObject();
+
+        w.WriteStartArray("hintRoute");
+        var hint = level is null ? null : level.mapType == MapType.Ads && level.levelRound != LevelRound.Be ? level.hintAds : level.hintNormal;
+        var line = hint?.line;
+        if (line is not null)
+            for (var i = 0; i < line.positionCount; i++) Point(w, map.FromWorld(line.GetPosition(i)));
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    /// <summary>The target of the maze being played, else of the normal maze.</summary>
+    private static Items? PlayedTarget(Level? level)
+    {
+        if (level is null || level.listItems.Count == 0) return null;
+        var index = level.mapType == MapType.Ads && level.listItems.Count > 1 && level.levelRound != LevelRound.Be ? 1 : 0;
+        return level.listItems[index];
+    }
+
+    private static GameObject? FindSkipButton(UIController? ui)
+    {
+        var t = ui?.gamePlay?.Transform.Find("Skip");
+        return t?.GameObject;
+    }
+
+    private static List<Component> OpenPopups(Engine engine)
+    {
+        var list = new List<Component>();
+        foreach (var type in PopupTypes)
+        {
+            foreach (var root in engine.Scene.Roots)
+            {
+                var found = new List<Component>();
+                root.GetComponentsInChildren(false, found);
+                list.AddRange(found.Where(c => c.GetType() == type));
+            }
+        }
+        return list;
+    }
+
+    private static void WriteWorld(Utf8JsonWriter w, ScreenMapper map, string name, GameObject? go)
+    {
+        if (go is null || !go.ActiveInHierarchy) return;
+        w.WritePropertyName(name);
+        Point(w, map.FromWorld(go.Transform.Position));
+    }
+
+    private static void WriteUI(Utf8JsonWriter w, ScreenMapper map, string name, GameObject? go)
+    {
+        if (go is null || !go.ActiveInHierarchy) return;
+        var rect = go.GetComponent<RectTransform>();
+        if (rect is null) return;
+        w.WritePropertyName(name);
+        Point(w, map.FromScreen(rect.GetScreenRect().center));
+    }
+
+    private static void Point(Utf8JsonWriter w, Vector2 p)
+    {
+        w.WriteStartArray();
+        w.WriteNumberValue(MathF.Round(p.X, 2));
+        w.WriteNumberValue(MathF.Round(p.Y, 2));
+        w.WriteEndArray();
+    }
+
+    /// <summary>Turns world and screen positions into the asker's pixels, origin top-left.</summary>
+    private readonly struct ScreenMapper(Engine engine, int width, int height)
+    {
+        public Vector2 FromScreen(Vector2 screen)
+        {
+            var s = engine.Screen;
+            return new Vector2(screen.X * width / s.Width, (s.Height - screen.Y) * height / s.Height);
+        }
+
+        public Vector2 FromWorld(Vector3 world)
+        {
+            var cam = Camera.Main;
+            return cam is null ? Vector2.Zero : FromScreen(cam.WorldToScreenPoint(world).XY());
+        }
+    }
+}

@@ -1,0 +1,43 @@
+namespace InkMaze;
+
+/// <summary>Fits the camera to the screen so the authored width stays visible on narrow screens.</summary>
+public sealed class CameraViewportHandle : Component
+{
+    public static CameraViewportHandle? instance;
+
+    public Camera? mainCamera;
+    public float scaleheight;
+    public float originalOrthor;
+    public Vector3 originalPos;
+
+    protected override void Awake()
+    {
+        instance = this;
+        mainCamera ??= GetComponent<Camera>();
+        var screen = GameObject.Scene.Engine.Screen;
+        scaleheight = screen.Width / (float)screen.Height * 2f;
+        if (scaleheight < 1 && mainCamera is not null) mainCamera.orthographicSize /= scaleheight;
+    }
+
+    protected override void Start()
+    {
+        originalOrthor = mainCamera?.orthographicSize ?? 0;
+        originalPos = Transform.Position;
+    }
+
+    public void ZoomAndMove(Vector3 target)
+    {
+        Transform.Move(new Vector3(target.X, target.Y, -10), 1f);
+        if (mainCamera is not null)
+        {
+            var cam = mainCamera;
+            Tweens.Float(cam.orthographicSize, originalOrthor / 0.8f, 0.5f, v => cam.orthographicSize = v).SetLink(cam);
+        }
+    }
+
+    public void ResetToOriginal(Vector3 target)
+    {
+        Transform.Position = new Vector3(target.X, target.Y, -10);
+        if (mainCamera is not null) mainCamera.orthographicSize = originalOrthor;
+    }
+}

@@ -1,0 +1,292 @@
+using InkMaze.Boot;
+using InkMaze.Platform.UI;
+
+namespace InkMaze;
+
+/// <summary>
+/// Owns the flow of play: which level the player is on, loading and replacing level instances, turning a win or a
+/// loss into the next step, hints and skips for rewarded ads, and the player's progress and unlocked items.
+/// </summary>
+public sealed partial class GameController : Component
+{
+    public enum State
+    {
+        Playing = 0,
+        Waiting = 1,
+    }
+
+    public const string LevelPath = "Levels/Level_";
+
+    public InputManager? inputManager;
+    public State currentState;
+    public Level? currentLevel;
+    public GameObject? currentLevelPrefab;
+    public Transform? levelParent;
+    public CanvasScaler? canvasScaler;
+    public bool playBeforeLastLevel;
+    public int currentLevelID;
+    public int countLose;
+    public bool isHint;
+    public List<LineMaterial> materials = new();
+    public RewardButton? rewardButton;
+    public bool unlockAllLevel;
+
+    public static GameController? Instance;
+    public static int CurrentRewardLevelId;
+    public static bool rewardLevel;
+    public static int CurrentSpecialLevelId;
+    public static bool specialLevel;
+    public static SkinType skinType;
+    public static List<SkinType> listSkinActive = new();
+    public static LineColor lineColor;
+    public static List<LineColor> listlineColorActive = new();
+    public static PenType penType;
+    public static List<PenType> listPenActive = new();
+    public static List<int> listLevelActive = new();
+    public static List<int> listLevelPass = new();
+
+    static GameController() => GameStatics.Register(() =>
+    {
+        Instance = null;
+        CurrentRewardLevelId = 0;
+        rewardLevel = false;
+        CurrentSpecialLevelId = 0;
+        specialLevel = false;
+        skinType = SkinType.Normal;
+        listSkinActive = new();
+        lineColor = LineColor.Normal;
+        listlineColorActive = new();
+        penType = PenType.Normal;
+        listPenActive = new();
+        listLevelActive = new();
+        listLevelPass = new();
+    });
+
+    private static int Clamp(int level) => Math.Clamp(level, 0, SectionSettings.TotalLevel);
+
+    protected override void Awake()
+    {
+        Instance = this;
+        currentState = State.Waiting;
+        if (unlockAllLevel)
+        {
+            SectionSettings.BiggestPlayLevel = SectionSettings.TotalLevel;
+            SectionSettings.CurrentLevel = SectionSettings.TotalLevel;
+        }
+        currentLevelID = SectionSettings.CurrentLevel;
+    }
+
+    protected override void Start()
+    {
+        isHint = false;
+        countLose = 0;
+        if (canvasScaler is not null) canvasScaler.matchWidthOrHeight = CurrentScreenAspect() <= 0.56f ? 0 : 1;
+        skinType = LocalStore.GetHandType();
+        lineColor = LocalStore.GetLineColor();
+        penType = LocalStore.GetPenType();
+        listSkinActive = LocalStore.GetHandTypeActive();
+        listlineColorActive = LocalStore.GetLineColorActive();
+        listPenActive = LocalStore.GetPenTypeActive();
+        listLevelActive = LocalStore.GetLevelActive();
+        listLevelPass = LocalStore.GetLevelPass();
+    }
+
+    public void MouseDown()
+    {
+        if (currentState == State.Playing && currentLevel.Exists()) currentLevel.StartDraw();
+    }
+
+    public void MouseDrag()
+    {
+        if (currentState == State.Playing && currentLevel.Exists()) currentLevel.Drawing();
+    }
+
+    public void MouseUp()
+    {
+        if (currentLevel.Exists()) currentLevel.StopDraw();
+    }
+
+    public void LoadLevel(int id, bool reLoad)
+    {
+        var cam = Camera.Main;
+        if (cam is not null) cam.Transform.Position = new Vector3(0, 0, -10);
+        isHint = false;
+        if (rewardLevel) id = CurrentRewardLevelId;
+        var n = Clamp(id);
+        currentState = State.Playing;
+        var ui = UIController.Instance;
+        if (ui?.levelName is not null) ui.levelName.text = "LEVEL " + n;
+        DestroyLevel();
+        var template = ResourcesCache.Load<Template>(LevelPath + n);
+        if (template is null)
+        {
+            Log.Error($"Level {n} is missing: no template at {LevelPath}{n}");
+        }
+        else
+        {
+            currentLevelPrefab = GameObject.Instantiate(template, levelParent);
+            currentLevelPrefab.Name = "Level_" + n;
+            currentLevel = currentLevelPrefab.GetComponent<Level>();
+        }
+        var hint = ui?.hintObj;
+        if (hint is not null)
+        {
+            var button = hint.GetComponent<Button>();
+            if (button is not null) button.Enabled = true;
+            hint.SetActive(true);
+        }
+        ui?.ShowUi();
+        ui?.StopRing();
+        if (!reLoad) Bridge.Instance?.SendEventLoadLevel(currentLevelID);
+        if (currentLevelID == 1 && !specialLevel && !rewardLevel)
+        {
+            hint?.SetActive(false);
+            TaskUtil.Delay(this, () =>
+            {
+                if (isHint) return;
+                isHint = true;
+                currentLevel?.UseHint();
+            }, 0.5f);
+        }
+        Tweens.Delay(0.2f, () => rewardButton?.GetItem()).SetUnscaled();
+    }
+
+    public void DestroyLevel()
+    {
+        if (currentLevelPrefab.Exists()) currentLevelPrefab.Destroy();
+        currentLevelPrefab = null;
+        currentLevel = null;
+        GameObject.Scene.Engine.Assets.ReleaseUnused();
+    }
+
+    public void ChangeLevel(int value)
+    {
+        currentLevelID = Clamp(value);
+        SectionSettings.CurrentLevel = currentLevelID;
+    }
+
+    public void NextLevelData()
+    {
+        if (currentLevelID == SectionSettings.BiggestPlayLevel)
+            SectionSettings.BiggestPlayLevel = Clamp(SectionSettings.BiggestPlayLevel + 1);
+        currentLevelID = Clamp(currentLevelID + 1);
+        SectionSettings.CurrentLevel = currentLevelID;
+    }
+
+    public void SetBiggestLevelData()
+    {
+        if (SectionSettings.BiggestPlayLevel < currentLevelID) SectionSettings.BiggestPlayLevel = currentLevelID;
+    }
+
+    public void ReloadLevel()
+    {
+        SectionSettings.CurrentLevel = currentLevelID;
+        LoadLevel(currentLevelID, true);
+        currentState = State.Playing;
+        Bridge.Instance?.ShowMaxBannerAd();
+    }
+
+    public void ReplayLevel()
+    {
+        LoadLevel(currentLevelID, false);
+        Bridge.Instance?.ShowAdmobBannerAd();
+    }
+
+    public void NextLevel()
+    {
+        if (specialLevel || rewardLevel)
+        {
+            specialLevel = false;
+            rewardLevel = false;
+        }
+        else
+        {
+            countLose = 0;
+            SetBiggestLevelData();
+            NextLevelData();
+        }
+        LoadLevel(currentLevelID, false);
+        Bridge.Instance?.ShowAdmobBannerAd();
+    }
+
+    public void AddLevelActive(int level)
+    {
+        if (listLevelActive.Contains(level)) return;
+        listLevelActive.Add(level);
+        LocalStore.SetLevelActive(listLevelActive);
+    }
+
+    public void AddLevelPass(int level)
+    {
+        if (listLevelPass.Contains(level)) return;
+        listLevelPass.Add(level);
+        LocalStore.SetLevelPass(listLevelPass);
+    }
+
+    public void DOWin()
+    {
+        countLose = 0;
+        if (currentState == State.Waiting) return;
+        if (isHint) currentLevel?.HideHint();
+        currentState = State.Waiting;
+        currentLevel?.Win(() =>
+        {
+            UIController.Instance?.HideUi();
+            UIController.Instance?.winPopup?.OnOpen();
+        });
+        if (!specialLevel && !rewardLevel) SetBiggestLevelData();
+        Bridge.Instance?.ShowAdmobBannerAd();
+    }
+
+    /// <summary>A loss never shows a popup: the level restarts at once in the same maze.</summary>
+    public void DOLose()
+    {
+        if (currentState == State.Waiting) return;
+        if (isHint) currentLevel?.HideHint();
+        countLose++;
+        if (currentLevel is null)
+        {
+            ReloadLevel();
+            return;
+        }
+        currentLevel.Lose(mapType =>
+        {
+            ReloadLevel();
+            currentLevel?.ReShowMap(mapType);
+            if (currentLevelID > 3) Bridge.Instance?.ShowInterstitialAd(false);
+        });
+    }
+
+    public void OnHint()
+    {
+        if (isHint || !currentLevel.Exists()) return;
+        Bridge.Instance?.ShowRewardedAd(() =>
+        {
+            isHint = true;
+            SoundManager.Instance?.PlaySoundEffect("sfx_btn_hint", 1);
+            UIController.Instance?.hintObj?.SetActive(false);
+            currentLevel?.UseHint();
+            Bridge.Instance?.SendEventShowHint(currentLevelID);
+        });
+    }
+
+    public void OnSkipLevelButtonClick()
+    {
+        if (currentState != State.Playing) return;
+        Bridge.Instance?.ShowRewardedAd(SkipNewLevel);
+    }
+
+    /// <summary>The skip: progress advances as after a win, but the level is not marked as passed.</summary>
+    public void SkipNewLevel()
+    {
+        currentState = State.Waiting;
+        currentLevel?.HideHint();
+        NextLevel();
+    }
+
+    public float CurrentScreenAspect()
+    {
+        var screen = GameObject.Scene.Engine.Screen;
+        return TaskUtil.Round(screen.Width / (float)screen.Height, 2);
+    }
+}

@@ -1,0 +1,38 @@
+namespace InkMaze;
+
+/// <summary>A round chooser on the start map: the normal maze is free; the second is unlocked per level by a rewarded ad.</summary>
+public sealed class StartRound : Component, IPointerDownHandler
+{
+    public MapType mapType;
+    public SkeletonAnimation? skeleton;
+
+    private static int CurrentLevel => GameController.Instance?.currentLevelID ?? 1;
+
+    private bool IsFree => mapType == MapType.Normal || LocalStore.GetLevelRewardActive(CurrentLevel);
+
+    protected override void Start()
+    {
+        if (skeleton is not null && skeleton.IsValid) skeleton.AnimationState.SetAnimation(0, IsFree ? "ad-off" : "ad-on", true);
+    }
+
+    public void OnPointerDown()
+    {
+        if (InputUtil.CheckTouchUI()) return;
+        SoundManager.Instance?.PlaySoundEffect("sfx_btn_round_click", 1);
+        var level = GameController.Instance?.currentLevel;
+        if (IsFree)
+        {
+            level?.ShowPlayingMap(mapType);
+        }
+        else
+        {
+            var unlockLevel = CurrentLevel;
+            Bridge.Instance?.ShowRewardedAd(() =>
+            {
+                LocalStore.SetLevelRewardActive(unlockLevel);
+                GameController.Instance?.currentLevel?.ShowPlayingMap(mapType);
+            });
+        }
+        Bridge.Instance?.ShowMaxBannerAd();
+    }
+}

@@ -1,0 +1,88 @@
+namespace InkMaze;
+
+/// <summary>The drag: the pen follows the finger's movement with smoothing, walls stop it, the route spends ink.</summary>
+public sealed partial class Level
+{
+    /// <summary>A wall up to this far beyond the target also blocks a move.</summary>
+    private const float WallLookAhead = 0.1f;
+
+    /// <summary>Consecutive blocked frames before one move is let through anyway.</summary>
+    private const int BlockedGrace = 20;
+
+    private static bool ControllerPlaying => GameController.Instance?.currentState == GameController.State.Playing;
+
+    public void StartDraw()
+    {
+        if (!ControllerPlaying || levelRound != LevelRound.Drawing || player is null) return;
+        isDrawing = true;
+        sound = 0;
+        var pen = player.Transform.Position.XY();
+        offset = pen - FingerWorld();
+        if (isFirst)
+        {
+            isFirst = false;
+            player.GameObject.SetActive(true);
+            lineDraw?.GameObject.SetActive(true);
+            lineDraw?.InitStart(pen, pen);
+        }
+        player.StartDraw();
+    }
+
+    public void Drawing()
+    {
+        if (!ControllerPlaying || levelRound != LevelRound.Drawing || !isDrawing || player is null || lineDraw is null) return;
+        if (sound % 30 == 0) SoundManager.Instance?.PlaySoundEffect("Drawing_1", 1);
+        sound++;
+
+        var finger = FingerWorld();
+        var target = finger + offset;
+        var pen = player.Transform.Position.XY();
+        if (ChecklayerMask(pen, target, layerIgnore) && count <= BlockedGrace)
+        {
+            count++;
+            offset = pen - FingerWorld();
+            return;
+        }
+        count = 0;
+        var dt = Time.deltaTime;
+        var next = Utils.SmoothDamp(pen, target, ref velocity, dt, float.PositiveInfinity, dt);
+        var body = player.GetComponent<Rigidbody2D>();
+        if (body is not null) body.MovePosition(next);
+        else player.Transform.Position = new Vector3(next.X, next.Y, player.Transform.Position.Z);
+
+        lineDraw.endPos = player.Transform.Position.XY();
+        if (lineDraw.PositionCount > maxLine)
+        {
+            CheckWin();
+            return;
+        }
+        var fill = 1f - lineDraw.PositionCount / (float)maxLine;
+        if (InkGauge is not null) InkGauge.fillAmount = fill;
+        if (fill < 0.3f) UIController.Instance?.StartRing();
+    }
+
+    public void StopDraw()
+    {
+        if (!isDrawing) return;
+        isDrawing = false;
+        if (levelRound == LevelRound.Drawing) player?.StopDraw();
+    }
+
+    /// <summary>True when a collider of <paramref name="mask"/> lies between the points (or just beyond the end).</summary>
+    public bool ChecklayerMask(Vector2 start, Vector2 end, LayerMask mask)
+    {
+        var delta = end - start;
+        var length = delta.Length();
+        // Standing still crosses nothing.
+        if (length < 1e-6f) return false;
+        return Physics2D.RaycastAny(start, delta / length, length + WallLookAhead, mask);
+    }
+
+    private static Vector2 FingerWorld()
+    {
+        var input = GameController.Instance?.inputManager;
+        var cam = Camera.Main;
+        if (input is null || cam is null) return Vector2.Zero;
+        return cam.ScreenToWorldPoint(input.GetPos()).XY();
+    }
+}

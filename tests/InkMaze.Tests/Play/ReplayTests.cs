@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using System.Text.Json;
+
+namespace InkMaze.Tests;
+
+/// <summary>Replays drive the real game from a script and give the same result on every run.</summary>
+public sealed class ReplayTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "inkmaze-replay-" + Guid.NewGuid().ToString("N"));
+
+    public ReplayTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    private int Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        p.StandardOutput.ReadToEndAsync();
+        p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(120_000));
+        return p.ExitCode;
+    }
+
+    private static JsonElement Read(string path) => JsonDocument.Parse(File.ReadAllText(path)).RootElement;
+
+    /// <summary>Wins level 1 along its hint, presses next, and quits.</summary>
+    private const string WinLevelOne = """
+        size 540 960
+        wait 1.0
+        down 155 710
+        up
+        wait 1.5
+        down 140 730
+        move 440 640 1.5
+        move 444 420 1.0
+        move 140 300 1.5
+        up
+        wait 6
+        dump {0}/won.json
+        """;
+
+    [Fact]
+    public void A_replayed_win_is_the_same_every_run_and_its_progress_survives_a_restart()
+    {
+        var script = Path.Combine(dir, "win.replay");
+        File.WriteAllText(script, string.Format(WinLevelOne, dir));
+        var data = Path.Combine(dir, "data");
+        Assert.Equal(0, Run("--headless", "--replay", script, "--data-dir", data, "--ads", "instant", "--seed", "7"));
+        var first = Read(Path.Combine(dir, "won.json"));
+        Assert.Contains("WinPopup", first.GetProperty("popups").EnumerateArray().Select(p => p.GetString()));
+        Assert.Equal("Ending", first.GetProperty("levelRound").GetString());
+        var next = first.GetProperty("screen").GetProperty("WinPopup.nextButton");
+
+        var again = Path.Combine(dir, "again");
+        Assert.Equal(0, Run("--headless", "--replay", script, "--data-dir", again, "--ads", "instant", "--seed", "7"));
+        Assert.Equal(first.GetRawText(), Read(Path.Combine(dir, "won.json")).GetRawText());
+
+        var press = Path.Combine(dir, "press-next.replay");
+        File.WriteAllText(press, $"""
+            size 540 960
+            {File.ReadAllText(script).Replace("size 540 960", "").Replace($"dump {dir}/won.json", "")}
+            down {next[0].GetDouble()} {next[1].GetDouble()}
+            up
+            wait 1.5
+            """);
+        Assert.Equal(0, Run("--headless", "--replay", press, "--data-dir", data, "--ads", "instant"));
+        Assert.Equal(0, Run("--headless", "--frames", "5", "--data-dir", data, "--dump", Path.Combine(dir, "restart.json")));
+        var restart = Read(Path.Combine(dir, "restart.json"));
+        Assert.Equal(2, restart.GetProperty("currentLevelID").GetInt32());
+        Assert.Equal(2, restart.GetProperty("prefs").GetProperty("BiggestPlayLevelKey").GetInt32());
+        Assert.Equal(2, restart.GetProperty("prefs").GetProperty("CurrentLevelKey").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("jump 1 2", "unknown command 'jump'")]
+    [InlineData("move 1", "'move' takes 2 to 3 values")]
+    [InlineData("wait soon", "needs a number")]
+    [InlineData("wait 1\nsize 540 960", "'size' must come before")]
+    public void A_bad_script_is_refused_with_its_line(string text, string message)
+    {
+        var script = Path.Combine(dir, "bad.replay");
+        File.WriteAllText(script, text);
+        var error = Assert.Throws<FormatException>(() => Boot.ReplayScript.Parse(File.ReadAllText(script), script));
+        Assert.Contains(message, error.Message);
+        Assert.Contains("bad.replay:", error.Message);
+        Assert.Equal(2, Run("--headless", "--replay", script));
+    }
+}

@@ -1,0 +1,152 @@
+namespace InkMaze.Tests;
+
+/// <summary>The win sequence, the win popup's timeline and actions, and the rating prompt.</summary>
+public class WinPopupTests
+{
+    private static void Win(PlayWorld play)
+    {
+        if (play.UI.gifPopup!.GameObject.ActiveSelf) play.UI.gifPopup.OnClose();
+        play.ChooseMaze(MapType.Normal);
+        foreach (var target in play.Level.listItems) target.isActivated = false;
+        play.Level.CheckWin();
+    }
+
+    [Fact]
+    public void The_win_rewinds_the_pen_returns_to_the_start_map_then_opens_the_popup()
+    {
+        using var play = new PlayWorld(2);
+        Win(play);
+        Assert.Equal(LevelRound.Ending, play.Level.levelRound);
+        Assert.Equal(GameController.State.Waiting, play.Game.currentState);
+        Assert.False(play.WinPopupOpen);
+        Assert.True(play.RunUntil(() => play.Level.startMap!.ActiveSelf, 3), "the start map comes back");
+        Assert.True(play.RunUntil(() => play.WinPopupOpen, 5));
+        Assert.False(play.UI.gamePlay!.ActiveSelf);
+        Assert.Contains(2, GameController.listLevelPass);
+    }
+
+    [Fact]
+    public void The_buttons_grow_in_one_after_another_and_only_one_action_is_taken()
+    {
+        using var play = new PlayWorld(2);
+        Win(play);
+        Assert.True(play.RunUntil(() => play.WinPopupOpen, 8));
+        var popup = play.UI.winPopup!;
+        var times = new Dictionary<string, double>();
+        var start = play.Engine.Clock.Time;
+        play.RunUntil(() =>
+        {
+            foreach (var (name, button) in new[] { ("replay", popup.replayButton!), ("level", popup.levelButton!), ("next", popup.nextButton!) })
+                if (!times.ContainsKey(name) && button.Transform.LocalScale.X >= 1f - 1e-4f) times[name] = play.Engine.Clock.Time - start;
+            return times.Count == 3;
+        }, 3);
+        Assert.InRange(times["replay"], 0.74, 0.78);
+        Assert.InRange(times["level"], 0.99, 1.03);
+        Assert.InRange(times["next"], 1.24, 1.28);
+
+        popup.OnClickReplayLevel();
+        popup.OnClickNextLevel();
+        play.Run(0.6);
+        Assert.Equal(2, play.Game.currentLevelID);
+        Assert.False(play.WinPopupOpen);
+        Assert.Equal(GameController.State.Playing, play.Game.currentState);
+    }
+
+    [Theory]
+    [InlineData(3, "next", true)]
+    [InlineData(2, "next", false)]
+    [InlineData(3, "replay", true)]
+    [InlineData(2, "replay", false)]
+    [InlineData(5, "list", false)]
+    public void Next_and_replay_ask_for_an_interstitial_past_their_thresholds(int level, string action, bool asked)
+    {
+        using var play = new PlayWorld(level, throwOnError: false);
+        Win(play);
+        Assert.True(play.RunUntil(() => play.WinPopupOpen, 8));
+        play.Engine.Log.ClearRecent();
+        var popup = play.UI.winPopup!;
+        switch (action)
+        {
+            case "next": popup.OnClickNextLevel(); break;
+            case "replay": popup.OnClickReplayLevel(); break;
+            default: popup.OnClickSelectLevel(); break;
+        }
+        play.Run(0.6);
+        Assert.Equal(asked, play.Engine.Log.Recent().Any(e => e.Message == "Show Interstitial Ad"));
+        Assert.False(play.WinPopupOpen);
+        var expected = action switch { "next" => level + 1, _ => level };
+        Assert.Equal(expected, play.Game.currentLevelID);
+        if (action == "list")
+        {
+            Assert.Equal(UIState.SelectLevel, play.UI.uiState);
+            Assert.Null(play.Game.currentLevelPrefab);
+        }
+    }
+
+    [Theory]
+    [InlineData(6, true)]
+    [InlineData(16, true)]
+    [InlineData(7, false)]
+    public void The_rating_prompt_opens_a_second_after_the_popup_at_its_levels(int level, bool asked)
+    {
+        using var play = new PlayWorld(level);
+        Win(play);
+        Assert.True(play.RunUntil(() => play.WinPopupOpen, 8));
+        var rate = RateController.instance!.ratePopup!;
+        play.Run(0.9);
+        Assert.False(rate.GameObject.ActiveSelf);
+        play.Run(0.2);
+        Assert.Equal(asked, rate.GameObject.ActiveSelf);
+        if (asked) Assert.Equal(level, RateController.RateLevel);
+    }
+
+    [Fact]
+    public void The_settings_group_opens_staggered_and_ignores_clicks_while_it_moves()
+    {
+        using var play = new PlayWorld(2);
+        var ui = play.UI;
+        // Three buttons: they start growing at 0, 0.2 and 0.4 s, 0.25 s each.
+        Assert.Equal(3, ui.listSettingButton.Count);
+        ui.OnSettingButtonClick();
+        ui.OnSettingButtonClick();
+        Assert.True(ui.settingGroupShowing);
+        play.Run(0.6);
+        Assert.True(ui.isPlaySettingAnim);
+        play.Run(0.1);
+        Assert.False(ui.isPlaySettingAnim);
+        Assert.All(ui.listSettingButton, b => Assert.Equal(1f, b.LocalScale.X, 3));
+
+        // Closing starts the last button at 0.2 s, the first at 0.6 s; clicks count again at 0.85 s.
+        ui.OnSettingButtonClick();
+        play.Run(0.3);
+        Assert.True(ui.listSettingButton[^1].LocalScale.X < 1f);
+        Assert.Equal(1f, ui.listSettingButton[0].LocalScale.X, 3);
+        play.Run(0.5);
+        Assert.True(ui.isPlaySettingAnim);
+        play.Run(0.1);
+        Assert.False(ui.isPlaySettingAnim);
+        Assert.All(ui.listSettingButton, b => Assert.Equal(0f, b.LocalScale.X, 3));
+    }
+
+    [Fact]
+    public void Low_ink_flashes_the_gauge_between_its_face_and_the_alternate_until_play_stops()
+    {
+        using var play = new PlayWorld(2);
+        play.ChooseMaze(MapType.Normal);
+        var ui = play.UI;
+        var resting = ui.spCurentInk;
+        ui.StartRing();
+        Assert.Same(ui.spFills[4], ui.spChange);
+        var faces = new HashSet<Sprite?>();
+        for (var i = 0; i < 60; i++)
+        {
+            play.Step();
+            faces.Add(ui.fill_Ink!.sprite);
+        }
+        Assert.Equal(2, faces.Count);
+        play.Game.currentState = GameController.State.Waiting;
+        play.Run(0.4);
+        Assert.False(ui.isRing);
+        Assert.Same(resting, ui.fill_Ink!.sprite);
+    }
+}
