@@ -13,7 +13,7 @@ public sealed class LevelWindowTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Fact]
-    public void Level_1_opens_shows_its_maze_and_draws_the_replayed_route()
+    public async Task Level_1_opens_shows_its_maze_and_draws_the_replayed_route()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         var script = Path.Combine(dir, "level1.replay");
@@ -39,9 +39,9 @@ public sealed class LevelWindowTests : IDisposable
         using (var p = Process.Start(start)!)
         {
             var err = p.StandardError.ReadToEndAsync();
-            p.StandardOutput.ReadToEnd();
+            await p.StandardOutput.ReadToEndAsync();
             Assert.True(p.WaitForExit(120_000));
-            Assert.True(p.ExitCode == 0, err.Result);
+            Assert.True(p.ExitCode == 0, await err);
         }
 
         using (var opening = SKBitmap.Decode(Path.Combine(dir, "start.png")))
