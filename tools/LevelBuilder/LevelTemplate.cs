@@ -4,7 +4,6 @@ using System.Text.Json.Nodes;
 /// <summary>One level template: the start map, the playing map with both mazes, the route, and the Level component wiring them.</summary>
 internal static class LevelTemplate
 {
-    private const float WallWidth = 0.16f;
     private const float WallCollider = 0.3f;
     private static readonly float[][] Frame = [[-2.55f, -3.35f], [2.55f, -3.35f], [2.55f, 3.05f], [-2.55f, 3.05f], [-2.55f, -3.35f]];
 
@@ -147,14 +146,17 @@ internal static class LevelTemplate
         return new JsonObject { ["name"] = name, ["active"] = false, ["children"] = children };
     }
 
-    /// <summary>A wall: one marker stroke through its points, and a box collider along each segment.</summary>
+    /// <summary>
+    /// A wall: a marker stroke along each segment and a round cap at each point, drawn as sprites so that the
+    /// maze's fades take the walls along; each segment stops the pen with a box a little wider than the stroke.
+    /// </summary>
     private static JsonObject Wall(string name, float[][] points)
     {
-        var colliders = new JsonArray();
+        var children = new JsonArray();
         for (var i = 0; i < points.Length - 1; i++)
         {
             var (mid, angle, length) = Segment(points[i], points[i + 1]);
-            colliders.Add(new JsonObject
+            children.Add(new JsonObject
             {
                 ["name"] = $"Segment {i + 1}",
                 ["layer"] = "Wall",
@@ -162,26 +164,28 @@ internal static class LevelTemplate
                 ["position"] = Vec(mid),
                 ["rotation"] = angle,
                 ["components"] = new JsonObject { ["BoxCollider2D"] = new JsonObject { ["size"] = Vec([length + WallCollider, WallCollider]) } },
+                ["children"] = new JsonArray
+                {
+                    new JsonObject
+                    {
+                        ["name"] = "Stroke",
+                        ["scale"] = Vec([length, 1]),
+                        ["components"] = new JsonObject { ["SpriteRenderer"] = Sprite("Sprites/World/wall_segment") },
+                    },
+                },
             });
         }
-        return new JsonObject
-        {
-            ["name"] = name,
-            ["layer"] = "Wall",
-            ["components"] = new JsonObject
+        for (var i = 0; i < points.Length; i++)
+            children.Add(new JsonObject
             {
-                ["LineRenderer"] = new JsonObject
-                {
-                    ["positions"] = Path(points),
-                    ["startWidth"] = WallWidth,
-                    ["endWidth"] = WallWidth,
-                    ["material"] = "Materials/Lines/wall",
-                    ["sortingLayer"] = "Maze",
-                },
-            },
-            ["children"] = colliders,
-        };
+                ["name"] = $"Cap {i + 1}",
+                ["position"] = Vec(points[i]),
+                ["components"] = new JsonObject { ["SpriteRenderer"] = Sprite("Sprites/World/wall_cap") },
+            });
+        return new JsonObject { ["name"] = name, ["layer"] = "Wall", ["children"] = children };
     }
+
+    private static JsonObject Sprite(string path) => new() { ["sprite"] = path, ["sortingLayer"] = "Maze" };
 
     private static (float[] mid, float angle, float length) Segment(float[] a, float[] b)
     {
