@@ -43,16 +43,21 @@ public sealed class AssetLoader
 
     public object? Load(string path, Type type)
     {
-        if (!TryNormalize(path, out var normal)) return null;
+        // A path already seen as written needs no cleaning: repeated loads by path allocate nothing.
+        if (path is not null && cache.TryGetValue((path, type), out var seen)) return seen;
+        if (!TryNormalize(path!, out var normal)) return null;
         var key = (normal, type);
         if (cache.TryGetValue(key, out var hit)) return hit;
         if (released.Remove(key, out var weak) && weak.TryGetTarget(out var alive))
         {
             cache[key] = alive;
+            if (path != normal) cache[(path!, type)] = alive;
             return alive;
         }
         var asset = Import(normal, type);
-        if (asset is not null) cache[key] = asset;
+        if (asset is null) return null;
+        cache[key] = asset;
+        if (path != normal) cache[(path!, type)] = asset;
         return asset;
     }
 

@@ -158,6 +158,9 @@ internal sealed class LineMesh
         vertices[VertexCount++] = v;
     }
 
+    /// <summary>Room for the triangles of a line of <paramref name="points"/> points with round ends.</summary>
+    public void Reserve(int points) => EnsureVertexRoom(points * 6 + 2 * 16 * 3);
+
     private void EnsureVertexRoom(int estimate)
     {
         if (vertices.Length < estimate) Array.Resize(ref vertices, Math.Max(estimate, vertices.Length * 2));

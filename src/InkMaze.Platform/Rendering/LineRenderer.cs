@@ -75,6 +75,14 @@ public sealed class LineRenderer : Renderer
         return points[index];
     }
 
+    /// <summary>Makes room for <paramref name="points"/> points up front, so a line that grows by drawing allocates nothing while it grows.</summary>
+    public void Reserve(int points)
+    {
+        TakeAuthored();
+        EnsureCapacity(points);
+        mesh.Reserve(points);
+    }
+
     /// <summary>Replaces every point; the count becomes the span's length.</summary>
     public void SetPositions(ReadOnlySpan<Vector3> source)
     {

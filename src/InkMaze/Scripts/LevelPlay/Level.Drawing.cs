@@ -24,6 +24,8 @@ public sealed partial class Level
             player.GameObject.SetActive(true);
             lineDraw?.GameObject.SetActive(true);
             lineDraw?.InitStart(pen, pen);
+            // The route never holds many more points than the ink budget: make room once, not while drawing.
+            lineDraw?.lineRenderer?.Reserve(maxLine + 256);
         }
         player.StartDraw();
     }

@@ -62,8 +62,17 @@ public sealed class SoundManager : Component
     public void PlaySoundEffect(string? name, float vol)
     {
         if (string.IsNullOrEmpty(name)) return;
-        var clip = ResourcesCache.Load<AudioClip>(SoundsFolder + name);
+        var clip = ResourcesCache.Load<AudioClip>(PathOf(name));
         if (clip is not null && soundEnable) audioSource?.PlayOneShot(clip, vol);
+    }
+
+    // Effects are looked up by path on every play; the path strings are made once per name.
+    private readonly Dictionary<string, string> effectPaths = new(StringComparer.Ordinal);
+
+    private string PathOf(string name)
+    {
+        if (!effectPaths.TryGetValue(name, out var path)) effectPaths[name] = path = SoundsFolder + name;
+        return path;
     }
 
     public void PlayAudioClip(AudioClip? clip)
