@@ -48,12 +48,15 @@ public sealed class InputRecorder : IPointerSource, IDisposable
         var now = clock.Time;
         var gap = now - lastEvent;
         // Consecutive frames need no wait between them: each command takes a frame of its own on playback.
-        if (gap > clock.FrameDelta + GameClock.Epsilon) writer.WriteLine($"wait {F((float)(gap - clock.FrameDelta))}");
+        if (gap > clock.FrameDelta + GameClock.Epsilon) writer.WriteLine($"wait {Seconds(gap - clock.FrameDelta)}");
         writer.WriteLine(command);
         lastEvent = now;
     }
 
     private static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+
+    // Rounded down, so that playing the wait back never carries a command into the frame after its own.
+    private static string Seconds(double s) => (Math.Floor(s * 1e6) / 1e6).ToString("0.######", CultureInfo.InvariantCulture);
 
     public void Dispose() => writer.Dispose();
 }

@@ -74,6 +74,45 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(2, restart.GetProperty("prefs").GetProperty("CurrentLevelKey").GetInt32());
     }
 
+    [Fact]
+    public void A_recording_plays_back_as_the_same_pointer_frame_by_frame()
+    {
+        var path = Path.Combine(dir, "recorded.replay");
+        var recorded = new List<(bool held, Vector2 at)>();
+        var pointer = new Platform.Input.SimulatedPointer();
+        using (var recorder = new Boot.InputRecorder(pointer, path))
+        using (var world = new GameTestWorld(pointer: recorder))
+        {
+            void Frame()
+            {
+                world.Step();
+                recorded.Add((world.Engine.Pointer.Held, world.Engine.Pointer.Position));
+            }
+            Frame();
+            pointer.Down(100, 700);
+            Frame();
+            pointer.MoveTo(110, 680);
+            Frame();
+            for (var i = 0; i < 5; i++) Frame();
+            pointer.MoveTo(150, 600);
+            Frame();
+            pointer.Up();
+            Frame();
+            Frame();
+        }
+
+        var script = Boot.ReplayScript.Parse(File.ReadAllText(path), path);
+        var played = new List<(bool held, Vector2 at)>();
+        using (var world = new GameTestWorld(pointer: new Boot.ReplayPointer(script, _ => { })))
+            for (var i = 0; i < recorded.Count; i++)
+            {
+                world.Step();
+                played.Add((world.Engine.Pointer.Held, world.Engine.Pointer.Position));
+            }
+        Assert.Equal(recorded.Select(r => r.held), played.Select(p => p.held));
+        Assert.Equal(recorded.Where(r => r.held).Select(r => r.at), played.Where(p => p.held).Select(p => p.at));
+    }
+
     [Theory]
     [InlineData("jump 1 2", "unknown command 'jump'")]
     [InlineData("move 1", "'move' takes 2 to 3 values")]
