@@ -5,7 +5,7 @@ using System.Text.Json.Nodes;
 internal static class LevelTemplate
 {
     private const float WallCollider = 0.3f;
-    private static readonly float[][] Frame = [[-2.55f, -3.35f], [2.55f, -3.35f], [2.55f, 3.05f], [-2.55f, 3.05f], [-2.55f, -3.35f]];
+    private static readonly float[][] Frame = [[-2.55f, -2.9f], [2.55f, -2.9f], [2.55f, 3.05f], [-2.55f, 3.05f], [-2.55f, -2.9f]];
 
     public static JsonObject Build(int n, JsonObject source)
     {

@@ -52,7 +52,7 @@ public sealed class LevelWindowTests : IDisposable
         using (var maze = SKBitmap.Decode(Path.Combine(dir, "maze.png")))
         {
             Assert.True(IsInk(maze.GetPixel(200, 480)), "the inner wall is drawn as a marker stroke");
-            Assert.True(IsInk(maze.GetPixel(270, 800)), "the frame of the maze is drawn");
+            Assert.True(IsInk(maze.GetPixel(270, 758)), "the frame of the maze is drawn");
         }
         using (var route = SKBitmap.Decode(Path.Combine(dir, "route.png")))
             Assert.True(IsRouteBlue(route.GetPixel(418, 500)), "the drawn route runs up the right side of the maze");
