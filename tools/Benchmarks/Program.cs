@@ -27,6 +27,8 @@ try
 {
     Headless();
     HeadlessUI();
+    PlayBench.Run(Options(new CountingGraphics()), Warmup, Measured, Measure,
+        (what, bytes, ticks) => Report(what, bytes, ticks, ticks, -1, -1, "whole frame"));
     if (WindowHost.HasDisplay()) InWindow();
     else Console.WriteLine("window: no DISPLAY, skipped (run under xvfb-run for window figures)");
 }

@@ -159,7 +159,15 @@ internal sealed class LineMesh
     }
 
     /// <summary>Room for the triangles of a line of <paramref name="points"/> points with round ends.</summary>
-    public void Reserve(int points) => EnsureVertexRoom(points * 6 + 2 * 16 * 3);
+    public void Reserve(int count)
+    {
+        if (points.Length < count)
+        {
+            points = new Vector2[count];
+            distance = new float[count];
+        }
+        EnsureVertexRoom(count * 6 + 2 * 16 * 3);
+    }
 
     private void EnsureVertexRoom(int estimate)
     {
