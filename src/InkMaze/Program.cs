@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using InkMaze.Boot;
 using InkMaze.Platform.Raylib;
 
@@ -88,8 +89,17 @@ public static class Program
         return WindowHost.Run(engineOptions, window, engine => Start(engine, options, automation));
     }
 
+    private static readonly List<PosixSignalRegistration> signals = new();
+
     private static void Start(Engine engine, GameOptions options, Automation automation)
     {
+        // Closing from the terminal or the desktop ends the run like closing the window: progress is written first.
+        foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
+            signals.Add(PosixSignalRegistration.Create(signal, context =>
+            {
+                context.Cancel = true;
+                engine.App.Quit();
+            }));
         automation.BeforeScene();
         options.BuildScene(engine);
     }

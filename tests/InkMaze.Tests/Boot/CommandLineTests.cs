@@ -70,6 +70,24 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void A_game_asked_to_stop_by_the_system_writes_its_progress_before_it_ends()
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"), "--headless", "--level", "7", "--data-dir", dataDir })
+            start.ArgumentList.Add(a);
+        using var game = Process.Start(start)!;
+        game.StandardOutput.ReadToEndAsync();
+        game.StandardError.ReadToEndAsync();
+        var prefs = Path.Combine(dataDir, "prefs.json");
+        var log = Path.Combine(dataDir, "InkMaze.log");
+        for (var i = 0; i < 200 && !(File.Exists(log) && File.ReadAllText(log).Contains("Load Level 07")); i++) Thread.Sleep(50);
+        using (var kill = Process.Start("kill", ["-TERM", game.Id.ToString()])) kill.WaitForExit();
+        Assert.True(game.WaitForExit(20_000));
+        Assert.Equal(0, game.ExitCode);
+        Assert.Contains("\"CurrentLevelKey\": 7", File.ReadAllText(prefs));
+    }
+
+    [Fact]
     public void Help_lists_the_options()
     {
         var (code, stdout, _) = RunGame(["--help"]);
