@@ -87,5 +87,8 @@ public class FlowTests
         Assert.Equal(8, SectionSettings.BiggestPlayLevel);
         Assert.Equal("Level_8", play.Game.currentLevelPrefab!.Name);
         Assert.Contains(7, LocalStore.GetLevelPass());
+        var onDisk = File.ReadAllText(Path.Combine(play.World.DataDirectory, PreferenceStore.FileName));
+        Assert.Contains("\"BiggestPlayLevelKey\": 8", onDisk);
+        Assert.Contains("\"LS_Level_Pass\": \"1-7\"", onDisk);
     }
 }

@@ -163,6 +163,7 @@ public sealed partial class GameController : Component
     {
         currentLevelID = Clamp(value);
         SectionSettings.CurrentLevel = currentLevelID;
+        KeepProgress();
     }
 
     public void NextLevelData()
@@ -171,12 +172,18 @@ public sealed partial class GameController : Component
             SectionSettings.BiggestPlayLevel = Clamp(SectionSettings.BiggestPlayLevel + 1);
         currentLevelID = Clamp(currentLevelID + 1);
         SectionSettings.CurrentLevel = currentLevelID;
+        KeepProgress();
     }
 
     public void SetBiggestLevelData()
     {
-        if (SectionSettings.BiggestPlayLevel < currentLevelID) SectionSettings.BiggestPlayLevel = currentLevelID;
+        if (SectionSettings.BiggestPlayLevel >= currentLevelID) return;
+        SectionSettings.BiggestPlayLevel = currentLevelID;
+        KeepProgress();
     }
+
+    /// <summary>Progress goes to disk at once, not at the store's next periodic write: a crash right after a win loses nothing.</summary>
+    private static void KeepProgress() => Prefs.Flush();
 
     public void ReloadLevel()
     {
@@ -214,6 +221,7 @@ public sealed partial class GameController : Component
         if (listLevelActive.Contains(level)) return;
         listLevelActive.Add(level);
         LocalStore.SetLevelActive(listLevelActive);
+        KeepProgress();
     }
 
     public void AddLevelPass(int level)
@@ -221,6 +229,7 @@ public sealed partial class GameController : Component
         if (listLevelPass.Contains(level)) return;
         listLevelPass.Add(level);
         LocalStore.SetLevelPass(listLevelPass);
+        KeepProgress();
     }
 
     public void DOWin()
