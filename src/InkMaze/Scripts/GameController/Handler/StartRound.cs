@@ -30,6 +30,8 @@ public sealed class StartRound : Component, IPointerDownHandler
             Bridge.Instance?.ShowRewardedAd(() =>
             {
                 LocalStore.SetLevelRewardActive(unlockLevel);
+                // An unlock paid for with an ad must survive anything that happens next.
+                Prefs.Flush();
                 GameController.Instance?.currentLevel?.ShowPlayingMap(mapType);
             });
         }
