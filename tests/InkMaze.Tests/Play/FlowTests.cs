@@ -91,4 +91,122 @@ public class FlowTests
         Assert.Contains("\"BiggestPlayLevelKey\": 8", onDisk);
         Assert.Contains("\"LS_Level_Pass\": \"1-7\"", onDisk);
     }
+
+    [Fact]
+    public void Level_1_brings_its_free_hint_back_half_a_second_after_a_restart()
+    {
+        using var play = new PlayWorld(1);
+        play.ChooseMaze(MapType.Normal);
+        play.Game.DOLose();
+        play.Step(2);
+        Assert.False(play.Game.isHint);
+        play.Run(0.6);
+        Assert.True(play.Level.hintShowed);
+        Assert.True(play.Level.hintNormal!.line!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_hint_bought_on_the_start_map_taps_the_chooser_then_follows_into_the_second_maze()
+    {
+        using var play = new PlayWorld(2);
+        play.Game.OnHint();
+        play.Run(0.3);
+        Assert.False(play.UI.hintObj!.ActiveSelf);
+        Assert.True(play.Level.hintNormal!.hand!.ActiveSelf);
+        Assert.Equal(play.Level.round!.Transform.Position.XY(), play.Level.hintNormal.hand.Transform.Position.XY());
+        play.ChooseMaze(MapType.Ads);
+        play.Run(0.5);
+        Assert.True(play.Level.hintAds!.line!.GameObject.ActiveSelf);
+        Assert.False(play.Level.hintNormal.line!.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_skip_loads_the_next_level_without_marking_the_skipped_one_passed()
+    {
+        using var play = new PlayWorld(2);
+        play.ChooseMaze(MapType.Normal);
+        play.UI.gamePlay!.GetComponent<GamePlay>()!.OnClickSkipLevel();
+        play.Run(0.5);
+        Assert.Equal(3, play.Game.currentLevelID);
+        Assert.Equal("Level_3", play.Game.currentLevelPrefab!.Name);
+        Assert.DoesNotContain(2, LocalStore.GetLevelPass());
+    }
+
+    [Fact]
+    public void A_reward_level_replaces_every_load_while_progress_stays_put()
+    {
+        using var play = new PlayWorld(12);
+        GameController.rewardLevel = true;
+        GameController.CurrentRewardLevelId = 40;
+        play.Game.LoadLevel(12, false);
+        Assert.Equal("LEVEL 40", play.UI.levelName!.text);
+        play.Game.ReloadLevel();
+        Assert.Equal("Level_40", play.Game.currentLevelPrefab!.Name);
+        play.Game.NextLevel();
+        Assert.False(GameController.rewardLevel);
+        Assert.Equal(12, play.Game.currentLevelID);
+        Assert.Equal("Level_12", play.Game.currentLevelPrefab!.Name);
+    }
+
+    [Fact]
+    public void Next_after_replaying_a_lower_level_moves_on_from_it_and_keeps_the_biggest_level()
+    {
+        using var play = new PlayWorld(9);
+        play.Game.ChangeLevel(3);
+        play.Game.LoadLevel(3, false);
+        play.Step(2);
+        play.ChooseMaze(MapType.Normal);
+        foreach (var target in play.Level.listItems) target.isActivated = false;
+        play.Level.CheckWin();
+        Assert.True(play.RunUntil(() => play.WinPopupOpen, 10));
+        play.UI.winPopup!.OnClickNextLevel();
+        play.Run(0.6);
+        Assert.Equal(4, play.Game.currentLevelID);
+        Assert.Equal(9, SectionSettings.BiggestPlayLevel);
+    }
+
+    [Fact]
+    public void Next_on_the_last_level_marks_everything_won_and_opens_the_level_list()
+    {
+        using var play = new PlayWorld(120, throwOnError: false);
+        play.ChooseMaze(MapType.Normal);
+        foreach (var target in play.Level.listItems) target.isActivated = false;
+        play.Level.CheckWin();
+        Assert.True(play.RunUntil(() => play.WinPopupOpen, 10));
+        Assert.Equal(1, Prefs.GetInt(SectionSettings.WinAllKey, 0));
+        play.UI.winPopup!.OnClickNextLevel();
+        play.Run(0.6);
+        Assert.Equal(UIState.SelectLevel, play.UI.uiState);
+        Assert.Null(play.Game.currentLevelPrefab);
+    }
+
+    [Fact]
+    public void Choosing_a_maze_zooms_in_and_out_then_the_arrow_shows_above_the_target()
+    {
+        using var play = new PlayWorld(2);
+        Assert.True(play.RunUntil(() => play.Level.round!.ActiveInHierarchy, 2));
+        var size = Camera.Main!.orthographicSize;
+        var start = play.Engine.Clock.Time;
+        play.Tap(play.Level.round!.Transform.Position);
+        Assert.True(play.RunUntil(() => play.Level.arraw.Exists(), 3));
+        Assert.InRange(play.Engine.Clock.Time - start, 0.85, 0.98);
+        Assert.Equal(size, Camera.Main.orthographicSize, 3);
+        var target = play.Level.listItems[0].Transform.Position;
+        Assert.Equal(target.X, play.Level.arraw!.Transform.Position.X, 3);
+        Assert.InRange(play.Level.arraw.Transform.Position.Y - target.Y, 0.27, 0.33);
+    }
+
+    [Fact]
+    public void A_dark_maze_darkens_after_two_and_a_half_seconds_and_clears_at_the_win_check()
+    {
+        using var play = new PlayWorld(7);
+        play.ChooseMaze(MapType.Normal);
+        var dark = play.Level.darkHandler!.GameObject;
+        play.Run(2.0);
+        Assert.False(dark.ActiveSelf);
+        play.Run(0.6);
+        Assert.True(dark.ActiveSelf);
+        play.Level.CheckWin();
+        Assert.False(dark.ActiveSelf);
+    }
 }

@@ -149,4 +149,22 @@ public class WinPopupTests
         Assert.False(ui.isRing);
         Assert.Same(resting, ui.fill_Ink!.sprite);
     }
+
+    [Fact]
+    public void Few_stars_close_the_prompt_without_rating_and_five_offer_the_store()
+    {
+        using var play = new PlayWorld(6, throwOnError: false);
+        Win(play);
+        Assert.True(play.RunUntil(() => play.WinPopupOpen, 8));
+        play.Run(1.6);
+        var rate = RateController.instance!.ratePopup!;
+        Assert.True(rate.GameObject.ActiveSelf);
+        Assert.False(rate.btnRate!.GameObject.ActiveSelf);
+        rate.buttons[4].onClick.Invoke();
+        Assert.True(rate.btnRate.GameObject.ActiveSelf);
+        rate.buttons[1].onClick.Invoke();
+        Assert.False(rate.GameObject.ActiveSelf);
+        Assert.False(RateController.HasRate);
+        Assert.Equal(6, RateController.RateLevel);
+    }
 }
