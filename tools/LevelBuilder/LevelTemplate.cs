@@ -72,8 +72,26 @@ internal static class LevelTemplate
     {
         ["template"] = "Prefabs/Hint",
         ["name"] = name,
-        ["overrides"] = new JsonObject { ["Line:LineRenderer"] = new JsonObject { ["positions"] = Path(Points(maze["hint"]!)) } },
+        ["overrides"] = new JsonObject { ["Line:LineRenderer"] = new JsonObject { ["positions"] = Path(Densify(Points(maze["hint"]!), HintSpacing)) } },
     };
+
+    /// <summary>The hand walks its route at 0.05 s a point: a point every quarter unit makes an easy pace.</summary>
+    private const float HintSpacing = 0.25f;
+
+    /// <summary>The route through the same corners, with points no further apart than <paramref name="spacing"/>.</summary>
+    private static float[][] Densify(float[][] corners, float spacing)
+    {
+        var result = new List<float[]> { corners[0] };
+        for (var i = 1; i < corners.Length; i++)
+        {
+            var (a, b) = (corners[i - 1], corners[i]);
+            var length = MathF.Sqrt((b[0] - a[0]) * (b[0] - a[0]) + (b[1] - a[1]) * (b[1] - a[1]));
+            var steps = Math.Max(1, (int)MathF.Ceiling(length / spacing));
+            for (var s = 1; s <= steps; s++)
+                result.Add([a[0] + (b[0] - a[0]) * s / steps, a[1] + (b[1] - a[1]) * s / steps]);
+        }
+        return result.ToArray();
+    }
 
     private static JsonObject Maze(string name, JsonObject maze, JsonArray traps, out List<string> targets)
     {

@@ -21,7 +21,7 @@ public class LevelBotTests
         using var play = new PlayWorld(level);
         play.ChooseMaze(map);
         Assert.Equal(map, play.Level.mapType);
-        var route = play.HintRoute(map);
+        var route = PlayWorld.Corners(play.HintRoute(map));
         play.DragAlong(route.Skip(1).ToList(), pause: 1.2f, stop: () => play.Level.levelRound == LevelRound.Ending);
 
         Assert.True(play.RunUntil(() => play.WinPopupOpen, 12), $"level {level} {map}: the win popup opens");

@@ -73,6 +73,20 @@ public sealed class PlayWorld : IDisposable
         Assert.True(RunUntil(() => Level.levelRound == LevelRound.Drawing && Level.arraw.Exists(), 3), "the maze opens for drawing");
     }
 
+    /// <summary>The corners of a route: its ends and every point where it turns.</summary>
+    public static List<Vector2> Corners(List<Vector2> route)
+    {
+        var corners = new List<Vector2> { route[0] };
+        for (var i = 1; i < route.Count - 1; i++)
+        {
+            var a = Vector2.Normalize(route[i] - route[i - 1]);
+            var b = Vector2.Normalize(route[i + 1] - route[i]);
+            if (Vector2.Dot(a, b) < 0.9998f) corners.Add(route[i]);
+        }
+        corners.Add(route[^1]);
+        return corners;
+    }
+
     /// <summary>The hint route of the maze being played, in world points.</summary>
     public List<Vector2> HintRoute(MapType map)
     {
