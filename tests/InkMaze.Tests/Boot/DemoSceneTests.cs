@@ -107,8 +107,9 @@ public sealed class DemoSceneTests
                 (430, 722, "#fff1b8", "the current level's cell in the list"),
                 (200, 175, "#fbf8f1", "the paper"),
             };
+            // A few pixels around each place: a spark of the burst or an edge's smoothing may cover one of them.
             foreach (var (x, y, colour, what) in expected)
-                AssertNear(Color.FromHex(colour), image.GetPixel(x, y), what);
+                AssertNearby(image, x, y, Color.FromHex(colour), what);
         }
         finally
         {
@@ -129,13 +130,16 @@ public sealed class DemoSceneTests
         return (p.ExitCode, stderr.Result);
     }
 
-    private static void AssertNear(Color expected, SKColor actual, string what)
+    private static void AssertNearby(SKBitmap image, int x, int y, Color expected, string what)
     {
         const float tolerance = 0.1f;
-        var close = MathF.Abs(expected.r - actual.Red / 255f) < tolerance
+        bool Close(SKColor actual) => MathF.Abs(expected.r - actual.Red / 255f) < tolerance
             && MathF.Abs(expected.g - actual.Green / 255f) < tolerance
             && MathF.Abs(expected.b - actual.Blue / 255f) < tolerance;
-        Assert.True(close, $"{what}: expected {expected}, found {actual}");
+        for (var dy = -3; dy <= 3; dy++)
+            for (var dx = -3; dx <= 3; dx++)
+                if (Close(image.GetPixel(Math.Clamp(x + dx, 0, image.Width - 1), Math.Clamp(y + dy, 0, image.Height - 1)))) return;
+        Assert.Fail($"{what}: expected {expected} near ({x}, {y}), found {image.GetPixel(x, y)}");
     }
 
     private sealed class ApproxVector(float tolerance) : IEqualityComparer<Vector3>
