@@ -88,7 +88,8 @@ public static class WindowHost
         while (!WindowShouldClose() && !engine.App.QuitRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
-            var delta = frames == 0 ? 1.0 / Math.Max(1, engine.App.TargetFrameRate) : Math.Min(now - last, MaxFrameTime);
+            var delta = window.FixedFrameTime
+                ?? (frames == 0 ? 1.0 / Math.Max(1, engine.App.TargetFrameRate) : Math.Min(now - last, MaxFrameTime));
             last = now;
 
             engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());

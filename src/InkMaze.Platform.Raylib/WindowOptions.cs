@@ -12,6 +12,9 @@ public sealed class WindowOptions
     /// <summary>Write a PNG of the last frame drawn here when the run ends.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Advance every frame by this much game time instead of the real time that passed (window tests).</summary>
+    public double? FixedFrameTime { get; init; }
+
     /// <summary>Replaces or wraps the window's pointer (a replay script, a recorder).</summary>
     public Func<Platform.Input.IPointerSource, Platform.Input.IPointerSource?>? PointerFilter { get; init; }
 

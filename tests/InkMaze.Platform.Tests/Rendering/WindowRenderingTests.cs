@@ -46,7 +46,8 @@ public class WindowRenderingTests
             LogToConsole = false,
             ThrowOnCallbackError = true,
         };
-        var window = new WindowOptions { Width = 540, Height = 960, Frames = TotalFrames, ScreenshotPath = Path.Combine(output, $"screen-{width}x{height}.png") };
+        // Frames of a fixed length: what has happened by the last frame does not depend on how busy the machine is.
+        var window = new WindowOptions { Width = 540, Height = 960, Frames = TotalFrames, FixedFrameTime = 1.0 / 60, ScreenshotPath = Path.Combine(output, $"screen-{width}x{height}.png") };
         try
         {
             var code = WindowHost.Run(options, window, engine =>

@@ -79,7 +79,7 @@ public class WindowUITests
         RecyclingListView? list = null;
         try
         {
-            var code = WindowHost.Run(options, new WindowOptions { Width = 540, Height = 960, Frames = 30, ScreenshotPath = shot },
+            var code = WindowHost.Run(options, new WindowOptions { Width = 540, Height = 960, Frames = 30, FixedFrameTime = 1.0 / 60, ScreenshotPath = shot },
                 engine => list = BuildScreen(engine));
             Assert.Equal(0, code);
         }

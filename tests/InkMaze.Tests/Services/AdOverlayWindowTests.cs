@@ -29,7 +29,7 @@ public class AdOverlayWindowTests
                 ResourcesDirectory = Path.Combine(AppContext.BaseDirectory, "Resources"),
                 Seed = 7,
                 LogToConsole = false,
-            }, new WindowOptions { Width = 540, Height = 960, Frames = 1200 }, engine =>
+            }, new WindowOptions { Width = 540, Height = 960, Frames = 1200, FixedFrameTime = 1.0 / 60 }, engine =>
             {
                 GameScene.Build(engine);
                 new GameObject("Ad script").AddComponent<AdScript>().Shots = (bannerShot, rewardedShot);
