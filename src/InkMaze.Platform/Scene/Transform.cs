@@ -106,12 +106,6 @@ public sealed class Transform
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
     public Vector3 InverseTransformPoint(Vector3 worldPoint) => Vector3.Transform(worldPoint, WorldToLocal);
 
-    public void SetPositionAndRotation(Vector3 position, float rotation)
-    {
-        Position = position;
-        Rotation = rotation;
-    }
-
     /// <summary>Moves this transform under <paramref name="parent"/> (null for the scene root), as the last child.</summary>
     public void SetParent(Transform? parent, bool worldPositionStays = true)
     {

@@ -57,13 +57,6 @@ public sealed class PreferenceStore
         if (values.Remove(key)) IsDirty = true;
     }
 
-    public void DeleteAll()
-    {
-        if (values.Count == 0) return;
-        values.Clear();
-        IsDirty = true;
-    }
-
     public IEnumerable<string> Keys => values.Keys;
 
     /// <summary>The stored value of <paramref name="key"/> as an int, float or string, or null.</summary>

@@ -118,8 +118,6 @@ public abstract class Tween
         return this;
     }
 
-    internal bool IsUnscaled => unscaled;
-
     private double Now() => unscaled ? clock.UnscaledTime : clock.Time;
 
     private bool LinkAlive() => link is null || !link.IsDestroyed;

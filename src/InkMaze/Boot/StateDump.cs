@@ -114,17 +114,11 @@ public static class StateDump
 
     private static List<Component> OpenPopups(Engine engine)
     {
-        var list = new List<Component>();
-        foreach (var type in PopupTypes)
-        {
-            foreach (var root in engine.Scene.Roots)
-            {
-                var found = new List<Component>();
-                root.GetComponentsInChildren(false, found);
-                list.AddRange(found.Where(c => c.GetType() == type));
-            }
-        }
-        return list;
+        var active = new List<Component>();
+        foreach (var root in engine.Scene.Roots) root.GetComponentsInChildren(false, active);
+        return active.Where(c => Array.IndexOf(PopupTypes, c.GetType()) >= 0)
+            .OrderBy(c => Array.IndexOf(PopupTypes, c.GetType()))
+            .ToList();
     }
 
     private static void WriteWorld(Utf8JsonWriter w, ScreenMapper map, string name, GameObject? go)
