@@ -113,7 +113,7 @@ public sealed class AdsManager : SingletonServices<AdsManager>
     /// Native-ad revenue, reported by the screens' native-ad slots on the SDK's thread; recorded in the next frame
     /// step on the main thread.
     /// </summary>
-    public void ImmersiveAdsHandleAdPaidEvent(AdValue adValue) => ExecuteOnMainThread.Enqueue(() => TrackNativeAdRevenue(adValue));
+    public void ImmersiveAdsHandleAdPaidEvent(AdValue adValue) => ExecuteOnMainThread.Post(() => TrackNativeAdRevenue(adValue));
 
     private static void TrackNativeAdRevenue(AdValue adValue)
     {
