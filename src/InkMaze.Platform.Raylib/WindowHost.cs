@@ -34,7 +34,7 @@ public static class WindowHost
         }
         SetTraceLogLevel(TraceLogLevel.Error);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        InitWindow(window.Width, window.Height, window.Title);
+        InitWindow(window.Width, window.Height, window.Title ?? options.Vocabulary.Product.Name);
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened. Run with --headless to play without a window.");
@@ -42,14 +42,14 @@ public static class WindowHost
         }
         if (SkiaCompatibility.Problem() is { } problem)
         {
-            Console.Error.WriteLine($"Ink Maze cannot draw its pictures: {problem}.");
+            Console.Error.WriteLine($"{options.Vocabulary.Product.Name} cannot draw its pictures: {problem}.");
             CloseWindow();
             return BrokenGraphicsExitCode;
         }
         options.PointerSource ??= new Input.RaylibPointerSource();
         if (window.PointerFilter is not null) options.PointerSource = window.PointerFilter(options.PointerSource);
         options.AudioDevice ??= new Audio.RaylibAudioDevice();
-        var rasterizer = new SvgRasterizer(options.CacheDirectory ?? AppPaths.CacheDirectory(), null);
+        var rasterizer = new SvgRasterizer(options.CacheDirectory ?? AppPaths.CacheDirectory(options.Vocabulary.Product), null);
         var graphics = new RaylibGraphics(rasterizer);
         options.Graphics = graphics;
         using var engine = new Engine(options);
@@ -96,12 +96,12 @@ public static class WindowHost
             if ((bool)IsWindowFocused() != focused)
             {
                 focused = !focused;
-                engine.App.RaiseFocusChanged(focused);
+                engine.App.ReportFocus(focused);
             }
             QueueKeys(engine);
             var lastFrame = window.Frames is { } max && frames + 1 >= max;
             BeginDrawing();
-            ClearBackground(device.Background);
+            ClearBackground(RaylibGraphics.ToRaylib(engine.Options.Vocabulary.Paper));
             engine.Frame(delta);
             if (engine.App.TakePendingScreenshot() is { } requested) device.SaveScreenshot(requested);
             if (lastFrame && window.ScreenshotPath is not null) device.SaveScreenshot(window.ScreenshotPath);

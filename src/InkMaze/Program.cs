@@ -22,7 +22,8 @@ public static class Program
         var screen = options.Headless && automation.ScriptScreen is { } s ? s : (options.Width, options.Height);
         var engineOptions = new EngineOptions
         {
-            DataDirectory = AppPaths.DataDirectory(options.DataDirectory),
+            DataDirectory = AppPaths.DataDirectory(GameVocabulary.Product, options.DataDirectory),
+            Vocabulary = GameVocabulary.Words,
             Seed = options.Seed ?? Environment.TickCount,
             ScreenWidth = screen.Item1,
             ScreenHeight = screen.Item2,
