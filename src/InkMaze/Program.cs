@@ -15,6 +15,8 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        if (options.ExportSavePath is { } export) return Boot.ProgressTransfer.Export(AppPaths.DataDirectory(options.DataDirectory), export, Console.Out, Console.Error);
+        if (options.ImportSavePath is { } import) return Boot.ProgressTransfer.Import(AppPaths.DataDirectory(options.DataDirectory), import, Console.Out, Console.Error);
         Sdk.ServicesConfig.Ads = options.Ads;
         Sdk.ServicesConfig.RemoteConfigFile = options.RemoteConfigFile is null ? null : Path.GetFullPath(options.RemoteConfigFile);
         using var automation = Automation.Prepare(options, out error);

@@ -24,6 +24,8 @@ public sealed class GameOptions
     public string? DumpPath { get; private set; }
     public int? Level { get; private set; }
     public int Fps { get; private set; } = 60;
+    public string? ExportSavePath { get; private set; }
+    public string? ImportSavePath { get; private set; }
 
     public const string Usage = """
         Ink Maze: drag the pen through the maze to the target before the ink runs out.
@@ -48,6 +50,9 @@ public sealed class GameOptions
           --replay FILE       play a replay script instead of reading the pointer; the run ends with it
           --dump FILE         write a JSON snapshot of the game's state when the run ends
           --fps N             frames per second of game time in a headless run (default 60)
+          --export-save FILE  write the progress to FILE (portable JSON) and exit
+          --import-save FILE  check FILE and replace the progress with it, keeping the old progress
+                              as a generation beside prefs.json; a bad file changes nothing
           --help              show this text
         """;
 
@@ -82,6 +87,8 @@ public sealed class GameOptions
                     case "--replay": o.ReplayPath = Value(); break;
                     case "--dump": o.DumpPath = Value(); break;
                     case "--fps": o.Fps = InRange(arg, Value(), 1, 1000); break;
+                    case "--export-save": o.ExportSavePath = Value(); break;
+                    case "--import-save": o.ImportSavePath = Value(); break;
                     case "--help" or "-h": o.ShowHelp = true; break;
                     default: throw new OptionException($"unknown option '{arg}'");
                 }
