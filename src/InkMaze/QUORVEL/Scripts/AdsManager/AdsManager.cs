@@ -109,8 +109,13 @@ public sealed class AdsManager : SingletonServices<AdsManager>
 
     public void SetUseMaxMediation(bool useMax) => isUseMaxMediation = useMax;
 
-    /// <summary>Native-ad revenue, reported by the screens' native-ad slots.</summary>
-    public void ImmersiveAdsHandleAdPaidEvent(AdValue adValue)
+    /// <summary>
+    /// Native-ad revenue, reported by the screens' native-ad slots on the SDK's thread; recorded in the next frame
+    /// step on the main thread.
+    /// </summary>
+    public void ImmersiveAdsHandleAdPaidEvent(AdValue adValue) => ExecuteOnMainThread.Post(() => TrackNativeAdRevenue(adValue));
+
+    private static void TrackNativeAdRevenue(AdValue adValue)
     {
         var revenue = (double)(adValue.Value / 1_000_000f);
         var record = new AdRevenueRecord("admob_sdk", revenue, adValue.CurrencyCode);
