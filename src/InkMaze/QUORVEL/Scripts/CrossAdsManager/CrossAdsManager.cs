@@ -27,6 +27,9 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
     public CrossAdsInfo? input;
     public List<CrossAdsInfo> listCrossAdsInfo = new();
 
+    /// <summary>The download limits; "CrossAds/CrossAdsSettings" unless authored otherwise.</summary>
+    public CrossAdsSettings? settings;
+
     /// <summary>Work posted from download threads, drained every frame.</summary>
     public readonly ConcurrentQueue<Action> ExecuteOnMainThread = new();
 
@@ -152,10 +155,11 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
     public Task? DownloadVideo(CrossAdsInfo crossAdsInfo, int index)
     {
         if (crossAdsInfo?.videoUrl is not { } address) return null;
-        var settings = CrossAdsSettings.LoadInstance();
+        settings ??= CrossAdsSettings.LoadInstance();
+        var (maxBytes, timeout) = (settings.maxVideoBytes, TimeSpan.FromSeconds(settings.downloadTimeoutSeconds));
         var path = GetCachePath(crossAdsInfo);
         Log.Info("Downloading..." + address);
-        var download = Task.Run(() => VideoDownload.ToTempFile(address, path, settings.maxVideoBytes, TimeSpan.FromSeconds(settings.downloadTimeoutSeconds), shutdown.Token))
+        var download = Task.Run(() => VideoDownload.ToTempFile(address, path, maxBytes, timeout, shutdown.Token))
             .ContinueWith(t => ExecuteOnMainThread.Enqueue(() => Finish(t.Result, crossAdsInfo, index, path)), TaskContinuationOptions.ExecuteSynchronously);
         downloads.Add(download);
         return download;
