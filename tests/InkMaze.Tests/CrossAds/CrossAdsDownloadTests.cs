@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace InkMaze.Tests;
 
 /// <summary>
@@ -161,6 +163,45 @@ public sealed class CrossAdsDownloadTests : IAsyncLifetime
         Assert.Equal(video, File.ReadAllBytes(second.CachePath(7)));
         Assert.False(File.Exists(second.CachePath(9)));
         Assert.Equal(record, Prefs.GetString("CROSS_ADS_INFO0"));
+        Assert.Equal(["cache7.mp4"], Directory.GetFiles(Data, "cache*").Select(Path.GetFileName));
+    }
+
+    [FfmpegFact]
+    public void A_game_killed_mid_download_leaves_the_old_video_and_record_and_the_next_run_clears_the_rest()
+    {
+        string record;
+        using (var first = new PromoWorld(Data, Feed(7, "a.mp4")))
+        {
+            first.RunUntilDownloadsDone();
+            record = Prefs.GetString("CROSS_ADS_INFO0");
+        }
+        server.Slow("slow.mp4", bytesPerStep: 8192);
+        File.WriteAllText(Path.Combine(Data, "remote-config.json"), $"{{\"ad_inhouse\":\"{Feed(9, "slow.mp4")}\"}}");
+
+        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"), "--headless", "--ads", "off", "--data-dir", Data })
+            start.ArgumentList.Add(a);
+        using (var game = Process.Start(start)!)
+        {
+            game.OutputDataReceived += (_, _) => { };
+            game.ErrorDataReceived += (_, _) => { };
+            game.BeginOutputReadLine();
+            game.BeginErrorReadLine();
+            var clock = Stopwatch.StartNew();
+            while (server.BytesSent < 64 * 1024 || Directory.GetFiles(Data, "cache9.mp4.*.tmp").Length == 0)
+            {
+                Assert.True(clock.Elapsed.TotalSeconds < 30 && !game.HasExited, "the game never got half-way into the download");
+                Thread.Sleep(20);
+            }
+            game.Kill(entireProcessTree: true);
+            game.WaitForExit();
+        }
+        Assert.NotEmpty(Directory.GetFiles(Data, "cache9.mp4.*.tmp"));
+
+        using var after = new PromoWorld(Data);
+        after.Step(2);
+        Assert.Equal(record, Prefs.GetString("CROSS_ADS_INFO0"));
+        Assert.Equal(video, File.ReadAllBytes(after.CachePath(7)));
         Assert.Equal(["cache7.mp4"], Directory.GetFiles(Data, "cache*").Select(Path.GetFileName));
     }
 }
