@@ -73,7 +73,8 @@ internal sealed class FfmpegDecoder : IDisposable
         }
         catch (Win32Exception e)
         {
-            failure = $"{program} could not be started ({e.Message})";
+            // ENOENT: the usual case of a machine without ffmpeg.
+            failure = e.NativeErrorCode == 2 ? $"{program} was not found on the PATH" : $"{program} could not be started ({e.Message})";
             return null;
         }
     }
