@@ -98,6 +98,20 @@ public sealed class CrossAdsShowTests : IDisposable
     }
 
     [FfmpegFact]
+    public void The_level_lists_last_cell_shows_the_promotion_once_it_scrolls_into_view()
+    {
+        Downloaded(Promotion(7));
+        play.UI.OpenListLevel();
+        play.Run(0.5);
+        var list = ListLevel.instance!.scroller!;
+        list.JumpToDataIndex(list.NumberOfCells - 1);
+        Assert.True(play.RunUntil(() => Revealed, 3));
+        var footer = Assert.IsType<CrossAdsCellView>(list.ActiveCellViews[^1]);
+        Assert.Same(footer.crossAds!.container!.Transform, Manager.crossAdsPrefab!.Transform.Parent);
+        Assert.Equal(new Vector3(0.5f), footer.crossAds.container.Transform.LocalScale);
+    }
+
+    [FfmpegFact]
     public void Repeated_shows_choose_each_downloaded_promotion_and_a_hide_cancels_a_waiting_reveal()
     {
         Downloaded(Promotion(7), Promotion(9, "Paper Boats"));
