@@ -5,6 +5,8 @@ public sealed class CameraViewportHandle : Component
 {
     public static CameraViewportHandle? instance;
 
+    static CameraViewportHandle() => Boot.GameStatics.Register(() => instance = null);
+
     public Camera? mainCamera;
     public float scaleheight;
     public float originalOrthor;
