@@ -42,6 +42,7 @@ public sealed class UIController : Component
     public Sprite? spCurentInk;
     public Routine? coroutine;
     public Sprite? spChange;
+    public LossStamp? lossStamp;
 
     private const float FadeHalf = 0.45f;
     private const float SettingStagger = 0.2f;
