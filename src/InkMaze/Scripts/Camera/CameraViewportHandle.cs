@@ -33,7 +33,7 @@ public sealed class CameraViewportHandle : Component
         if (mainCamera is not null)
         {
             var cam = mainCamera;
-            Tweens.Float(cam.orthographicSize, originalOrthor / 0.8f, 0.5f, v => cam.orthographicSize = v).SetLink(cam);
+            Tweens.Float(cam.orthographicSize, Comfort.Zoom(cam.orthographicSize, originalOrthor / 0.8f), 0.5f, v => cam.orthographicSize = v).SetLink(cam);
         }
     }
 

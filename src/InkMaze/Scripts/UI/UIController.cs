@@ -200,7 +200,9 @@ public sealed class UIController : Component
                 StopRing();
                 yield break;
             }
-            if (fill_Ink is not null) fill_Ink.sprite = ReferenceEquals(fill_Ink.sprite, spCurentInk) ? spChange : spCurentInk;
+            // With reduced flashing the gauge takes the warning colour and keeps it.
+            if (fill_Ink is not null)
+                fill_Ink.sprite = Comfort.ReduceMotion || ReferenceEquals(fill_Ink.sprite, spCurentInk) ? spChange : spCurentInk;
             yield return wait;
         }
     }
