@@ -1,8 +1,14 @@
 namespace InkMaze;
 
 /// <summary>The gift popup offered at the start of some levels. For now it opens and closes; its offer comes later.</summary>
-public sealed class GifPopup : Component
+public sealed class GifPopup : Component, IBackHandler
 {
+    public bool OnBack()
+    {
+        OnClose();
+        return true;
+    }
+
     public GameObject? container;
     public GameObject? nativeAd;
     public int ItemType = -1;

@@ -1,8 +1,14 @@
 namespace InkMaze;
 
 /// <summary>The cosmetic shop. For now it opens under the fade and closes with its back button.</summary>
-public sealed class ShopPopup : Component
+public sealed class ShopPopup : Component, IBackHandler
 {
+    public bool OnBack()
+    {
+        OnExit();
+        return true;
+    }
+
     public bool allowClickClose;
 
     public void OnOpen() => UIController.Instance?.StartFadeScreen(() =>

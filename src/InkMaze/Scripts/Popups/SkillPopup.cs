@@ -1,8 +1,14 @@
 namespace InkMaze;
 
 /// <summary>The popup that offers a level's skills when its normal maze opens. It lists nothing yet.</summary>
-public sealed class SkillPopup : Component
+public sealed class SkillPopup : Component, IBackHandler
 {
+    public bool OnBack()
+    {
+        OnClose();
+        return true;
+    }
+
     public GameObject? container;
     public bool allowClickClose;
 

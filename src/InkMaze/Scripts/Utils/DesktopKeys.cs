@@ -107,7 +107,7 @@ public sealed class DesktopKeys : Component
         buttons.Clear();
         if (layer is not null)
             foreach (var b in layer.GetComponentsInChildren<Button>())
-                if (b.IsActiveAndEnabled && b.IsInteractable()) buttons.Add(b);
+                if (b.IsActiveAndEnabled && b.IsInteractable() && IsShown(b)) buttons.Add(b);
         if (buttons.Count == 0)
         {
             ClearFocus();
@@ -123,6 +123,13 @@ public sealed class DesktopKeys : Component
         });
         var index = focused is null ? (step > 0 ? 0 : buttons.Count - 1) : buttons.IndexOf(focused) + step;
         Focus(buttons[((index % buttons.Count) + buttons.Count) % buttons.Count]);
+    }
+
+    /// <summary>Buttons folded away (the closed settings group scales its buttons to nothing) take no focus.</summary>
+    private static bool IsShown(Button button)
+    {
+        var rect = button.GetComponent<RectTransform>()?.GetScreenRect();
+        return rect is { } r && r.width > 2 && r.height > 2;
     }
 
     private void Focus(Button button)
