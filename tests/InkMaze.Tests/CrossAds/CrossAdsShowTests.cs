@@ -130,6 +130,23 @@ public sealed class CrossAdsShowTests : IDisposable
         Assert.False(Manager.objCrossAds!.ActiveSelf);
     }
 
+    [FfmpegFact]
+    public void A_container_destroyed_with_the_promotion_in_it_does_not_end_the_promotions()
+    {
+        Downloaded(Promotion(7));
+        var doomed = new GameObject("Doomed", play.UI.mainMenu!.Transform).AddComponent<RectTransform>();
+        Manager.ShowCrossAds(doomed, 0);
+        play.Step(2);
+        GameObject.Destroy(doomed.GameObject);
+        play.Step();
+        Manager.HideCrossAds();
+
+        var area = play.UI.mainMenu.GetComponent<MainMenu>()!.crossAds!.container!;
+        play.UI.OpenMainMenu();
+        Assert.True(play.RunUntil(() => Revealed, 3));
+        Assert.Same(area.Transform, Manager.crossAdsPrefab!.Transform.Parent);
+    }
+
     [Fact]
     public void Without_a_downloaded_promotion_a_show_reveals_nothing()
     {

@@ -34,6 +34,7 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
     public readonly ConcurrentQueue<Action> ExecuteOnMainThread = new();
 
     private Tween? pendingReveal;
+    private GameObject? parking;
     private readonly CancellationTokenSource shutdown = new();
     private bool nameCardShown;
 
@@ -58,6 +59,11 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
         videoPlayer.isLooping = true;
         videoPlayer.targetTexture = Engine.Current.Assets.Load<VideoTexture>(ViewPath);
 
+        BuildPromotion();
+    }
+
+    private void BuildPromotion()
+    {
         var canvasTemplate = Engine.Current.Assets.Load<Template>(CanvasPath);
         var prefabTemplate = Engine.Current.Assets.Load<Template>(PrefabPath);
         if (canvasTemplate is null || prefabTemplate is null)
@@ -65,9 +71,12 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
             Log.Error($"The promotion's templates '{CanvasPath}' and '{PrefabPath}' are missing; no promotion will show");
             return;
         }
-        var canvas = GameObject.Instantiate(canvasTemplate, Transform);
-        if (canvas.GetComponent<Canvas>() is { } c) c.worldCamera = Camera.Main;
-        crossAdsPrefab = GameObject.Instantiate(prefabTemplate, canvas.Transform).GetComponent<CrossAdsPrefab>();
+        if (parking is null || parking.IsDestroyed)
+        {
+            parking = GameObject.Instantiate(canvasTemplate, Transform);
+            if (parking.GetComponent<Canvas>() is { } c) c.worldCamera = Camera.Main;
+        }
+        crossAdsPrefab = GameObject.Instantiate(prefabTemplate, parking.Transform).GetComponent<CrossAdsPrefab>();
         if (crossAdsPrefab is null)
         {
             Log.Error($"'{PrefabPath}' carries no CrossAdsPrefab; no promotion will show");
@@ -78,7 +87,8 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
         textGameName = crossAdsPrefab.textGameName;
         objCrossAds = crossAdsPrefab.objCrossAds;
         viewFrameCanvasGroup = viewFrame?.GetComponent<CanvasGroup>();
-        if (viewFrame?.GetComponent<Image>() is { } image && videoPlayer.targetTexture is { } view)
+        nameCardShown = crossAdsPrefab.nameCard?.ActiveSelf ?? false;
+        if (viewFrame?.GetComponent<Image>() is { } image && videoPlayer?.targetTexture is { } view)
         {
             image.sprite = view.Sprite;
             image.SetNativeSize();
@@ -210,6 +220,8 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
     public void ShowCrossAds(RectTransform containter, float delay)
     {
         containter.Transform.SetAsLastSibling();
+        // The promotion goes down with a container that is destroyed while it shows there; a new one takes its place.
+        if (crossAdsPrefab is { IsDestroyed: true }) BuildPromotion();
         if (crossAdsPrefab is null || viewFrame is null) return;
         crossAdsPrefab.OnClickCross = LoadLinkGame;
         var promotion = crossAdsPrefab.Transform;
@@ -273,7 +285,7 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
     /// <summary>Hides the promotion wherever it is; its video only pauses, so a new show goes on from there.</summary>
     public void HideCrossAds()
     {
-        if (crossAdsPrefab is null) return;
+        if (crossAdsPrefab is null || crossAdsPrefab.IsDestroyed) return;
         pendingReveal?.Kill();
         pendingReveal = null;
         crossAdsPrefab.GameObject.SetActive(false);
