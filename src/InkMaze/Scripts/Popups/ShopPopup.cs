@@ -4,22 +4,11 @@ using QUORVEL;
 
 namespace InkMaze;
 
-<<<<<<< HEAD
-/// <summary>The cosmetic shop. For now it opens under the fade and closes with its back button.</summary>
-public sealed class ShopPopup : Component, IBackHandler
-{
-    public bool OnBack()
-    {
-        OnExit();
-        return true;
-    }
-
-=======
 /// <summary>
 /// The cosmetic shop: tabs of skins, pens and line colours. It opens under the screen fade with every item showing
 /// the current selection, and closes with its back button once fully shown.
 /// </summary>
-public sealed class ShopPopup : Component, Boot.IDumpedButtons
+public sealed class ShopPopup : Component, Boot.IDumpedButtons, IBackHandler
 {
     public BaseButton? buttonBack;
     public Toggle? ToggleLineColor;
@@ -32,7 +21,6 @@ public sealed class ShopPopup : Component, Boot.IDumpedButtons
     public List<ItemPen> listItemPen = new();
     public List<ItemSkin> listItemSkin = new();
     public NativeAdSlot? nativeAd;
->>>>>>> main
     public bool allowClickClose;
 
     protected override void Awake()
@@ -59,6 +47,12 @@ public sealed class ShopPopup : Component, Boot.IDumpedButtons
         for (var i = 0; i < listItemLineColor.Count; i++) listItemLineColor[i].SetData((LineColor)i, OnSelectedColor);
         for (var i = 0; i < listItemPen.Count; i++) listItemPen[i].SetData((PenType)i, OnSelectedPen);
         for (var i = 0; i < listItemSkin.Count; i++) listItemSkin[i].SetData((SkinType)i, OnSelectedSkin);
+    }
+
+    public bool OnBack()
+    {
+        OnExit();
+        return true;
     }
 
     public void OnExit()
