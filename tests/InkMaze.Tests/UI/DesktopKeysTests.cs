@@ -61,6 +61,21 @@ public sealed class DesktopKeysTests
     }
 
     [Fact]
+    public void Escape_declines_the_gift_only_once_later_may_be_pressed()
+    {
+        using var play = new PlayWorld();
+        var gift = play.UI.gifPopup!;
+        if (!gift.GameObject.ActiveSelf) play.UI.OnOpenGif();
+        play.Run(1);
+        Press(play, "escape");
+        Assert.True(gift.GameObject.ActiveSelf, "LATER is not offered yet");
+        play.Run(2.5);
+        Press(play, "escape");
+        Assert.False(gift.GameObject.ActiveSelf);
+        Assert.False(QuitAsked);
+    }
+
+    [Fact]
     public void Tab_moves_a_visible_focus_over_the_screens_buttons_and_space_presses_it()
     {
         using var play = new PlayWorld();
