@@ -126,10 +126,22 @@ public sealed class PreferenceStore
     private void Load()
     {
         DurableFile.RemoveLeftovers(Path);
-        if (!File.Exists(Path)) return;
+        switch (FileKinds.Of(Path))
+        {
+            case FileKind.Missing:
+                return;
+            case FileKind.Directory:
+                // Every save would fail on it for the whole run: it goes aside like a damaged file.
+                SetAside("it is a directory");
+                return;
+            case FileKind.Other:
+                // A pipe or device would block the game on the read.
+                SetAside("it is not a regular file");
+                return;
+        }
         try
         {
-            var bytes = File.ReadAllBytes(Path);
+            var bytes = FileKinds.ReadRegular(Path);
             Parse(bytes);
         }
         catch (Exception e)
@@ -146,9 +158,16 @@ public sealed class PreferenceStore
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var format) || format.GetInt32() != FormatVersion)
             throw new FormatException("not a preference file of this game");
         foreach (var p in Section(root, "ints")) values[p.Name] = new Value(Kind.Int, p.Value.GetInt32(), 0, null);
+        List<string>? notFinite = null;
         foreach (var p in Section(root, "floats"))
-            values[p.Name] = new Value(Kind.Float, 0, float.Parse(p.Value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture), null);
+        {
+            var f = float.Parse(p.Value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture);
+            if (float.IsFinite(f)) values[p.Name] = new Value(Kind.Float, 0, f, null);
+            else (notFinite ??= new()).Add(p.Name);
+        }
         foreach (var p in Section(root, "strings")) values[p.Name] = new Value(Kind.String, 0, 0, p.Value.GetString() ?? "");
+        if (notFinite is not null)
+            log.Warning($"Preferences: {string.Join(", ", notFinite.Take(5))}{(notFinite.Count > 5 ? ", …" : "")} held no finite number; read as the default");
     }
 
     private static JsonElement.ObjectEnumerator Section(JsonElement root, string name) =>
@@ -157,10 +176,11 @@ public sealed class PreferenceStore
     private void SetAside(string reason)
     {
         var aside = $"{Path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
-        for (var n = 1; File.Exists(aside); n++) aside = $"{Path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
+        for (var n = 1; Exists(aside); n++) aside = $"{Path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
         try
         {
-            File.Move(Path, aside);
+            if (FileKinds.Of(Path) == FileKind.Directory) Directory.Move(Path, aside);
+            else File.Move(Path, aside);
             log.Error($"Preferences file was damaged ({reason}); kept it as {System.IO.Path.GetFileName(aside)} and started from defaults");
         }
         catch (Exception e)
@@ -170,4 +190,6 @@ public sealed class PreferenceStore
             log.Error($"Preferences file unreadable ({reason}) and could not be moved aside ({e.Message}); progress of this run will not be saved");
         }
     }
+
+    private static bool Exists(string path) => FileKinds.Of(path) != FileKind.Missing;
 }
