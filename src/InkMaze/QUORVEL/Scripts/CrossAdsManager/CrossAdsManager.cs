@@ -12,7 +12,7 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
     public GameObject? crossAdsPrefab;
 
     /// <summary>Receives the remote promotion feed; reading it comes with the promotion view.</summary>
-    public void InitCrossAds(string value) => Log.Info("Init Cross Ads");
+    public void InitCrossAds(string value) => Log.Debug("Init Cross Ads");
 
     public void ShowCrossAds(RectTransform containter, float delay) => containter.Transform.SetAsLastSibling();
 

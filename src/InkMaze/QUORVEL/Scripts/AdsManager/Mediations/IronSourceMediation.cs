@@ -47,7 +47,7 @@ public sealed class IronSourceMediation : Component
 
     private void OnSdkInitializationCompleted()
     {
-        Log.Info("Alternative mediation SDK initialization completed");
+        Log.Debug("Alternative mediation SDK initialization completed");
         InitializeInterstitialAd();
         InitializeRewardedAd();
         Sdk.ImpressionSucceeded += ImpressionSuccessEvent;
@@ -83,7 +83,7 @@ public sealed class IronSourceMediation : Component
         });
         Sdk.Rewarded += _ =>
         {
-            Log.Info("Rewarded ad received reward");
+            Log.Debug("Rewarded ad received reward");
             Post(() => PendingReward.HandOver(ref OnRewardEarned));
         };
         LoadRewardedAd();
@@ -91,7 +91,7 @@ public sealed class IronSourceMediation : Component
 
     public void LoadInterstitialAd()
     {
-        Log.Info("Load Interstitial Ad");
+        Log.Debug("Load Interstitial Ad");
         Sdk.LoadInterstitial();
     }
 
@@ -101,7 +101,7 @@ public sealed class IronSourceMediation : Component
 
     public void LoadRewardedAd()
     {
-        Log.Info("Load Rewarded Ad");
+        Log.Debug("Load Rewarded Ad");
         Sdk.LoadRewardedVideo();
     }
 
@@ -116,7 +116,7 @@ public sealed class IronSourceMediation : Component
 
     private void OnInterstitialLoaded(AdInfo ad)
     {
-        Log.Info("OnInterstitialAdLoaded");
+        Log.Debug("OnInterstitialAdLoaded");
         retryInterstitialAttempt = 0;
         if (ad.Revenue is { } revenue && AdsManager.Instance is { } manager)
             manager.InterstitialAdCollection[CollectionKey] = (revenue, Time.time);
@@ -124,14 +124,14 @@ public sealed class IronSourceMediation : Component
 
     private void OnInterstitialLoadFailed(string error)
     {
-        Log.Info("OnInterstitialAdLoadFailed: " + error);
+        Log.Debug("OnInterstitialAdLoadFailed: " + error);
         retryInterstitialAttempt++;
         TaskUtil.Delay(this, LoadInterstitialAd, MAXMediation.RetryDelay(retryInterstitialAttempt));
     }
 
     private void OnRewardedLoaded(AdInfo ad)
     {
-        Log.Info("OnRewardedAdLoaded");
+        Log.Debug("OnRewardedAdLoaded");
         retryRewardedAttempt = 0;
         if (ad.Revenue is { } revenue && AdsManager.Instance is { } manager)
             manager.RewardedAdCollection[CollectionKey] = (revenue, Time.time);
@@ -139,7 +139,7 @@ public sealed class IronSourceMediation : Component
 
     private void OnRewardedLoadFailed(string error)
     {
-        Log.Info("OnRewardedAdLoadFailed: " + error);
+        Log.Debug("OnRewardedAdLoadFailed: " + error);
         retryRewardedAttempt++;
         TaskUtil.Delay(this, LoadRewardedAd, MAXMediation.RetryDelay(retryRewardedAttempt));
     }
@@ -155,7 +155,7 @@ public sealed class IronSourceMediation : Component
             new AnalyticsParameter("ad_format", impressionData.AdUnit),
             new AnalyticsParameter("currency", "USD"),
             new AnalyticsParameter("value", revenue));
-        Log.Info($"Alternative mediation ad revenue: {revenue}");
+        Log.Debug(FormattableString.Invariant($"Alternative mediation ad revenue: {revenue}"));
         SdkRuntime.Current.Attribution.TrackAdRevenue(new AdRevenueRecord("ironsource_sdk", revenue, "USD")
         {
             Network = impressionData.AdNetwork,

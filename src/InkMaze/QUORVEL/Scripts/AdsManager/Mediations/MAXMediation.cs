@@ -70,7 +70,7 @@ public sealed class MAXMediation : Component
 
     private void OnSdkInitialized()
     {
-        Log.Info("Primary mediation SDK initialized");
+        Log.Debug("Primary mediation SDK initialized");
         isInitialized = true;
         InitializeBannerAd();
         InitializeInterstitialAd();
@@ -168,7 +168,7 @@ public sealed class MAXMediation : Component
 
     public void LoadInterstitialAd()
     {
-        Log.Info("Load Interstitial Ad");
+        Log.Debug("Load Interstitial Ad");
         Sdk.LoadInterstitial(interstitialAdUnitId ?? "");
     }
 
@@ -178,14 +178,14 @@ public sealed class MAXMediation : Component
 
     private void OnInterstitialLoaded(AdInfo ad)
     {
-        Log.Info("OnInterstitialAdLoaded");
+        Log.Debug("OnInterstitialAdLoaded");
         retryInterstitialAttempt = 0;
         if (AdsManager.Instance is { } manager) manager.InterstitialAdCollection[CollectionKey] = (ad.Revenue ?? 0, Time.time);
     }
 
     private void OnInterstitialLoadFailed(string error)
     {
-        Log.Info("OnInterstitialAdLoadFailed: " + error);
+        Log.Debug("OnInterstitialAdLoadFailed: " + error);
         retryInterstitialAttempt++;
         TaskUtil.Delay(this, LoadInterstitialAd, RetryDelay(retryInterstitialAttempt));
     }
@@ -231,7 +231,7 @@ public sealed class MAXMediation : Component
 
     public void LoadRewardedAd()
     {
-        Log.Info("Load Rewarded Ad");
+        Log.Debug("Load Rewarded Ad");
         Sdk.LoadRewardedAd(rewardedAdUnitId ?? "");
     }
 
@@ -246,14 +246,14 @@ public sealed class MAXMediation : Component
 
     private void OnRewardedLoaded(AdInfo ad)
     {
-        Log.Info("OnRewardedAdLoaded");
+        Log.Debug("OnRewardedAdLoaded");
         retryRewardedAttempt = 0;
         if (AdsManager.Instance is { } manager) manager.RewardedAdCollection[CollectionKey] = (ad.Revenue ?? 0, Time.time);
     }
 
     private void OnRewardedLoadFailed(string error)
     {
-        Log.Info("OnRewardedAdLoadFailed: " + error);
+        Log.Debug("OnRewardedAdLoadFailed: " + error);
         retryRewardedAttempt++;
         TaskUtil.Delay(this, LoadRewardedAd, RetryDelay(retryRewardedAttempt));
     }
@@ -266,7 +266,7 @@ public sealed class MAXMediation : Component
 
     private void OnRewardedAdReceivedReward(string adUnitId, AdInfo ad)
     {
-        Log.Info("Rewarded ad received reward");
+        Log.Debug("Rewarded ad received reward");
         Post(() => PendingReward.HandOver(ref OnRewardEarned));
     }
 
@@ -282,7 +282,7 @@ public sealed class MAXMediation : Component
             new AnalyticsParameter("ad_format", ad.AdFormat),
             new AnalyticsParameter("currency", "USD"),
             new AnalyticsParameter("value", revenue));
-        Log.Info($"Primary mediation ad revenue: {revenue}");
+        Log.Debug(FormattableString.Invariant($"Primary mediation ad revenue: {revenue}"));
         SdkRuntime.Current.Attribution.TrackAdRevenue(new AdRevenueRecord("applovin_max_sdk", revenue, "USD")
         {
             Network = ad.NetworkName,
