@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using InkMaze.Boot;
 using InkMaze.Platform.Raylib;
@@ -8,6 +9,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Logs, dumps and files are read by scripts and other machines: numbers never take a decimal comma.
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         var options = GameOptions.Parse(args, out var error);
         if (options is null) return Usage(error);
         if (options.ShowHelp)
@@ -15,6 +19,8 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        var dataDirectory = AppPaths.DataDirectory(options.DataDirectory);
+        if (options.ProblemWithPaths(dataDirectory) is { } problem) return Usage(problem);
         Sdk.ServicesConfig.Ads = options.Ads;
         Sdk.ServicesConfig.RemoteConfigFile = options.RemoteConfigFile is null ? null : Path.GetFullPath(options.RemoteConfigFile);
         using var automation = Automation.Prepare(options, out error);
@@ -22,13 +28,19 @@ public static class Program
         var screen = options.Headless && automation.ScriptScreen is { } s ? s : (options.Width, options.Height);
         var engineOptions = new EngineOptions
         {
-            DataDirectory = AppPaths.DataDirectory(options.DataDirectory),
+            DataDirectory = dataDirectory,
+            VerboseLog = options.Verbose,
             Seed = options.Seed ?? Environment.TickCount,
             ScreenWidth = screen.Item1,
             ScreenHeight = screen.Item2,
         };
         return options.Headless ? RunHeadless(engineOptions, options, automation) : RunWindow(engineOptions, options, automation);
     }
+
+    /// <summary>Exit code when the game's own content cannot be loaded: there is nothing to play.</summary>
+    public const int BrokenContentExitCode = 4;
+
+    private static bool sceneMissing;
 
     private static int Usage(string? error)
     {
@@ -71,8 +83,15 @@ public static class Program
                 if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
             }
         }
+        if (sceneMissing) return NoScene();
         automation.AtEnd(host.Engine);
         return 0;
+    }
+
+    private static int NoScene()
+    {
+        Console.Error.WriteLine("InkMaze: the game scene could not be loaded, so there is nothing to play; the log says why.");
+        return BrokenContentExitCode;
     }
 
     private static int RunWindow(EngineOptions engineOptions, GameOptions options, Automation automation)
@@ -86,7 +105,8 @@ public static class Program
             PointerFilter = automation.PointerFor,
             BeforeExit = automation.AtEnd,
         };
-        return WindowHost.Run(engineOptions, window, engine => Start(engine, options, automation));
+        var code = WindowHost.Run(engineOptions, window, engine => Start(engine, options, automation));
+        return sceneMissing ? NoScene() : code;
     }
 
     private static readonly List<PosixSignalRegistration> signals = new();
@@ -101,6 +121,8 @@ public static class Program
                 engine.App.Quit();
             }));
         automation.BeforeScene();
-        options.BuildScene(engine);
+        if (options.BuildScene(engine)) return;
+        sceneMissing = true;
+        engine.App.Quit();
     }
 }
