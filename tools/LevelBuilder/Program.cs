@@ -5,16 +5,18 @@ using System.Text.Json.Nodes;
 
 // Builds the level templates from the maze descriptions; see README.md.
 var repo = FindRepo();
-var sources = Directory.GetFiles(Path.Combine(repo, "tools", "LevelBuilder", "Levels"), "level_*.json")
-    .OrderBy(f => int.Parse(Path.GetFileNameWithoutExtension(f)["level_".Length..], CultureInfo.InvariantCulture))
-    .Select(f => JsonNode.Parse(File.ReadAllText(f), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!.AsObject())
-    .ToList();
+var numbered = Directory.GetFiles(Path.Combine(repo, "tools", "LevelBuilder", "Levels"), "level_*.json")
+    .ToDictionary(
+        f => int.Parse(Path.GetFileNameWithoutExtension(f)["level_".Length..], CultureInfo.InvariantCulture),
+        f => JsonNode.Parse(File.ReadAllText(f), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!.AsObject());
+var sources = numbered.OrderBy(e => e.Key).Select(e => e.Value).ToList();
 var output = Path.Combine(repo, "assets", "Resources", "Levels");
 Directory.CreateDirectory(output);
 const int TotalLevels = 120;
 for (var n = 0; n <= TotalLevels; n++)
 {
-    var source = sources[(Math.Max(n, 1) - 1) % sources.Count];
+    // A level without a description of its own reuses the descriptions in turn.
+    var source = numbered.TryGetValue(Math.Max(n, 1), out var own) ? own : sources[(Math.Max(n, 1) - 1) % sources.Count];
     var template = LevelTemplate.Build(n, source);
     File.WriteAllText(Path.Combine(output, $"Level_{n}.json"), CompactJson.Write(template) + "\n");
 }
