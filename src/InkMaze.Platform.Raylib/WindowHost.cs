@@ -114,6 +114,7 @@ public static class WindowHost
         var frames = 0;
         bool focused = IsWindowFocused();
         var pause = new FocusPause();
+        var hold = window.HoldWhenAway && window.FixedFrameTime is null;
         var placement = new Placement(window);
         if (window.Fullscreen) placement.Toggle();
         SetTargetFPS(engine.App.TargetFrameRate);
@@ -133,7 +134,7 @@ public static class WindowHost
                 engine.App.RaiseFocusChanged(focused);
             }
             var toggle = QueueKeys(engine);
-            var gameDelta = pause.Step(focused, IsWindowMinimized(), delta);
+            var gameDelta = hold ? pause.Step(focused, IsWindowMinimized(), delta) : delta;
             engine.Audio.Mixer.MasterGain = pause.Gain;
             var lastFrame = window.Frames is { } max && frames + 1 >= max;
             BeginDrawing();

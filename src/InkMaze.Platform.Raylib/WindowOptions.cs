@@ -18,6 +18,12 @@ public sealed class WindowOptions
     /// <summary>Replaces or wraps the window's pointer (a replay script, a recorder).</summary>
     public Func<Platform.Input.IPointerSource, Platform.Input.IPointerSource?>? PointerFilter { get; init; }
 
+    /// <summary>
+    /// Hold the game while the window is away (<see cref="FocusPause"/>). Off for runs driven by a script or a
+    /// frame count, whose frames must not depend on where the desktop's focus went.
+    /// </summary>
+    public bool HoldWhenAway { get; init; } = true;
+
     /// <summary>Open in borderless fullscreen on the current monitor.</summary>
     public bool Fullscreen { get; init; }
 

@@ -106,6 +106,7 @@ public static class Program
             Width = engineOptions.ScreenWidth,
             Height = engineOptions.ScreenHeight,
             Fullscreen = desktop.Fullscreen,
+            HoldWhenAway = options.Frames is null && options.ReplayPath is null && options.RecordPath is null,
             PlacementChanged = placement =>
             {
                 (desktop.Width, desktop.Height, desktop.Fullscreen) = (placement.Width, placement.Height, placement.Fullscreen);
