@@ -82,7 +82,7 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
             Log.Error($"'{PrefabPath}' carries no CrossAdsPrefab; no promotion will show");
             return;
         }
-        Log.Debug("Init CrossAdsPrefab");
+        Log.Info("Init CrossAdsPrefab");
         viewFrame = crossAdsPrefab.viewFrame;
         textGameName = crossAdsPrefab.textGameName;
         objCrossAds = crossAdsPrefab.objCrossAds;
@@ -113,7 +113,7 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
     /// <summary>Takes the feed of remote configuration; it is read in the next frame.</summary>
     public void InitCrossAds(string value)
     {
-        Log.Debug("Init Cross Ads");
+        Log.Info("Init Cross Ads");
         ExecuteOnMainThread.Enqueue(() => ProcessFeed(value));
     }
 
@@ -168,7 +168,7 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
         settings ??= CrossAdsSettings.LoadInstance();
         var (maxBytes, timeout) = (settings.maxVideoBytes, TimeSpan.FromSeconds(settings.downloadTimeoutSeconds));
         var path = GetCachePath(crossAdsInfo);
-        Log.Debug("Downloading..." + address);
+        Log.Info("Downloading..." + address);
         var download = Task.Run(() => VideoDownload.ToTempFile(address, path, maxBytes, timeout, shutdown.Token))
             .ContinueWith(t => ExecuteOnMainThread.Enqueue(() => Finish(t.Result, crossAdsInfo, index, path)), TaskContinuationOptions.ExecuteSynchronously);
         downloads.Add(download);
@@ -194,7 +194,7 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
             return;
         }
         SaveCrossAdsInfo(info, index);
-        Log.Debug("Completed Download!");
+        Log.Info("Completed Download!");
     }
 
     // Downloads still running when the game ends are abandoned; their temporary files go with them.
