@@ -146,10 +146,9 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("--headless", stderr);
     }
 
-    [Fact]
+    [WindowFact]
     public void Under_a_display_the_window_opens_and_writes_a_screenshot_of_its_last_frame()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         var shot = Path.Combine(dataDir, "out.png");
         var (code, _, stderr) = RunGame(["--frames", "120", "--screenshot", shot, "--data-dir", dataDir]);
         Assert.True(code == 0, stderr);
