@@ -3,18 +3,10 @@ using System.Text.Json.Nodes;
 using InkMaze.Boot;
 using InkMaze.Platform.Input;
 using InkMaze.Sdk;
+using InkMaze.Testing;
 using SkiaSharp;
 
 namespace InkMaze.Tests.UI;
-
-/// <summary>A test that opens a real window; reported as skipped without a display.</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (!Platform.Raylib.WindowHost.HasDisplay()) Skip = "no display (run under xvfb-run)";
-    }
-}
 
 /// <summary>
 /// The gift popup, the shop and the level list in the real window, tall and wide: a replay reaches each one
