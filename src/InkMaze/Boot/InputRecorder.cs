@@ -29,14 +29,15 @@ public sealed class InputRecorder : IPointerSource, IDisposable
         writer.WriteLine("# Ink Maze input recording");
     }
 
-    public void Sample(PointerState state, int screenHeight)
+    public void Sample(PointerWriter pointer, int screenHeight)
     {
         if (engine is null)
         {
             engine = Engine.Current;
             writer.WriteLine($"size {engine.Screen.Width} {engine.Screen.Height}");
         }
-        inner.Sample(state, screenHeight);
+        inner.Sample(pointer, screenHeight);
+        var state = pointer.State;
         keys.Clear();
         keys.AddRange(engine.Keys.Pressed);
         keys.Sort(StringComparer.Ordinal);
