@@ -123,14 +123,7 @@ public sealed partial class Level : Component
     {
         mapType = MapType.Normal;
         PlacePen(startPos);
-        if (isDask && darkHandler is not null)
-        {
-            darkHandler.maskItem?.SetActive(true);
-            if (darkHandler.mask is not null && player is not null) darkHandler.mask.Transform.Position = player.Transform.Position;
-            if (darkHandler.maskItem is not null && listItems.Count > 0) darkHandler.maskItem.Transform.Position = listItems[0].Transform.Position;
-            var dark = darkHandler.GameObject;
-            Tweens.Delay(2.5f, () => Utils.FadeShow(dark, 1f)).SetLink(GameObject);
-        }
+        Darken(darkHandler?.maskItem, 0);
         if (maze is not null) Utils.FadeShow(maze, 0.3f);
         Tweens.Delay(0.3f, () =>
         {
@@ -154,6 +147,7 @@ public sealed partial class Level : Component
             }
             mapType = MapType.Ads;
             PlacePen(startPosAds);
+            Darken(darkHandler?.maskItemAds, 1);
             if (mazeAds is not null) Utils.FadeShow(mazeAds, 0.3f);
             Tweens.Delay(0.3f, () =>
             {
@@ -162,6 +156,17 @@ public sealed partial class Level : Component
                 if (hintShowed) hintAds?.Show();
             }).SetLink(GameObject);
         });
+    }
+
+    /// <summary>A dark maze shows whole for 2.5 s, then darkens but for the light around the pen and its target.</summary>
+    private void Darken(GameObject? targetHole, int target)
+    {
+        if (!isDask || darkHandler is null) return;
+        targetHole?.SetActive(true);
+        if (darkHandler.mask is not null && player is not null) darkHandler.mask.Transform.Position = player.Transform.Position;
+        if (targetHole is not null && listItems.Count > target) targetHole.Transform.Position = listItems[target].Transform.Position;
+        var dark = darkHandler.GameObject;
+        Tweens.Delay(2.5f, () => Utils.FadeShow(dark, 1f)).SetLink(GameObject);
     }
 
     private void PlacePen(Transform? at)
