@@ -7,7 +7,8 @@ namespace InkMaze.Platform.Raylib;
 
 /// <summary>
 /// The desktop window: a resizable portrait window on Raylib, driving the engine with a real clock at the
-/// target frame rate with vsync, and closing cleanly.
+/// target frame rate with vsync, and closing cleanly. F11 and Alt+Enter toggle borderless fullscreen on the
+/// current monitor; while the window is away the game holds (<see cref="FocusPause"/>).
 /// </summary>
 public static class WindowHost
 {
@@ -70,10 +71,40 @@ public static class WindowHost
         return 0;
     }
 
-    private static void QueueKeys(Engine engine)
+    /// <summary>Queues the keys for the game; true when Alt+Enter, which belongs to the window, was pressed.</summary>
+    private static bool QueueKeys(Engine engine)
     {
+        var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        var toggle = false;
         for (var key = GetKeyPressed(); key != 0; key = GetKeyPressed())
+        {
+            if (alt && (KeyboardKey)key is KeyboardKey.Enter or KeyboardKey.KpEnter) { toggle = true; continue; }
             engine.Keys.Queue(((KeyboardKey)key).ToString());
+        }
+        return toggle;
+    }
+
+    /// <summary>The window's size as it was before fullscreen, kept so it can be restored and remembered.</summary>
+    private sealed class Placement(WindowOptions window)
+    {
+        private int width = window.Width, height = window.Height;
+        public bool Fullscreen { get; private set; }
+
+        public void Toggle()
+        {
+            if (!Fullscreen)
+            {
+                width = GetScreenWidth();
+                height = GetScreenHeight();
+            }
+            ToggleBorderlessWindowed();
+            Fullscreen = !Fullscreen;
+            if (!Fullscreen) SetWindowSize(width, height);
+            window.PlacementChanged?.Invoke(Current);
+        }
+
+        public WindowPlacement Current =>
+            Fullscreen ? new(width, height, true) : new(GetScreenWidth(), GetScreenHeight(), false);
     }
 
     private static void Loop(Engine engine, WindowOptions window, RaylibDevice device)
@@ -82,6 +113,10 @@ public static class WindowHost
         var last = clock.Elapsed.TotalSeconds;
         var frames = 0;
         bool focused = IsWindowFocused();
+        var pause = new FocusPause();
+        var hold = window.HoldWhenAway && window.FixedFrameTime is null;
+        var placement = new Placement(window);
+        if (window.Fullscreen) placement.Toggle();
         SetTargetFPS(engine.App.TargetFrameRate);
         // Keys belong to the game: Escape is not the window's own way out.
         SetExitKey(KeyboardKey.Null);
@@ -98,16 +133,20 @@ public static class WindowHost
                 focused = !focused;
                 engine.App.RaiseFocusChanged(focused);
             }
-            QueueKeys(engine);
+            var toggle = QueueKeys(engine);
+            var gameDelta = hold ? pause.Step(focused, IsWindowMinimized(), delta) : delta;
+            engine.Audio.Mixer.MasterGain = pause.Gain;
             var lastFrame = window.Frames is { } max && frames + 1 >= max;
             BeginDrawing();
             ClearBackground(device.Background);
-            engine.Frame(delta);
+            engine.Frame(gameDelta);
+            if (toggle || engine.Keys.WasPressed("f11")) placement.Toggle();
             if (engine.App.TakePendingScreenshot() is { } requested) device.SaveScreenshot(requested);
             if (lastFrame && window.ScreenshotPath is not null) device.SaveScreenshot(window.ScreenshotPath);
             EndDrawing();
             frames++;
             if (lastFrame) break;
         }
+        window.PlacementChanged?.Invoke(placement.Current);
     }
 }

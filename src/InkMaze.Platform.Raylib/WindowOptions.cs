@@ -18,6 +18,21 @@ public sealed class WindowOptions
     /// <summary>Replaces or wraps the window's pointer (a replay script, a recorder).</summary>
     public Func<Platform.Input.IPointerSource, Platform.Input.IPointerSource?>? PointerFilter { get; init; }
 
+    /// <summary>
+    /// Hold the game while the window is away (<see cref="FocusPause"/>). Off for runs driven by a script or a
+    /// frame count, whose frames must not depend on where the desktop's focus went.
+    /// </summary>
+    public bool HoldWhenAway { get; init; } = true;
+
+    /// <summary>Open in borderless fullscreen on the current monitor.</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>Told the windowed size and whether the window is fullscreen, after each toggle and when it closes.</summary>
+    public Action<WindowPlacement>? PlacementChanged { get; init; }
+
     /// <summary>Runs after the last frame, before the window closes.</summary>
     public Action<Engine>? BeforeExit { get; init; }
 }
+
+/// <summary>The size of the window when it is not fullscreen, and whether it is.</summary>
+public readonly record struct WindowPlacement(int Width, int Height, bool Fullscreen);

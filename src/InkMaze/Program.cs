@@ -15,19 +15,25 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        if (options.ExportSavePath is { } export) return Boot.ProgressTransfer.Export(AppPaths.DataDirectory(options.DataDirectory), export, Console.Out, Console.Error);
+        if (options.ImportSavePath is { } import) return Boot.ProgressTransfer.Import(AppPaths.DataDirectory(options.DataDirectory), import, Console.Out, Console.Error);
         Sdk.ServicesConfig.Ads = options.Ads;
         Sdk.ServicesConfig.RemoteConfigFile = options.RemoteConfigFile is null ? null : Path.GetFullPath(options.RemoteConfigFile);
         using var automation = Automation.Prepare(options, out error);
         if (automation is null) return Usage(error);
-        var screen = options.Headless && automation.ScriptScreen is { } s ? s : (options.Width, options.Height);
+        var dataDirectory = AppPaths.DataDirectory(options.DataDirectory);
+        var desktop = DesktopSettings.Load(dataDirectory, Console.Error.WriteLine);
+        var windowSize = options.SizeGiven ? (options.Width, options.Height) : (desktop.Width, desktop.Height);
+        var screen = options.Headless && automation.ScriptScreen is { } s ? s : windowSize;
         var engineOptions = new EngineOptions
         {
-            DataDirectory = AppPaths.DataDirectory(options.DataDirectory),
+            DataDirectory = dataDirectory,
             Seed = options.Seed ?? Environment.TickCount,
             ScreenWidth = screen.Item1,
             ScreenHeight = screen.Item2,
         };
-        return options.Headless ? RunHeadless(engineOptions, options, automation) : RunWindow(engineOptions, options, automation);
+        void Start(Engine engine) => StartGame(engine, options, automation, desktop);
+        return options.Headless ? RunHeadless(engineOptions, options, automation, Start) : RunWindow(engineOptions, options, automation, desktop, Start);
     }
 
     private static int Usage(string? error)
@@ -38,11 +44,11 @@ public static class Program
         return 2;
     }
 
-    private static int RunHeadless(EngineOptions engineOptions, GameOptions options, Automation automation)
+    private static int RunHeadless(EngineOptions engineOptions, GameOptions options, Automation automation, Action<Engine> start)
     {
         engineOptions.PointerSource = automation.PointerFor(null);
         using var host = new HeadlessHost(engineOptions);
-        Start(host.Engine, options, automation);
+        start(host.Engine);
         var frameTime = 1.0 / options.Fps;
         if (options.Frames is { } frames)
         {
@@ -75,24 +81,37 @@ public static class Program
         return 0;
     }
 
-    private static int RunWindow(EngineOptions engineOptions, GameOptions options, Automation automation)
+    private static int RunWindow(EngineOptions engineOptions, GameOptions options, Automation automation, DesktopSettings desktop, Action<Engine> start)
     {
         var window = new WindowOptions
         {
-            Width = options.Width,
-            Height = options.Height,
+            Width = engineOptions.ScreenWidth,
+            Height = engineOptions.ScreenHeight,
+            Fullscreen = desktop.Fullscreen,
+            HoldWhenAway = options.Frames is null && options.ReplayPath is null && options.RecordPath is null,
+            PlacementChanged = placement =>
+            {
+                (desktop.Width, desktop.Height, desktop.Fullscreen) = (placement.Width, placement.Height, placement.Fullscreen);
+                desktop.Save(engineOptions.DataDirectory!, Console.Error.WriteLine);
+            },
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             PointerFilter = automation.PointerFor,
             BeforeExit = automation.AtEnd,
         };
-        return WindowHost.Run(engineOptions, window, engine => Start(engine, options, automation));
+        return WindowHost.Run(engineOptions, window, start);
     }
 
     private static readonly List<PosixSignalRegistration> signals = new();
 
-    private static void Start(Engine engine, GameOptions options, Automation automation)
+    private static void StartGame(Engine engine, GameOptions options, Automation automation, DesktopSettings desktop)
     {
+        Comfort.ReduceMotion = desktop.ReduceMotion || options.ReduceMotion;
+        Comfort.Changed += reduce =>
+        {
+            desktop.ReduceMotion = reduce;
+            desktop.Save(engine.App.DataDirectory, engine.Log.Warning);
+        };
         // Closing from the terminal or the desktop ends the run like closing the window: progress is written first.
         foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
             signals.Add(PosixSignalRegistration.Create(signal, context =>

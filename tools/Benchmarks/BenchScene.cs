@@ -1,6 +1,7 @@
 using System.Numerics;
 using InkMaze.Platform;
 using InkMaze.Platform.Rendering;
+using InkMaze.Platform.UI;
 
 namespace Benchmarks;
 
@@ -19,6 +20,22 @@ internal sealed class BenchScene : Component
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.orthographicSize = 5f;
         camera.GameObject.AddComponent<BenchScene>().Populate(engine);
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<CanvasScaler>();
+        canvas.AddComponent<Canvas>();
+        Label(canvas.Transform, "LEVEL 7", new Vector2(0, 860), 96);
+        Label(canvas.Transform, "INK 1234", new Vector2(-300, 700), 64);
+        Label(canvas.Transform, "HINT", new Vector2(350, -880), 64);
+    }
+
+    private static void Label(Transform canvas, string text, Vector2 at, float size)
+    {
+        var go = new GameObject(text, canvas);
+        var rt = go.AddComponent<RectTransform>();
+        (rt.anchoredPosition, rt.sizeDelta) = (at, new Vector2(600, 120));
+        var label = go.AddComponent<Text>();
+        (label.text, label.fontSize, label.alignment) = (text, size, TextAnchor.MiddleCenter);
     }
 
     private void Populate(Engine engine)

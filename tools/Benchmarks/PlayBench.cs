@@ -8,43 +8,101 @@ using System.Numerics;
 namespace Benchmarks;
 
 /// <summary>
-/// The real game, headless: level 1's maze chosen, then the pen dragged in slow circles, drawing its route all the
-/// while. The stand-in SDKs' thread is waited for outside the measured frames.
+/// The real game while drawing: a level's normal maze chosen, then the pen dragged in circles, its route growing
+/// all the while. The stand-in SDKs' thread is waited for after every frame, so runs repeat.
 /// </summary>
-internal static class PlayBench
+internal sealed class PlayBench
 {
-    public static void Run(EngineOptions options, int warmup, int measured, Func<Action, (long, long)> measure, Action<string, long, long> report)
+    private readonly SimulatedPointer pointer;
+    private readonly Action step;
+    private Vector3 centre;
+    private float angle;
+
+    private PlayBench(SimulatedPointer pointer, Action step)
     {
-        var pointer = new SimulatedPointer();
-        options.PointerSource = pointer;
+        this.pointer = pointer;
+        this.step = step;
+    }
+
+    /// <summary>Builds the game in <paramref name="engine"/>; <paramref name="frame"/> runs one frame of it.</summary>
+    public static PlayBench Start(Engine engine, SimulatedPointer pointer, Action frame)
+    {
         InkMaze.Sdk.ServicesConfig.Ads = InkMaze.Sdk.AdsMode.Instant;
-        using var host = new HeadlessHost(options);
-        GameScene.Build(host.Engine);
-        var sdk = InkMaze.Sdk.SdkRuntime.For(host.Engine).Events;
-        void Frame()
+        GameScene.Build(engine);
+        var sdk = InkMaze.Sdk.SdkRuntime.For(engine).Events;
+        var bench = new PlayBench(pointer, () =>
         {
-            host.Step();
+            frame();
             sdk.WaitIdle();
-        }
-        for (var i = 0; i < 90; i++) Frame();
-        var level = GameController.Instance!.currentLevel!;
-        var cam = Camera.Main!;
-        Vector2 Screen(Vector3 world) { var s = cam.WorldToScreenPoint(world); return new Vector2(s.X, s.Y); }
+        });
+        bench.Frames(90);
+        return bench;
+    }
+
+    public static EngineOptions WithPointer(EngineOptions options, out SimulatedPointer pointer)
+    {
+        options.PointerSource = pointer = new SimulatedPointer();
+        return options;
+    }
+
+    public static Level Level => GameController.Instance!.currentLevel!;
+
+    public void Frames(int n)
+    {
+        for (var i = 0; i < n; i++) step();
+    }
+
+    /// <summary>Opens level <paramref name="n"/>'s normal maze and puts the finger down at the pen.</summary>
+    public void BeginDrawing(int n)
+    {
+        GameController.Instance!.LoadLevel(n, false);
+        Frames(60);
+        var level = Level;
         var chooser = Screen(level.round!.Transform.Position);
         pointer.Press(chooser.X, chooser.Y).Release();
-        for (var i = 0; i < 120; i++) Frame();
-        var centre = level.player!.Transform.Position + new Vector3(0.6f, 0.5f, 0);
-        var angle = 0f;
-        void Drag()
-        {
-            angle += 0.008f;
-            var at = Screen(centre + new Vector3(MathF.Cos(angle) * 0.5f, MathF.Sin(angle) * 0.5f, 0));
-            pointer.MoveTo(at.X, at.Y);
-        }
+        Frames(120);
+        centre = level.player!.Transform.Position + new Vector3(0.6f, 0.5f, 0);
         var start = Screen(level.player.Transform.Position);
         pointer.Down(start.X, start.Y);
-        for (var i = 0; i < warmup; i++) { Drag(); Frame(); }
-        var (bytes, ticks) = measure(() => { Drag(); host.Step(); });
-        report($"headless game, drawing in level 1 (route {level.lineDraw!.PositionCount} points)", bytes, ticks);
+    }
+
+    /// <summary>Moves the finger <paramref name="speed"/> radians further round its circle; the frame is the caller's.</summary>
+    public void Drag(float speed)
+    {
+        angle += speed;
+        var at = Screen(centre + new Vector3(MathF.Cos(angle) * 0.5f, MathF.Sin(angle) * 0.5f, 0));
+        pointer.MoveTo(at.X, at.Y);
+    }
+
+    public void DragFrames(int n, float speed)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            Drag(speed);
+            step();
+        }
+    }
+
+    private static Vector2 Screen(Vector3 world)
+    {
+        var s = Camera.Main!.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>Allocation and collections while drawing in level 1, headless.</summary>
+    public static void Headless(EngineOptions options, int warmup, int measured,
+        Func<Action, (long, int, double)> measure, Action<string, (long, int, double), string> report)
+    {
+        using var host = new HeadlessHost(WithPointer(options, out var pointer));
+        var bench = Start(host.Engine, pointer, () => host.Step());
+        bench.BeginDrawing(1);
+        bench.DragFrames(warmup, 0.008f);
+        var sdk = InkMaze.Sdk.SdkRuntime.For(host.Engine).Events;
+        var m = measure(() =>
+        {
+            bench.Drag(0.002f);
+            host.Step();
+        });
+        report("the game, drawing in level 1", m, $"route {Level.lineDraw!.PositionCount} points");
     }
 }

@@ -3,34 +3,42 @@ using Benchmarks;
 using InkMaze.Platform;
 using InkMaze.Platform.Raylib;
 using InkMaze.Platform.Raylib.Rendering;
-using Raylib_cs;
 using static Raylib_cs.Raylib;
 
-// Figures for a busy frame: managed bytes allocated per frame after warm-up (the goal is 0) and CPU time per
-// frame, headless with a counting backend and, when a display is there, in a real window; then the same for a
-// busy UI screen, headless.
-const int Warmup = 240;
-const int Measured = 1200;
-
+// Every goal's figure as a ratio against a reference measured in the same run, in interleaved rounds
+// (reference, subject, reference, subject …), with the median and the spread of the rounds. The child modes
+// (--hello, --game-window) are started by this program itself.
+var rounds = Arg("--rounds", 7);
+// --only alloc|frame|game|start|size runs one part.
+var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
+bool Part(string name) => only is null || only == name;
 var data = Path.Combine(Path.GetTempPath(), "inkmaze-bench-" + Guid.NewGuid().ToString("N"));
-EngineOptions Options(InkMaze.Platform.Rendering.IGraphics graphics, string? resources = null) => new()
+EngineOptions Options(InkMaze.Platform.Rendering.IGraphics? graphics, string? resources = null) => new()
 {
     DataDirectory = data,
     CacheDirectory = Path.Combine(data, "cache"),
     ResourcesDirectory = resources ?? Path.Combine(AppContext.BaseDirectory, "Resources"),
     Seed = 1,
-    LogToConsole = true,
+    LogToConsole = false,
     Graphics = graphics,
 };
 
 try
 {
-    Headless();
-    HeadlessUI();
-    PlayBench.Run(Options(new CountingGraphics()), Warmup, Measured, Measure,
-        (what, bytes, ticks) => Report(what, bytes, ticks, ticks, -1, -1, "whole frame"));
-    if (WindowHost.HasDisplay()) InWindow();
-    else Console.WriteLine("window: no DISPLAY, skipped (run under xvfb-run for window figures)");
+    if (args.Contains("--hello")) return HelloWindow.Run();
+    if (args.Contains("--game-window")) return GameWindowBench.Run(Options(null), rounds);
+    if (Part("alloc")) Allocation.Run(Options, data);
+    if (!WindowHost.HasDisplay())
+    {
+        Console.WriteLine("window figures: no DISPLAY, skipped (run under xvfb-run)");
+        return 0;
+    }
+    Console.WriteLine($"Window figures, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}:");
+    if (Part("frame")) BenchFrame(Options(null));
+    if (Part("game")) Child.Run("--game-window", rounds);
+    if (Part("start")) StartUp.Run(rounds);
+    if (Part("size")) BuildSize.Run();
+    return 0;
 }
 finally
 {
@@ -38,84 +46,64 @@ finally
     catch (IOException) { }
 }
 
-void Headless()
+int Arg(string name, int fallback)
 {
-    var graphics = new CountingGraphics();
-    using var host = new HeadlessHost(Options(graphics));
-    BenchScene.Build(host.Engine);
-    host.Step(Warmup);
-    graphics.Reset();
-    var (bytes, ticks) = Measure(() => host.Engine.Frame(HeadlessHost.DefaultFrameTime));
-    Report("headless", bytes, ticks, graphics.DrawTicks, graphics.Vertices / Measured, graphics.Batches / Measured);
+    var i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) ? v : fallback;
 }
 
-void HeadlessUI()
+// Goal 1 on the benchmark scene: the engine's update and draw submission against the bare loop's, the same
+// window, the swap (and the GPU work it waits for) left out of both.
+void BenchFrame(EngineOptions options)
 {
-    // The UI screen's cell template lives beside the run, not among the game's resources.
-    var resources = Path.Combine(data, "ui-resources");
-    var cellFile = Path.Combine(resources, UIBenchScene.CellTemplatePath + ".json");
-    Directory.CreateDirectory(Path.GetDirectoryName(cellFile)!);
-    File.WriteAllText(cellFile, UIBenchScene.CellTemplateJson);
-    var graphics = new CountingGraphics();
-    using var host = new HeadlessHost(Options(graphics, resources));
-    UIBenchScene.Build(host.Engine);
-    host.Step(Warmup);
-    graphics.Reset();
-    var (bytes, ticks) = Measure(() => host.Engine.Frame(HeadlessHost.DefaultFrameTime));
-    // No camera, no world: the whole frame is the UI's layout, events and drawing.
-    Report("headless UI (texts, images, toggle, scrolling recycled list)", bytes, ticks, ticks,
-        graphics.Vertices / Measured, graphics.Batches / Measured, "UI");
-}
-
-void InWindow()
-{
-    SetTraceLogLevel(TraceLogLevel.Error);
+    const int Frames = 300;
+    SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
+    SetConfigFlags(Raylib_cs.ConfigFlags.Msaa4xHint);
     InitWindow(540, 960, "benchmark");
     try
     {
+        using var bare = new BareLoop();
         var graphics = new RaylibGraphics(new SvgRasterizer(Path.Combine(data, "cache"), null));
-        using var engine = new Engine(Options(graphics));
+        options.Graphics = graphics;
+        using var engine = new Engine(options);
         engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         BenchScene.Build(engine);
-        void Frame()
+        var times = new double[Frames];
+        double[] Run(Action frame)
         {
-            BeginDrawing();
-            engine.Frame(HeadlessHost.DefaultFrameTime);
-            EndDrawing();
+            for (var i = 0; i < Frames; i++)
+            {
+                BeginDrawing();
+                var t0 = Stopwatch.GetTimestamp();
+                frame();
+                times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                EndDrawing();
+            }
+            return times;
         }
-        for (var i = 0; i < Warmup; i++) Frame();
-        long frameTicks = 0;
-        var (bytes, ticks) = Measure(() =>
+        void Bare() => bare.Frame((float)HeadlessHost.DefaultFrameTime);
+        void Game() => engine.Frame(HeadlessHost.DefaultFrameTime);
+        Run(Bare);
+        Run(Game);
+        List<double> medians = new(), p90s = new(), bareMs = new(), engineMs = new();
+        for (var r = 0; r < rounds; r++)
         {
-            BeginDrawing();
-            var start = Stopwatch.GetTimestamp();
-            engine.Frame(HeadlessHost.DefaultFrameTime);
-            frameTicks += Stopwatch.GetTimestamp() - start;
-            EndDrawing();
-        });
-        Report("window (frame incl. GPU flush and swap)", bytes, ticks, frameTicks, -1, -1, "update+draw submission");
+            var b = Run(Bare);
+            var (b50, b90) = (Rounds.Median(b), Rounds.Percentile(b, 0.9));
+            var e = Run(Game);
+            var (e50, e90) = (Rounds.Median(e), Rounds.Percentile(e, 0.9));
+            medians.Add(e50 / b50);
+            p90s.Add(e90 / b90);
+            bareMs.Add(b50);
+            engineMs.Add(e50);
+        }
+        Console.WriteLine("frame CPU, benchmark scene (3,000-point line, 200 sprites, 2 particle effects, 3 texts; update + draw submission, swap excluded)");
+        Console.WriteLine($"  engine {Rounds.Ms(engineMs)} against bare raylib {Rounds.Ms(bareMs)} per frame");
+        Console.WriteLine($"  ratio at the median {Rounds.Ratio(medians)}, at p90 {Rounds.Ratio(p90s)}: {Rounds.Verdict(Rounds.Median(medians), 1.1)}");
         graphics.Dispose();
     }
     finally
     {
         CloseWindow();
     }
-}
-
-(long bytes, long ticks) Measure(Action frame)
-{
-    GC.Collect();
-    var bytes0 = GC.GetAllocatedBytesForCurrentThread();
-    var t0 = Stopwatch.GetTimestamp();
-    for (var i = 0; i < Measured; i++) frame();
-    return (GC.GetAllocatedBytesForCurrentThread() - bytes0, Stopwatch.GetTimestamp() - t0);
-}
-
-void Report(string what, long bytes, long ticks, long partTicks, long vertices, long batches, string part = "draw submission")
-{
-    double Ms(long t) => t * 1000.0 / Stopwatch.Frequency / Measured;
-    Console.WriteLine($"{what}: {Measured} frames after {Warmup} warm-up");
-    Console.WriteLine($"  managed bytes allocated per frame: {bytes / (double)Measured:0.##}");
-    Console.WriteLine($"  CPU ms per frame: {Ms(ticks):0.000} total, {Ms(partTicks):0.000} {part}");
-    if (vertices >= 0) Console.WriteLine($"  per frame: {vertices} vertices in {batches} draw calls");
 }

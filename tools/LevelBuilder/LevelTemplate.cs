@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 
 /// <summary>One level template: the start map, the playing map with both mazes, the route, and the Level component wiring them.</summary>
-internal static class LevelTemplate
+internal static partial class LevelTemplate
 {
     private const float WallCollider = 0.3f;
     private static readonly float[][] Frame = [[-2.55f, -2.9f], [2.55f, -2.9f], [2.55f, 3.05f], [-2.55f, 3.05f], [-2.55f, -2.9f]];
@@ -51,8 +51,10 @@ internal static class LevelTemplate
             ["poseWinAds"] = "StartMap/PoseWinAds",
         };
         if (dark) level["darkHandler"] = "PlayingMap/Dark";
+        var skills = Skills(source, traps);
+        if (skills.Count > 0) level["skills"] = new JsonArray(skills.Select(s => (JsonNode)("Skills/" + s["name"]!.GetValue<string>())).ToArray());
 
-        return new JsonObject
+        var result = new JsonObject
         {
             ["name"] = "Level_" + number,
             ["components"] = new JsonObject { ["Level"] = level },
@@ -65,15 +67,17 @@ internal static class LevelTemplate
                 Hint("HintAds", source["ads"]!.AsObject()),
             },
         };
+        if (skills.Count > 0) result["children"]!.AsArray().Add(new JsonObject { ["name"] = "Skills", ["children"] = new JsonArray(skills.ToArray<JsonNode>()) });
+        return result;
     }
 
     /// <summary>A maze's hint lives at the level's root: its hand also taps on the start map, where the mazes are hidden.</summary>
-    private static JsonObject Hint(string name, JsonObject maze) => new()
+    private static JsonObject Hint(string name, JsonObject maze)
     {
-        ["template"] = "Prefabs/Hint",
-        ["name"] = name,
-        ["overrides"] = new JsonObject { ["Line:LineRenderer"] = new JsonObject { ["positions"] = Path(Densify(Points(maze["hint"]!), HintSpacing)) } },
-    };
+        var overrides = new JsonObject { ["Line:LineRenderer"] = new JsonObject { ["positions"] = Path(Densify(Points(maze["hint"]!), HintSpacing)) } };
+        if (maze["hintTele"] is { } tele) overrides["LineTele:LineRenderer"] = new JsonObject { ["positions"] = Path(Densify(Points(tele), HintSpacing)) };
+        return new JsonObject { ["template"] = "Prefabs/Hint", ["name"] = name, ["overrides"] = overrides };
+    }
 
     /// <summary>The hand walks its route at 0.05 s a point: a point every quarter unit makes an easy pace.</summary>
     private const float HintSpacing = 0.25f;
@@ -161,6 +165,7 @@ internal static class LevelTemplate
                     ["overrides"] = new JsonObject { ["Cannons"] = new JsonObject { ["trap"] = $"PlayingMap/{name}/{eraserName}" } },
                 });
         }
+        MovingHazards(name, maze, children, traps);
         return new JsonObject { ["name"] = name, ["active"] = false, ["children"] = children };
     }
 

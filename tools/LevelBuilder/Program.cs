@@ -64,12 +64,31 @@ void Generate(int from, int to)
             ["normal"] = level.Normal.Plan.ToJson(),
             ["ads"] = level.Ads.Plan.ToJson(),
         };
+        if (DifficultyCurve.OffersSkills(n)) description["skills"] = Skills(level);
         var folder = DifficultyCurve.IsTeaching(n) ? Descriptions.FallbackFolder(repo) : Descriptions.Folder(repo);
         File.WriteAllText(Path.Combine(folder, $"level_{n.ToString(CultureInfo.InvariantCulture)}.json"),
             "// Made by the generator (LevelBuilder generate); without its \"made\" marks the generator leaves it to be tuned by hand.\n"
             + CompactJson.Write(description) + "\n");
         Console.WriteLine($"level {n,3}: {level.Normal.Family,-8} {level.Normal.Route.LeastInk,5} / {level.Ads.Family,-8} {level.Ads.Route.LeastInk,5}, ink {level.Ink}");
     }
+}
+
+// The skills that answer a level's traps, at most the popup's three.
+static JsonArray Skills(GeneratedLevel level)
+{
+    var (normal, ads) = (level.Normal.Plan, level.Ads.Plan);
+    var skills = new List<JsonNode>();
+    if (normal.Erasers.Count + ads.Erasers.Count > 0) skills.Add(new JsonObject { ["type"] = "Ice" });
+    if (normal.Lasers.Count + ads.Lasers.Count > 0)
+        skills.Add(new JsonObject
+        {
+            ["type"] = "Laze",
+            ["normal"] = new JsonArray(normal.Lasers.Select((_, i) => (JsonNode)$"Laser {i + 1}").ToArray()),
+            ["ads"] = new JsonArray(ads.Lasers.Select((_, i) => (JsonNode)$"Laser {i + 1}").ToArray()),
+        });
+    if (level.Aim.Dark) skills.Add(new JsonObject { ["type"] = "X2Light" });
+    if (normal.Fires.Count + ads.Fires.Count > 0) skills.Add(new JsonObject { ["type"] = "Shield" });
+    return new JsonArray(skills.Take(3).ToArray());
 }
 
 // The generator makes every level past the hand-made ones whose description it made itself, and stands in for teaching levels not yet drawn.

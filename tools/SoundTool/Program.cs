@@ -7,6 +7,9 @@ namespace InkMaze.SoundTool;
 /// Sound authoring helper.
 ///   render RECIPE.sfx.json OUT.wav   renders one recipe and prints its length, peak and RMS
 ///   jingles DIR                      writes the level win jingles LV0 … LV120 and LV0_2 … LV120_2 into DIR
+///   music DIR                        writes the music loops of the three screens into DIR
+///   report DIR                       prints peak, RMS, short-term loudness, DC and loop seam of every recipe
+///                                    under DIR, and exits 1 when one is out of bounds
 /// </summary>
 public static class Program
 {
@@ -16,11 +19,16 @@ public static class Program
         {
             case ["render", var recipe, var output]:
                 return Render(recipe, output);
+            case ["music", var dir]:
+                Music.WriteAll(dir);
+                return 0;
+            case ["report", var dir]:
+                return Report.Print(dir);
             case ["jingles", var dir]:
                 Jingles.WriteAll(dir);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: SoundTool render RECIPE.sfx.json OUT.wav | SoundTool jingles DIR");
+                Console.Error.WriteLine("usage: SoundTool render RECIPE.sfx.json OUT.wav | SoundTool jingles DIR | SoundTool music DIR | SoundTool report DIR");
                 return 2;
         }
     }

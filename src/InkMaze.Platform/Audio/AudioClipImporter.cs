@@ -14,7 +14,7 @@ internal sealed class AudioClipImporter(string cacheDirectory, Logger log, bool 
     public const string RecipeExtension = ".sfx.json";
 
     // Bump when the synthesizer's output changes, so old renders are not reused.
-    private const string SynthVersion = "synth-1";
+    private const string SynthVersion = "synth-2";
 
     public Type AssetType => typeof(AudioClip);
     public IReadOnlyList<string> Extensions { get; } = [RecipeExtension, ".wav", ".ogg"];

@@ -3,7 +3,8 @@ namespace InkMaze.Platform.Audio;
 /// <summary>
 /// Mixes every playing voice into one stereo stream at <see cref="SampleRate"/>. Voices read their source's
 /// volume while they play, so a fade on the source is heard at once. Main thread only; voices are pooled,
-/// so playing sounds allocates nothing once the pool has grown.
+/// so playing sounds allocates nothing once the pool has grown. The sum goes through <see cref="MasterGain"/> and a
+/// peak limiter: a jingle over a "yay" turns down for a moment instead of clipping.
 /// </summary>
 public sealed class Mixer
 {
@@ -15,6 +16,17 @@ public sealed class Mixer
     public Mixer(int sampleRate = DefaultSampleRate) => SampleRate = sampleRate;
 
     public int SampleRate { get; }
+
+    /// <summary>Level of the whole mix before the limiter, 0 … 1.</summary>
+    public float MasterGain { get; set; } = 1f;
+
+    /// <summary>The limiter holds every output sample at or below this.</summary>
+    public const float Ceiling = 0.9f;
+
+    /// <summary>Seconds for the limiter to let the level back up after a peak.</summary>
+    private const float LimiterRelease = 0.15f;
+
+    private float limiterGain = 1f;
 
     /// <summary>Voices sounding now, one-shots and main clips together.</summary>
     public int VoiceCount => voices.Count;
@@ -79,7 +91,29 @@ public sealed class Mixer
         {
             if (!Mix(voices[i], stereo, frames)) Release(i);
         }
-        for (var i = 0; i < stereo.Length; i++) stereo[i] = Math.Clamp(stereo[i], -1f, 1f);
+        Limit(stereo, frames);
+    }
+
+    /// <summary>
+    /// Instant attack (the gain drops to exactly what keeps this frame at the ceiling) and an exponential
+    /// release, applied to both channels alike so the stereo image stays put.
+    /// </summary>
+    private void Limit(Span<float> stereo, int frames)
+    {
+        var master = Math.Clamp(MasterGain, 0f, 1f);
+        var release = 1f - MathF.Exp(-1f / (LimiterRelease * SampleRate));
+        var g = limiterGain;
+        for (var f = 0; f < frames; f++)
+        {
+            var left = stereo[f * 2] * master;
+            var right = stereo[f * 2 + 1] * master;
+            var peak = MathF.Max(MathF.Abs(left), MathF.Abs(right));
+            g += (1f - g) * release;
+            if (peak * g > Ceiling) g = Ceiling / peak;
+            stereo[f * 2] = left * g;
+            stereo[f * 2 + 1] = right * g;
+        }
+        limiterGain = g;
     }
 
     /// <summary>Adds one voice; false when it has ended.</summary>

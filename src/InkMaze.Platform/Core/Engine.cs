@@ -11,6 +11,10 @@ public sealed class Engine : IDisposable
     private double lastPrefsFlush;
     private readonly Action<string, Exception> reportError;
 
+    // Per engine, so a camera or a UI left over from another engine is never seen.
+    internal Rendering.Camera? mainCamera;
+    internal Action<System.Numerics.Vector2, List<Input.UIHit>>? uiHitTest;
+
     public Engine(EngineOptions options)
     {
         Options = options;

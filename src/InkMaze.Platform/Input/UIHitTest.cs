@@ -10,12 +10,19 @@ public readonly record struct UIHit(GameObject gameObject, int layer)
 
 /// <summary>
 /// The user-interface hit test at a screen point (pixels from the bottom-left). The UI toolkit installs
-/// <see cref="Provider"/>, which adds every element under the point to the list, top-most first; until one
-/// is installed nothing is ever under the pointer.
+/// <see cref="Provider"/> in its engine (the current one), which adds every element under the point to the
+/// list, top-most first; until one is installed nothing is ever under the pointer.
 /// </summary>
 public static class UIHitTest
 {
-    public static Action<Vector2, List<UIHit>>? Provider { get; set; }
+    public static Action<Vector2, List<UIHit>>? Provider
+    {
+        get => Engine.TryCurrent?.uiHitTest;
+        set
+        {
+            if (Engine.TryCurrent is { } engine) engine.uiHitTest = value;
+        }
+    }
 
     /// <summary>Fills <paramref name="results"/> (cleared first) with the elements under <paramref name="screenPoint"/>.</summary>
     public static void RaycastAll(Vector2 screenPoint, List<UIHit> results)

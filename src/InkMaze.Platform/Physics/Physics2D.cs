@@ -12,9 +12,6 @@ public static class Physics2D
     /// <summary>Every layer but "Ignore Raycast".</summary>
     public const int DefaultRaycastLayers = ~(1 << 2);
 
-    private static readonly List<Collider2D> scratch = new();
-    private static readonly List<RaycastHit2D> hitScratch = new();
-
     private static PhysicsWorld World
     {
         get
@@ -26,12 +23,18 @@ public static class Physics2D
     }
 
     /// <summary>The nearest collider of the mask along the ray, or an empty hit (false).</summary>
-    public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
-        World.Raycast(origin, direction, distance, layerMask, any: false, scratch);
+    public static RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+    {
+        var world = World;
+        return world.Raycast(origin, direction, distance, layerMask, any: false, world.Scratch);
+    }
 
     /// <summary>True when any collider of the mask lies along the ray; cheaper than finding the nearest.</summary>
-    public static bool RaycastAny(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
-        World.Raycast(origin, direction, distance, layerMask, any: true, scratch);
+    public static bool RaycastAny(Vector2 origin, Vector2 direction, float distance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers)
+    {
+        var world = World;
+        return world.Raycast(origin, direction, distance, layerMask, any: true, world.Scratch);
+    }
 
     /// <summary>
     /// Every collider of the mask met on the segment, nearest first. A zero-length segment gives every
@@ -39,27 +42,30 @@ public static class Physics2D
     /// </summary>
     public static RaycastHit2D[] LinecastAll(Vector2 start, Vector2 end, int layerMask = DefaultRaycastLayers)
     {
-        World.Linecast(start, end, layerMask, hitScratch, scratch);
-        var result = hitScratch.ToArray();
-        hitScratch.Clear();
+        var world = World;
+        world.Linecast(start, end, layerMask, world.HitScratch, world.Scratch);
+        var result = world.HitScratch.ToArray();
+        world.HitScratch.Clear();
         return result;
     }
 
     /// <summary>Every collider of the mask that contains the point, in the order they joined the world.</summary>
     public static Collider2D[] OverlapPointAll(Vector2 point, int layerMask = DefaultRaycastLayers)
     {
-        World.OverlapPoint(point, layerMask, scratch);
-        var result = scratch.ToArray();
-        scratch.Clear();
+        var world = World;
+        world.OverlapPoint(point, layerMask, world.Scratch);
+        var result = world.Scratch.ToArray();
+        world.Scratch.Clear();
         return result;
     }
 
     /// <summary>The earliest joined collider of the mask that contains the point, or null.</summary>
     public static Collider2D? OverlapPoint(Vector2 point, int layerMask = DefaultRaycastLayers)
     {
-        World.OverlapPoint(point, layerMask, scratch);
-        var result = scratch.Count > 0 ? scratch[0] : null;
-        scratch.Clear();
+        var world = World;
+        world.OverlapPoint(point, layerMask, world.Scratch);
+        var result = world.Scratch.Count > 0 ? world.Scratch[0] : null;
+        world.Scratch.Clear();
         return result;
     }
 }

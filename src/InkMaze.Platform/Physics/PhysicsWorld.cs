@@ -14,6 +14,10 @@ namespace InkMaze.Platform.Physics;
 /// </summary>
 internal sealed class PhysicsWorld
 {
+    /// <summary>Lists the static queries fill and clear again, one pair per world so engines never share them.</summary>
+    public readonly List<Collider2D> Scratch = new();
+    public readonly List<RaycastHit2D> HitScratch = new();
+
     /// <summary>Rays longer than this are cut here (the physics engine needs a finite segment).</summary>
     private const float MaxRayLength = 100_000f;
 

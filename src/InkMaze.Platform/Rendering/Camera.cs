@@ -9,13 +9,11 @@ namespace InkMaze.Platform.Rendering;
 /// </summary>
 public sealed class Camera : Component
 {
-    private static Camera? main;
-
     public float orthographicSize = 5f;
     public Color backgroundColor = new(0.98f, 0.97f, 0.94f, 1f);
 
     /// <summary>The first live camera of the current engine; the one the game sees the world through.</summary>
-    public static Camera? Main => main is { IsDestroyed: false } && main.GameObject.Scene.Engine == Engine.TryCurrent ? main : null;
+    public static Camera? Main => Engine.TryCurrent?.mainCamera is { IsDestroyed: false } main ? main : null;
 
     public float Aspect => GameObject.Scene.Engine.Screen.Aspect;
 
@@ -24,12 +22,14 @@ public sealed class Camera : Component
 
     protected internal override void OnEnable()
     {
-        if (Main is null) main = this;
+        var engine = GameObject.Scene.Engine;
+        if (engine.mainCamera is not { IsDestroyed: false }) engine.mainCamera = this;
     }
 
     protected internal override void OnDisable()
     {
-        if (main == this) main = null;
+        var engine = GameObject.Scene.Engine;
+        if (engine.mainCamera == this) engine.mainCamera = null;
     }
 
     /// <summary>World to screen pixels (bottom-left origin, y up).</summary>

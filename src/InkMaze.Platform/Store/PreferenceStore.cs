@@ -6,12 +6,17 @@ namespace InkMaze.Platform;
 /// <summary>
 /// The preference store: int, float and string values by key, kept in memory and written to one file in
 /// the data directory on <see cref="Flush"/> (the engine flushes every few seconds when something changed,
-/// and at exit). A damaged or unreadable file is moved aside and the game starts from the defaults.
+/// and at exit). Every write first keeps the previous file as a generation beside it (prefs.json.1 the newest,
+/// up to <see cref="Generations"/>); a damaged or unreadable file is moved aside and the newest good generation
+/// is loaded in its place, or the defaults when there is none.
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
     private const int FormatVersion = 1;
+
+    /// <summary>How many earlier files are kept beside the store's own.</summary>
+    public const int Generations = 3;
 
     private enum Kind { Int, Float, String }
 
@@ -21,6 +26,10 @@ public sealed class PreferenceStore
     private readonly Logger log;
     private bool writable = true;
 
+    // The bytes of the file on disk when they are known to be good (read back or written by us): the next
+    // write keeps them as the newest generation.
+    private byte[]? onDisk;
+
     private PreferenceStore(string path, Logger log)
     {
         Path = path;
@@ -29,6 +38,9 @@ public sealed class PreferenceStore
 
     public string Path { get; }
     public bool IsDirty { get; private set; }
+
+    /// <summary>Generation <paramref name="n"/> (1 = newest) of the file at <paramref name="path"/>.</summary>
+    public static string GenerationPath(string path, int n) => $"{path}.{n}";
 
     public static PreferenceStore Open(string directory, Logger log)
     {
@@ -82,13 +94,57 @@ public sealed class PreferenceStore
         }
         try
         {
-            DurableFile.Replace(Path, Serialize());
+            var bytes = Serialize();
+            KeepGeneration();
+            DurableFile.Replace(Path, bytes);
+            onDisk = bytes;
             IsDirty = false;
         }
         catch (Exception e)
         {
             log.Error($"Preferences not saved to {Path}: {e.Message}");
         }
+    }
+
+    /// <summary>Every value, by key: an int, a float or a string.</summary>
+    public IReadOnlyDictionary<string, object> Snapshot() =>
+        values.ToDictionary(kv => kv.Key, kv => GetRaw(kv.Key)!, StringComparer.Ordinal);
+
+    /// <summary>
+    /// Replaces every value with <paramref name="replacement"/> (ints, floats and strings) and writes the store at
+    /// once; the file it replaces is kept as the newest generation. False when the write failed: nothing changed.
+    /// </summary>
+    public bool ReplaceAll(IReadOnlyDictionary<string, object> replacement)
+    {
+        var before = new SortedDictionary<string, Value>(values, StringComparer.Ordinal);
+        values.Clear();
+        foreach (var (key, raw) in replacement)
+            values[key] = raw switch
+            {
+                int i => new Value(Kind.Int, i, 0, null),
+                float f => new Value(Kind.Float, 0, f, null),
+                string t => new Value(Kind.String, 0, 0, t),
+                _ => throw new ArgumentException($"'{key}' is neither an int, a float nor a string", nameof(replacement)),
+            };
+        IsDirty = true;
+        Flush();
+        if (!IsDirty) return true;
+        values.Clear();
+        foreach (var kv in before) values[kv.Key] = kv.Value;
+        IsDirty = false;
+        return false;
+    }
+
+    /// <summary>Shifts the generations one older and keeps the good file on disk as the newest, each step crash-safe.</summary>
+    private void KeepGeneration()
+    {
+        if (onDisk is null) return;
+        for (var n = Generations - 1; n >= 1; n--)
+        {
+            var from = GenerationPath(Path, n);
+            if (File.Exists(from)) File.Move(from, GenerationPath(Path, n + 1), overwrite: true);
+        }
+        DurableFile.Replace(GenerationPath(Path, 1), onDisk);
     }
 
     private byte[] Serialize()
@@ -131,12 +187,35 @@ public sealed class PreferenceStore
         {
             var bytes = File.ReadAllBytes(Path);
             Parse(bytes);
+            onDisk = bytes;
         }
         catch (Exception e)
         {
             values.Clear();
-            SetAside(e.Message);
+            if (SetAside(e.Message, out var aside)) RestoreGeneration(e.Message, aside);
         }
+    }
+
+    /// <summary>Loads the newest generation that reads; one line says what the player's progress came back from.</summary>
+    private void RestoreGeneration(string reason, string aside)
+    {
+        for (var n = 1; n <= Generations; n++)
+        {
+            var path = GenerationPath(Path, n);
+            if (!File.Exists(path)) continue;
+            try
+            {
+                Parse(File.ReadAllBytes(path));
+                IsDirty = true;
+                log.Error($"Preferences file was damaged ({reason}); kept it as {System.IO.Path.GetFileName(aside)} and restored the progress from {System.IO.Path.GetFileName(path)}");
+                return;
+            }
+            catch (Exception)
+            {
+                values.Clear();
+            }
+        }
+        log.Error($"Preferences file was damaged ({reason}); kept it as {System.IO.Path.GetFileName(aside)} and started from defaults");
     }
 
     private void Parse(byte[] bytes)
@@ -154,20 +233,21 @@ public sealed class PreferenceStore
     private static JsonElement.ObjectEnumerator Section(JsonElement root, string name) =>
         root.TryGetProperty(name, out var s) && s.ValueKind == JsonValueKind.Object ? s.EnumerateObject() : default;
 
-    private void SetAside(string reason)
+    private bool SetAside(string reason, out string aside)
     {
-        var aside = $"{Path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
+        aside = $"{Path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
         for (var n = 1; File.Exists(aside); n++) aside = $"{Path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
         try
         {
             File.Move(Path, aside);
-            log.Error($"Preferences file was damaged ({reason}); kept it as {System.IO.Path.GetFileName(aside)} and started from defaults");
+            return true;
         }
         catch (Exception e)
         {
             // Never write over a file we could neither read nor move: the player's progress may still be in it.
             writable = false;
             log.Error($"Preferences file unreadable ({reason}) and could not be moved aside ({e.Message}); progress of this run will not be saved");
+            return false;
         }
     }
 }

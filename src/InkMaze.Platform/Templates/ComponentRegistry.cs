@@ -9,6 +9,12 @@ public static class ComponentRegistry
     private static readonly Dictionary<string, Type> byName = new(StringComparer.Ordinal);
     private static readonly HashSet<string> ambiguous = new(StringComparer.Ordinal);
     private static readonly HashSet<Assembly> scanned = new();
+    private static readonly HashSet<Assembly> looked = new();
+    // Look-ups walk the loaded assemblies only when one has loaded since the last walk.
+    private static int loads = 1;
+    private static int walked;
+
+    static ComponentRegistry() => AppDomain.CurrentDomain.AssemblyLoad += (_, _) => Interlocked.Increment(ref loads);
 
     /// <summary>Adds the component types of <paramref name="assembly"/>; the platform's own and every loaded assembly are added on first use.</summary>
     public static void Register(Assembly assembly)
@@ -47,11 +53,20 @@ public static class ComponentRegistry
 
     private static void EnsureScanned()
     {
-        foreach (var a in AppDomain.CurrentDomain.GetAssemblies())
+        if (Volatile.Read(ref walked) == Volatile.Read(ref loads)) return;
+        lock (gate)
         {
-            if (a.IsDynamic || scanned.Contains(a)) continue;
-            if (a == typeof(Component).Assembly || a.GetReferencedAssemblies().Any(r => r.Name == typeof(Component).Assembly.GetName().Name))
-                Register(a);
+            var seen = Volatile.Read(ref loads);
+            if (walked == seen) return;
+            var platform = typeof(Component).Assembly;
+            var platformName = platform.GetName().Name;
+            foreach (var a in AppDomain.CurrentDomain.GetAssemblies())
+            {
+                if (!looked.Add(a) || a.IsDynamic) continue;
+                if (a == platform || a.GetReferencedAssemblies().Any(r => r.Name == platformName))
+                    Register(a);
+            }
+            Volatile.Write(ref walked, seen);
         }
     }
 }

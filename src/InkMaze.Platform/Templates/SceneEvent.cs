@@ -2,11 +2,12 @@ namespace InkMaze.Platform;
 
 /// <summary>
 /// An event whose actions are bound in authored content ("Game:GameController.MouseDown") and by code.
-/// Raising it calls the bound actions in order; with nothing bound it does nothing.
+/// Raising it calls the bound actions in order; with nothing bound it does nothing. Listeners may add or
+/// remove listeners while it is raised (see <see cref="ListenerList{T}"/>).
 /// </summary>
 public sealed class SceneEvent
 {
-    private readonly List<Action> actions = new();
+    private readonly ListenerList<Action> actions = new();
 
     public int Count => actions.Count;
 
@@ -18,6 +19,7 @@ public sealed class SceneEvent
 
     public void Invoke()
     {
-        for (var i = 0; i < actions.Count; i++) actions[i]();
+        foreach (var action in actions.Begin(out var version))
+            if (actions.IsListening(action, version)) action();
     }
 }

@@ -4,36 +4,58 @@ namespace InkMaze.Platform;
 public sealed class TweenManager
 {
     private readonly List<Tween> tweens = new();
+    // Tweens taken away (into a sequence) during the walk: skipped by it, removed after it.
+    private readonly List<Tween> detached = new();
+    private readonly Predicate<Tween> isDone;
+    private bool walking;
+
+    public TweenManager() => isDone = t => !t.IsActive || (detached.Count > 0 && detached.Contains(t));
 
     public int Count => tweens.Count;
 
     internal void Add(Tween tween) => tweens.Add(tween);
 
-    internal void Remove(Tween tween) => tweens.Remove(tween);
+    /// <summary>Stops driving <paramref name="tween"/>; during the walk it takes effect at once but the list changes after it.</summary>
+    internal void Remove(Tween tween)
+    {
+        if (walking) detached.Add(tween);
+        else tweens.Remove(tween);
+    }
 
     internal void RunFrame(Action<string, Exception> reportError)
     {
         // Tweens created during the walk are appended and first advanced next frame.
         var n = tweens.Count;
-        for (var i = 0; i < n && i < tweens.Count; i++)
+        walking = true;
+        try
         {
-            var tween = tweens[i];
-            try
+            for (var i = 0; i < n && i < tweens.Count; i++)
             {
-                tween.Advance();
-            }
-            catch (Exception e)
-            {
-                tween.Kill();
-                reportError("tween callback", e);
+                var tween = tweens[i];
+                if (detached.Count > 0 && detached.Contains(tween)) continue;
+                try
+                {
+                    tween.Advance();
+                }
+                catch (Exception e)
+                {
+                    tween.Kill();
+                    reportError("tween callback", e);
+                }
             }
         }
-        tweens.RemoveAll(static t => !t.IsActive);
+        finally
+        {
+            walking = false;
+        }
+        tweens.RemoveAll(isDone);
+        detached.Clear();
     }
 
     public void KillAll()
     {
         foreach (var t in tweens) t.Kill();
         tweens.Clear();
+        detached.Clear();
     }
 }

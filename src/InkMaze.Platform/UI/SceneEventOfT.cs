@@ -1,9 +1,12 @@
 namespace InkMaze.Platform.UI;
 
-/// <summary>An event with one argument, bound by code; its actions run in the order they were added.</summary>
+/// <summary>
+/// An event with one argument, bound by code; its actions run in the order they were added. Listeners may add
+/// or remove listeners while it is raised, as with <see cref="SceneEvent"/>.
+/// </summary>
 public sealed class SceneEvent<T>
 {
-    private readonly List<Action<T>> actions = new();
+    private readonly ListenerList<Action<T>> actions = new();
 
     public int Count => actions.Count;
 
@@ -15,6 +18,7 @@ public sealed class SceneEvent<T>
 
     public void Invoke(T value)
     {
-        for (var i = 0; i < actions.Count; i++) actions[i](value);
+        foreach (var action in actions.Begin(out var version))
+            if (actions.IsListening(action, version)) action(value);
     }
 }

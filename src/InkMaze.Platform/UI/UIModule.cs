@@ -24,7 +24,7 @@ public sealed class UIModule : EngineModule, IScreenDrawer
         events = new UIEvents(this);
         Engine.Scene.LiveChanged += OnLiveChanged;
         Engine.GetModule<RenderModule>()?.AddScreenDrawer(this);
-        UIHitTest.Provider = provider;
+        Engine.uiHitTest = provider;
     }
 
     // Runs after the input module has read this frame's pointer into the engine.
@@ -97,7 +97,7 @@ public sealed class UIModule : EngineModule, IScreenDrawer
     {
         Engine.Scene.LiveChanged -= OnLiveChanged;
         Engine.GetModule<RenderModule>()?.RemoveScreenDrawer(this);
-        if (UIHitTest.Provider == provider) UIHitTest.Provider = null;
+        if (Engine.uiHitTest == provider) Engine.uiHitTest = null;
     }
 
     /// <summary>Lays out every canvas now (the engine does it before input and before drawing).</summary>

@@ -24,6 +24,12 @@ public sealed class GameOptions
     public string? DumpPath { get; private set; }
     public int? Level { get; private set; }
     public int Fps { get; private set; } = 60;
+    public string? ExportSavePath { get; private set; }
+    public bool ReduceMotion { get; private set; }
+
+    /// <summary>Whether <c>--size</c> was given, so the window's remembered size does not override it.</summary>
+    public bool SizeGiven { get; private set; }
+    public string? ImportSavePath { get; private set; }
 
     public const string Usage = """
         Ink Maze: drag the pen through the maze to the target before the ink runs out.
@@ -33,7 +39,7 @@ public sealed class GameOptions
           --headless          run without a window (tests, scripts, machines without a display)
           --frames N          stop after N frames
           --screenshot FILE   write a PNG of the last frame drawn when the run ends (window only)
-          --size WxH          window size in pixels (default 540x960)
+          --size WxH          window size in pixels (default: the size it had last, else 540x960)
           --data-dir DIR      keep progress and logs in DIR (default: $INKMAZE_DATA_DIR,
                               else $XDG_DATA_HOME/InkMaze, else ~/.local/share/InkMaze)
           --seed N            seed of the game's random numbers, to repeat a run exactly
@@ -48,6 +54,10 @@ public sealed class GameOptions
           --replay FILE       play a replay script instead of reading the pointer; the run ends with it
           --dump FILE         write a JSON snapshot of the game's state when the run ends
           --fps N             frames per second of game time in a headless run (default 60)
+          --reduce-motion     steady colours instead of the low-ink flash, gentle camera zooms
+          --export-save FILE  write the progress to FILE (portable JSON) and exit
+          --import-save FILE  check FILE and replace the progress with it, keeping the old progress
+                              as a generation beside prefs.json; a bad file changes nothing
           --help              show this text
         """;
 
@@ -71,7 +81,7 @@ public sealed class GameOptions
                     case "--headless": o.Headless = true; break;
                     case "--frames": o.Frames = PositiveInt(arg, Value()); break;
                     case "--screenshot": o.ScreenshotPath = Value(); break;
-                    case "--size": (o.Width, o.Height) = Size(Value()); break;
+                    case "--size": (o.Width, o.Height) = Size(Value()); o.SizeGiven = true; break;
                     case "--data-dir": o.DataDirectory = Value(); break;
                     case "--seed": o.Seed = Int(arg, Value()); break;
                     case "--demo": o.Demo = true; break;
@@ -82,6 +92,9 @@ public sealed class GameOptions
                     case "--replay": o.ReplayPath = Value(); break;
                     case "--dump": o.DumpPath = Value(); break;
                     case "--fps": o.Fps = InRange(arg, Value(), 1, 1000); break;
+                    case "--export-save": o.ExportSavePath = Value(); break;
+                    case "--reduce-motion": o.ReduceMotion = true; break;
+                    case "--import-save": o.ImportSavePath = Value(); break;
                     case "--help" or "-h": o.ShowHelp = true; break;
                     default: throw new OptionException($"unknown option '{arg}'");
                 }

@@ -73,6 +73,7 @@ public static class StateDump
         WriteWorld(w, map, "target", PlayedTarget(level)?.GameObject);
         WriteUI(w, map, "hintButton", ui?.hintObj);
         WriteUI(w, map, "skipButton", FindSkipButton(ui));
+        WriteUI(w, map, "rewardButton", gc?.rewardButton?.GameObject);
         foreach (var popup in open)
             foreach (var f in popup.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
             {
@@ -80,6 +81,7 @@ public static class StateDump
                 {
                     GameObject g => g,
                     Button b => b.GameObject,
+                    RewardButton r => r.GameObject,
                     _ => null,
                 };
                 if (go is not null && f.Name.Contains("button", StringComparison.OrdinalIgnoreCase))
@@ -87,6 +89,9 @@ public static class StateDump
                 if (f.GetValue(popup) is List<Button> list)
                     for (var i = 0; i < list.Count; i++) WriteUI(w, map, $"{popup.GetType().Name}.{f.Name}[{i}]", list[i].GameObject);
             }
+        var named = new List<(string, GameObject)>();
+        foreach (var screen in NamingScreens(engine)) screen.ListButtons(named);
+        foreach (var (name, go) in named) WriteUI(w, map, name, go);
         w.WriteEndObject();
 
         w.WriteStartArray("hintRoute");
@@ -119,6 +124,13 @@ public static class StateDump
         return active.Where(c => Array.IndexOf(PopupTypes, c.GetType()) >= 0)
             .OrderBy(c => Array.IndexOf(PopupTypes, c.GetType()))
             .ToList();
+    }
+
+    private static List<IDumpedButtons> NamingScreens(Engine engine)
+    {
+        var active = new List<Component>();
+        foreach (var root in engine.Scene.Roots) root.GetComponentsInChildren(false, active);
+        return active.OfType<IDumpedButtons>().ToList();
     }
 
     private static void WriteWorld(Utf8JsonWriter w, ScreenMapper map, string name, GameObject? go)

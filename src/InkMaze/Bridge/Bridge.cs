@@ -1,6 +1,6 @@
-using System.Collections.Concurrent;
 using InkMaze.Platform.UI;
 using InkMaze.Sdk;
+using QUORVEL;
 using QUORVEL.AdsSettings;
 
 namespace InkMaze;
@@ -12,64 +12,24 @@ namespace InkMaze;
 /// </summary>
 public sealed class Bridge : Component
 {
-    private static Bridge? instance;
-    private static readonly object lockObject = new();
-    private static bool applicationIsQuitting;
-
-    static Bridge() => Boot.GameStatics.Register(ResetForNewGame);
+    private static readonly SingletonSlot<Bridge> slot = new(Log.Error, markOnFirstUse: true);
 
     /// <summary>Actions any component may post to have them run on the main thread.</summary>
-    public readonly ConcurrentQueue<Action> ExecuteOnMainThread = new();
+    public readonly MainThreadQueue ExecuteOnMainThread = new();
 
     /// <summary>Analytics events waiting for analytics to be ready, oldest first.</summary>
-    public readonly ConcurrentQueue<Action> LogEventFirebaseOnMainThread = new();
+    public readonly MainThreadQueue LogEventFirebaseOnMainThread = new();
 
-    public static Bridge? Instance
-    {
-        get
-        {
-            if (applicationIsQuitting)
-            {
-                Log.Error($"[Singleton] Instance '{typeof(Bridge).FullName}' already destroyed on application quit. Won't create again - returning null.");
-                return null;
-            }
-            if (instance is not null) return instance;
-            lock (lockObject)
-            {
-                if (instance is null)
-                {
-                    instance = GameObject.FindObjectOfType<Bridge>() ?? new GameObject(nameof(Bridge)).AddComponent<Bridge>();
-                    instance.GameObject.MarkSurvivesSceneChange();
-                }
-                return instance;
-            }
-        }
-    }
+    public static Bridge? Instance => slot.Instance;
 
-    protected override void Awake()
-    {
-        if (instance is not null && !ReferenceEquals(instance, this))
-        {
-            GameObject.Destroy(GameObject);
-            return;
-        }
-        instance = this;
-        GameObject.MarkSurvivesSceneChange();
-    }
+    protected override void Awake() => slot.Claim(this);
 
-    protected override void OnDestroy() => applicationIsQuitting = true;
-
-    /// <summary>Forgets the bridge and the shut-down mark (a fresh game in the same process, as tests start).</summary>
-    private static void ResetForNewGame()
-    {
-        instance = null;
-        applicationIsQuitting = false;
-    }
+    protected override void OnDestroy() => slot.MarkShutDown();
 
     protected override void Update()
     {
-        while (ExecuteOnMainThread.TryDequeue(out var action)) action();
-        while (!LogEventFirebaseOnMainThread.IsEmpty && IsFirebaseReady() && LogEventFirebaseOnMainThread.TryDequeue(out var send)) send();
+        ExecuteOnMainThread.Drain();
+        LogEventFirebaseOnMainThread.DrainWhile(IsFirebaseReady);
     }
 
     public bool IsFirebaseReady() => ServicesManager.Instance?.IsFirebaseInitialized() ?? false;
@@ -149,7 +109,7 @@ public sealed class Bridge : Component
     // Analytics
 
     public void SendEventToFirebase(string eventName) =>
-        LogEventFirebaseOnMainThread.Enqueue(() => SdkRuntime.Current.Analytics.LogEvent(eventName));
+        LogEventFirebaseOnMainThread.Post(() => SdkRuntime.Current.Analytics.LogEvent(eventName));
 
     public void SendEventLoadLevel(int lv)
     {

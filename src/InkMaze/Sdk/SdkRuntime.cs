@@ -45,6 +45,9 @@ public sealed class SdkRuntime : EngineModule
 
     public ILinkLauncher LinkLauncher { get; set; } = new DesktopLinkLauncher();
 
+    /// <summary>Whether any network is up (loopback aside); a promotion's link needs one. Tests set it.</summary>
+    public Func<bool> NetworkReachable { get; set; } = System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable;
+
     internal GameRandom Random => Engine.Random;
     internal string DataDirectory => Engine.App.DataDirectory;
 
@@ -52,6 +55,7 @@ public sealed class SdkRuntime : EngineModule
     public SimulatedHeaderBidding HeaderBidding => field ??= new(this);
     public SimulatedAlternativeMediation AlternativeMediation => field ??= new(this, Simulation(Engine.Assets.Load<IronSourceSettings>(IronSourceSettings.Path)?.simulation));
     public SimulatedBackupAds BackupAds => field ??= new(this, Simulation(Engine.Assets.Load<BackupAdsSettings>(BackupAdsSettings.Path)?.simulation));
+    public SimulatedNativeAds NativeAds => field ??= new(this, Simulation(Engine.Assets.Load<NativeAdsSettings>(NativeAdsSettings.Path)?.simulation));
     public SimulatedAppOpenBanner AppOpenBanner => field ??= new(this, Simulation(Engine.Assets.Load<AdmobSettings>(AdmobSettings.Path)?.simulation), Engine.App);
     public LocalAnalytics Analytics => field ??= new(this);
     public LocalAttribution Attribution => field ??= new(this);

@@ -71,11 +71,25 @@ public sealed class AudioSourceTests : IDisposable
     }
 
     [Fact]
-    public void MixIsClippedNotWrapped()
+    public void MixIsLimitedNotWrapped()
     {
         var source = NewSource();
         for (var i = 0; i < 4; i++) source.PlayOneShot(Flat(0.1f, 0.9f));
-        Assert.All(RenderFrames(32), s => Assert.Equal(1f, s));
+        Assert.All(RenderFrames(32), s => Assert.InRange(s, Mixer.Ceiling - 0.001f, Mixer.Ceiling + 0.0001f));
+    }
+
+    [Fact]
+    public void TwoFullScaleClipsTogetherNeverPassFullScaleAndTheLevelComesBack()
+    {
+        var source = NewSource();
+        source.PlayOneShot(Flat(0.05f, 1f));
+        source.PlayOneShot(Flat(0.05f, 1f));
+        Assert.All(RenderFrames(2048), s => Assert.InRange(s, -1f, 1f));
+
+        // Once the loud pair has ended, a quiet clip plays at its own level again.
+        RenderFrames(44100);
+        source.PlayOneShot(Flat(0.1f, 0.5f));
+        Assert.Equal(0.5f, RenderFrames(64)[^1], 0.01f);
     }
 
     [Fact]

@@ -154,4 +154,16 @@ public class TweenTests
         world.Step(1, 3);
         Assert.Equal(390f, spinner.Transform.LocalRotation, 3);
     }
+
+    [Fact]
+    public void A_tween_moved_into_a_sequence_while_tweens_run_does_not_hold_up_the_next_one()
+    {
+        using var world = new TestWorld();
+        var moved = Tweens.Float(0, 1, 1, _ => { });
+        Tweens.Delay(0, () => Tweens.Sequence().Append(moved));
+        var updates = 0;
+        Tweens.Float(0, 1, 1, _ => updates++);
+        world.Step(3);
+        Assert.Equal(3, updates);
+    }
 }

@@ -1,3 +1,4 @@
+using InkMaze.Platform.Input;
 using InkMaze.Platform.Rendering;
 
 namespace InkMaze.Platform.Tests;
@@ -110,6 +111,22 @@ public class DrawOrderTests
         using var second = new TestWorld();
         var camera = new GameObject("camera").AddComponent<Camera>();
         Assert.Same(camera, Camera.Main);
+    }
+
+    [Fact]
+    public void Two_engines_alive_at_once_keep_their_own_camera_and_hit_test()
+    {
+        using var first = new TestWorld();
+        var firstCamera = new GameObject("first camera").AddComponent<Camera>();
+        var firstHitTest = UIHitTest.Provider;
+        using var second = new TestWorld();
+        var secondCamera = new GameObject("second camera").AddComponent<Camera>();
+        Assert.Same(secondCamera, Camera.Main);
+        Assert.NotSame(firstHitTest, UIHitTest.Provider);
+
+        first.Step();
+        Assert.Same(firstCamera, Camera.Main);
+        Assert.Same(firstHitTest, UIHitTest.Provider);
     }
 
     [Fact]

@@ -154,4 +154,24 @@ public class RecyclingListViewTests
         rig.World.Step();
         Assert.Equal(rig.List.scrollSensitivity, rig.List.ScrollPosition);
     }
+
+    [Fact]
+    public void A_finger_that_rests_before_letting_go_leaves_the_list_still()
+    {
+        using var rig = new Rig();
+        var from = new Vector2(270, 300);
+        rig.Pointer.Down(from);
+        rig.World.Step();
+        for (var i = 1; i <= 6; i++)
+        {
+            rig.Pointer.MoveTo(from + new Vector2(0, 40 * i));
+            rig.World.Step();
+        }
+        rig.World.Step(30);
+        var rested = rig.List.ScrollPosition;
+        rig.Pointer.Up();
+        rig.World.RunSeconds(1);
+
+        Assert.InRange(rig.List.ScrollPosition, rested, rested + 2);
+    }
 }

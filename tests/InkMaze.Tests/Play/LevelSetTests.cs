@@ -1,3 +1,4 @@
+using InkMaze.Platform.Physics;
 using MazeGen;
 
 namespace InkMaze.Tests;
@@ -32,20 +33,28 @@ public class LevelSetTests
     [Fact]
     public void No_two_mazes_share_a_layout_nor_one_flipped()
     {
-        var seen = new Dictionary<string, string>();
+        var seen = new Dictionary<string, (string Name, bool Teaching, string Whole)>();
         for (var n = 1; n <= DifficultyCurve.TotalLevels; n++)
         {
             var description = Descriptions.Read(Repo, n);
+            var teaching = DifficultyCurve.IsTeaching(n) && !Descriptions.IsGenerated(description);
             foreach (var maze in new[] { "normal", "ads" })
             {
-                var plan = MazePlan.FromJson(description[maze]!.AsObject());
+                var source = description[maze]!.AsObject();
+                var plan = MazePlan.FromJson(source);
                 var name = $"level {n} {maze}";
-                foreach (var image in LevelGenerator.Images(plan))
-                    Assert.False(seen.TryGetValue(image, out var other) && other != name, $"{name} has the layout of {other}");
-                seen[plan.Layout()] = name;
+                var whole = source.Where(p => !p.Key.StartsWith("hint", StringComparison.Ordinal)).Aggregate("", (a, p) => a + p.Key + p.Value!.ToJsonString());
+                // Walls alone: a maze is not new for having its start or star somewhere else. Teaching levels may share
+                // walls among themselves when what moves in them differs.
+                foreach (var image in LevelGenerator.Images(plan).Select(WallsOf))
+                    if (seen.TryGetValue(image, out var other))
+                        Assert.True(teaching && other.Teaching && other.Whole != whole, $"{name} has the walls of {other.Name}");
+                seen[WallsOf(plan.Layout())] = (name, teaching, whole);
             }
         }
     }
+
+    private static string WallsOf(string layout) => layout.Split('|')[2];
 
     [Fact]
     public void A_generated_level_spends_its_bands_slack_and_its_second_maze_is_the_longer()

@@ -26,23 +26,29 @@ public class MazeProofTests
         foreach (var map in new[] { MapType.Normal, MapType.Ads })
         {
             var plan = MazePlan.FromJson(description[map == MapType.Ads ? "ads" : "normal"]!.AsObject());
-            var spent = PlayRoute(level, map);
-            var least = Solver.Solve(plan)!.LeastInk;
-            // The least ink is what a careful drag along the route takes; this brisker one takes a little less.
-            Assert.True(spent <= least && spent >= least * 0.85f, $"level {level} {map}: the game spent {spent} points, the solver's least is {least}");
+            // Teaching levels time their moving hazards by hand, for a drag that waits at each corner; the solver
+            // knows only walls and static traps.
+            var timed = DifficultyCurve.IsTeaching(level) && !Descriptions.IsGenerated(description);
+            var spent = PlayRoute(level, map, timed);
+            if (!timed)
+            {
+                var least = Solver.Solve(plan)!.LeastInk;
+                // The least ink is what a careful drag along the route takes; this brisker one takes a little less.
+                Assert.True(spent <= least && spent >= least * 0.85f, $"level {level} {map}: the game spent {spent} points, the solver's least is {least}");
+            }
             if (level > DifficultyCurve.HandMade)
                 Assert.False(DragStraight(level, map), $"level {level} {map}: a straight drag at the target wins");
         }
     }
 
     /// <summary>Plays the maze's hint route; returns the ink the route took.</summary>
-    private static int PlayRoute(int level, MapType map)
+    private static int PlayRoute(int level, MapType map, bool timed)
     {
         using var play = new PlayWorld(level);
         play.ChooseMaze(map);
         var spent = 0;
         var route = PlayWorld.Corners(play.HintRoute(map));
-        play.DragAlong(route.Skip(1).ToList(), speed: 3f, stop: () =>
+        play.DragAlong(route.Skip(1).ToList(), speed: timed ? 2.5f : 3f, pause: timed ? 1.2f : 0, stop: () =>
         {
             spent = Math.Max(spent, play.Level.lineDraw!.PositionCount);
             return play.Level.levelRound == LevelRound.Ending;

@@ -34,6 +34,8 @@ public class AdRevenueTests
         using var world = new ServicesTestWorld();
 
         world.Ads.ImmersiveAdsHandleAdPaidEvent(new AdValue(1_234_567, "EUR"));
+        Assert.Empty(world.Runtime.Attribution.Records());
+        world.Step();
 
         var record = world.Runtime.Attribution.Records().Single();
         Assert.Equal(("admob_sdk", (double)(1_234_567 / 1_000_000f), "EUR"), (record.Source, record.Revenue, record.Currency));

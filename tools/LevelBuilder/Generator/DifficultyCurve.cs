@@ -60,6 +60,12 @@ public static class DifficultyCurve
         new(101, 120, [Family.Carved, Family.Braided, Family.Zigzag, Family.Branchy, Family.Spiral, Family.Rooms], (6, 7), (6, 7), new(2, 1, 1, 1), new(3, 1, 1, 1), 1.17f, 1.15f, 8, 3, 17),
     ];
 
+    /// <summary>
+    /// After the teaching levels, every fourth level and every dark one offers the skills that answer its traps:
+    /// ice for erasers, the shield for fires, switching lasers off, and double light in the dark.
+    /// </summary>
+    public static bool OffersSkills(int level) => level > Teaching.Max() && (level % 4 == 0 || Dark.Contains(level));
+
     public static bool IsTeaching(int level) => Teaching.Contains(level);
 
     public static LevelAim For(int level)

@@ -32,7 +32,8 @@ internal struct Oscillator
                 s += Blep(t, increment);
                 var t2 = t - duty;
                 if (t2 < 0) t2 += 1;
-                return s - Blep(t2, increment);
+                // A pulse of duty d sits 2d − 1 off centre; taking that off keeps narrow pulses from carrying DC.
+                return s - Blep(t2, increment) - (2 * duty - 1);
             }
             default:
                 noise ^= noise << 13;

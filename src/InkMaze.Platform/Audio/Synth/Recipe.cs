@@ -12,8 +12,11 @@ public sealed class Recipe
 
     public bool Loop { get; set; }
 
-    /// <summary>Peak of the normalised mix.</summary>
+    /// <summary>Peak of the normalised mix; with <see cref="Loudness"/>, the ceiling its peaks are bent under.</summary>
     public float Gain { get; set; } = 0.8f;
+
+    /// <summary>Short-term loudness in LUFS the mix is brought to; null: normalised by its peak alone.</summary>
+    public double? Loudness { get; set; }
 
     public Echo? Echo { get; set; }
     public List<Voice> Voices { get; } = new();

@@ -33,6 +33,7 @@ public static class RecipeReader
                     case "length": r.Length = Num(p, 0.001, 120); break;
                     case "loop": r.Loop = Bool(p); break;
                     case "gain": r.Gain = (float)Num(p, 0, 1); break;
+                    case "loudness": r.Loudness = Num(p, -60, 0); break;
                     case "echo": r.Echo = ReadEcho(p.Value); break;
                     case "voices": voices = p; break;
                     default: throw Unknown(p.Name, "recipe");

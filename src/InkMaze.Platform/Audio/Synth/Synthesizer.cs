@@ -33,7 +33,30 @@ public static class Synthesizer
             var fade = Math.Min(frames, (int)(EndFade * sr));
             for (var i = 0; i < fade; i++) buffer[frames - 1 - i] *= (double)i / fade;
         }
-        return Normalise(buffer.AsSpan(0, frames), recipe.Gain);
+        var mix = buffer.AsSpan(0, frames);
+        return recipe.Loudness is { } target ? Master(mix, target, recipe.Gain, sr) : Normalise(mix, recipe.Gain);
+    }
+
+    /// <summary>
+    /// Brings the mix to <paramref name="target"/> LUFS, bending peaks under <paramref name="ceiling"/> with a soft
+    /// knee. Bending takes a little loudness away, so the level is measured again and corrected a few times.
+    /// </summary>
+    private static float[] Master(ReadOnlySpan<double> mix, double target, float ceiling, int sr)
+    {
+        var result = Normalise(mix, ceiling);
+        var scale = 1.0;
+        var knee = ceiling * 0.6f;
+        for (var pass = 0; pass < 4; pass++)
+        {
+            var error = target - Loudness.ShortTerm(result, sr);
+            if (Math.Abs(error) < 0.1) break;
+            scale *= Math.Pow(10, error / 20);
+            var peak = 0.0;
+            foreach (var x in mix) peak = Math.Max(peak, Math.Abs(x));
+            var unit = peak > 1e-9 ? ceiling / peak : 0;
+            for (var i = 0; i < mix.Length; i++) result[i] = SoftClip.Apply((float)(mix[i] * unit * scale), knee, ceiling);
+        }
+        return result;
     }
 
     private static (List<Scheduled> notes, int frames, int bufferFrames) Plan(Recipe recipe)

@@ -34,6 +34,7 @@ public sealed class RecyclingListView : Component, IClipChildren, IInitializePot
     private float contentSize;
     private float scrollPosition;
     private float velocity;
+    private float draggedThisFrame;
     private bool dragging;
     private bool loaded;
 
@@ -130,6 +131,7 @@ public sealed class RecyclingListView : Component, IClipChildren, IInitializePot
     {
         dragging = true;
         velocity = 0;
+        draggedThisFrame = 0;
         onBeginDrag.Invoke();
     }
 
@@ -139,8 +141,7 @@ public sealed class RecyclingListView : Component, IClipChildren, IInitializePot
         if (scale <= 0) return;
         var moved = e.Delta.Y / scale;
         ScrollPosition += moved;
-        var dt = GameObject.Scene.Engine.Clock.UnscaledDeltaTime;
-        if (dt > 0) velocity += (moved / dt - velocity) * MathF.Min(1, dt * 10);
+        draggedThisFrame += moved;
     }
 
     public void OnEndDrag(PointerEventData e) => dragging = false;
@@ -154,9 +155,16 @@ public sealed class RecyclingListView : Component, IClipChildren, IInitializePot
     protected internal override void LateUpdate()
     {
         if (!loaded) return;
-        if (!dragging && velocity != 0)
+        var dt = GameObject.Scene.Engine.Clock.UnscaledDeltaTime;
+        if (dragging)
         {
-            var dt = GameObject.Scene.Engine.Clock.UnscaledDeltaTime;
+            // Measured once a frame, also in frames where the finger rests, so a finger that stops before
+            // letting go leaves the list still.
+            if (dt > 0) velocity += (draggedThisFrame / dt - velocity) * MathF.Min(1, dt * 20);
+            draggedThisFrame = 0;
+        }
+        else if (velocity != 0)
+        {
             velocity *= MathF.Pow(decelerationRate, dt);
             if (MathF.Abs(velocity) < 1f) velocity = 0;
             var before = scrollPosition;

@@ -5,6 +5,8 @@ public sealed class CameraViewportHandle : Component
 {
     public static CameraViewportHandle? instance;
 
+    static CameraViewportHandle() => Boot.GameStatics.Register(() => instance = null);
+
     public Camera? mainCamera;
     public float scaleheight;
     public float originalOrthor;
@@ -31,7 +33,7 @@ public sealed class CameraViewportHandle : Component
         if (mainCamera is not null)
         {
             var cam = mainCamera;
-            Tweens.Float(cam.orthographicSize, originalOrthor / 0.8f, 0.5f, v => cam.orthographicSize = v).SetLink(cam);
+            Tweens.Float(cam.orthographicSize, Comfort.Zoom(cam.orthographicSize, originalOrthor / 0.8f), 0.5f, v => cam.orthographicSize = v).SetLink(cam);
         }
     }
 

@@ -23,6 +23,8 @@ public static class EventDispacher<T>
 {
     public static readonly Dictionary<string, Delegate?> eventTable = new();
 
+    static EventDispacher() => Boot.GameStatics.Register(eventTable.Clear);
+
     public static void AddListener(string eventType, Callback<T> handler) => EventTables.Add(eventTable, eventType, handler);
 
     public static void RemoveListener(string eventType, Callback<T> handler) => EventTables.Remove(eventTable, eventType, handler);
@@ -37,6 +39,8 @@ public static class EventDispacher<T>
 public static class EventDispacher<T, U>
 {
     public static readonly Dictionary<string, Delegate?> eventTable = new();
+
+    static EventDispacher() => Boot.GameStatics.Register(eventTable.Clear);
 
     public static void AddListener(string eventType, Callback<T, U> handler) => EventTables.Add(eventTable, eventType, handler);
 

@@ -97,11 +97,12 @@ public sealed partial class Level : Component
         var cam = Camera.Main;
         cameraSize = cam?.orthographicSize ?? 5;
         if (startMap is not null) Utils.FadeHide(startMap, 0.2f);
-        Zoom(cameraSize, 2.5f, () =>
+        var close = Comfort.Zoom(cameraSize, 2.5f);
+        Zoom(cameraSize, close, () =>
         {
             startMap?.SetActive(false);
             playingMap?.SetActive(true);
-            Zoom(2.5f, cameraSize, () =>
+            Zoom(close, cameraSize, () =>
             {
                 levelRound = LevelRound.Drawing;
                 if (mapType == MapType.Ads) ShowMazeAds();

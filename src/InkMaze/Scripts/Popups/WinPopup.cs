@@ -1,4 +1,5 @@
 using InkMaze.Platform.UI;
+using InkMaze.Sdk;
 
 namespace InkMaze;
 
@@ -15,12 +16,17 @@ public sealed class WinPopup : Component
     public GameObject? levelButton;
     public CrossAdsEvent? crossAds;
     public RewardButton? rewardButton;
-    public GameObject? nativeAd;
+    public NativeAdSlot? nativeAd;
     public bool hasClick;
 
     private const float ButtonGrow = 0.25f;
 
     private static int CurrentLevel => GameController.Instance?.currentLevelID ?? 1;
+
+    protected override void Start()
+    {
+        if (nativeAd is not null && AdsManager.Instance is { } ads) nativeAd.OnPaidEvent += ads.ImmersiveAdsHandleAdPaidEvent;
+    }
 
     public void OnOpen()
     {

@@ -49,7 +49,7 @@ public sealed class RatePopup : Component
         allowClickClose = false;
         if (container is not null) container.Transform.LocalScale = Vector3.Zero;
         GameObject.SetActive(false);
-        UIController.Instance?.winPopup?.nativeAd?.SetActive(true);
+        if (UIController.Instance?.winPopup?.nativeAd is { IsAdLoaded: true } ad) ad.Show();
     }
 
     public void OnRateButtonClick()

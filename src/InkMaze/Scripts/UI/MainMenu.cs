@@ -1,3 +1,5 @@
+using InkMaze.Sdk;
+
 namespace InkMaze;
 
 /// <summary>The main menu screen: its character greets the player, and the cross promotion shows.</summary>
@@ -5,6 +7,12 @@ public sealed class MainMenu : Component
 {
     public SkeletonAnimation? skeleton;
     public CrossAdsEvent? crossAds;
+    public NativeAdSlot? nativeAd;
+
+    protected override void Start()
+    {
+        if (nativeAd is not null && AdsManager.Instance is { } ads) nativeAd.OnPaidEvent += ads.ImmersiveAdsHandleAdPaidEvent;
+    }
 
     protected override void OnEnable()
     {
@@ -16,6 +24,8 @@ public sealed class MainMenu : Component
     {
         if (skeleton is null || !skeleton.IsValid) return;
         skeleton.AnimationState.SetAnimation(0, "begin", false);
+        // Every show registers again, so the handler is taken off first to keep it there once.
+        skeleton.AnimationState.Complete -= OnComplete;
         skeleton.AnimationState.Complete += OnComplete;
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using InkMaze.Platform.UI;
+using InkMaze.Sdk;
 
 namespace InkMaze;
 
@@ -35,7 +36,7 @@ public sealed class UIController : Component
     public Image? fadeScreen;
     public CrossAdsEvent? crossAds;
     public bool isRing;
-    public GameObject? nativeAdGamePlay;
+    public NativeAdSlot? nativeAdGamePlay;
     public bool settingGroupShowing;
     public bool isPlaySettingAnim;
     public Sprite? spCurentInk;
@@ -63,6 +64,7 @@ public sealed class UIController : Component
         ChangeLineColor();
         isRing = false;
         spCurentInk = fill_Ink?.sprite;
+        if (nativeAdGamePlay is not null && AdsManager.Instance is { } ads) nativeAdGamePlay.OnPaidEvent += ads.ImmersiveAdsHandleAdPaidEvent;
     }
 
     public void OpenGamePlay()
@@ -198,7 +200,9 @@ public sealed class UIController : Component
                 StopRing();
                 yield break;
             }
-            if (fill_Ink is not null) fill_Ink.sprite = ReferenceEquals(fill_Ink.sprite, spCurentInk) ? spChange : spCurentInk;
+            // With reduced flashing the gauge takes the warning colour and keeps it.
+            if (fill_Ink is not null)
+                fill_Ink.sprite = Comfort.ReduceMotion || ReferenceEquals(fill_Ink.sprite, spCurentInk) ? spChange : spCurentInk;
             yield return wait;
         }
     }

@@ -8,11 +8,12 @@ public static class InputUtil
     /// <summary>User-interface elements on this layer mark areas where drawing is not wanted.</summary>
     public const string DontDrawLayer = "DontDraw";
 
-    private static readonly List<UIHit> hits = new();
+    [ThreadStatic] private static List<UIHit>? hits;
 
     /// <summary>True when at least one user-interface element lies under the mouse position.</summary>
     public static bool CheckTouchUI()
     {
+        hits ??= new List<UIHit>();
         UIHitTest.RaycastAll(Engine.Current.Pointer.MousePosition, hits);
         var any = hits.Count > 0;
         hits.Clear();

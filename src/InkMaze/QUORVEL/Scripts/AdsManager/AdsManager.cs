@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using InkMaze.Sdk;
 
 namespace QUORVEL;
@@ -22,7 +21,7 @@ public sealed class AdsManager : SingletonServices<AdsManager>
     public float lastTimeShowFullScreenAd;
 
     /// <summary>Show decisions waiting for the next frame step.</summary>
-    public readonly ConcurrentQueue<Action> ExecuteOnMainThread = new();
+    public readonly MainThreadQueue ExecuteOnMainThread = new();
 
     /// <summary>Per mediation key, the revenue of its latest loaded interstitial and when it loaded; keys keep the order they were first added in.</summary>
     public readonly OrderedDictionary<string, (double revenue, float loadTime)> InterstitialAdCollection = new();
@@ -59,10 +58,7 @@ public sealed class AdsManager : SingletonServices<AdsManager>
         backupAds?.Initialize();
     }
 
-    protected override void Update()
-    {
-        while (ExecuteOnMainThread.TryDequeue(out var action)) action();
-    }
+    protected override void Update() => ExecuteOnMainThread.Drain();
 
     private void OpenTestPanel()
     {
@@ -86,9 +82,9 @@ public sealed class AdsManager : SingletonServices<AdsManager>
         testPanel.OnOpen();
     }
 
-    public void ShowInterstitialAd(bool ignoreAdDuration) => ExecuteOnMainThread.Enqueue(() => InterstitialDecision(ignoreAdDuration));
+    public void ShowInterstitialAd(bool ignoreAdDuration) => ExecuteOnMainThread.Post(() => InterstitialDecision(ignoreAdDuration));
 
-    public void ShowRewardedAd(Action OnCompleted) => ExecuteOnMainThread.Enqueue(() => RewardedDecision(OnCompleted));
+    public void ShowRewardedAd(Action OnCompleted) => ExecuteOnMainThread.Post(() => RewardedDecision(OnCompleted));
 
     public void ShowAppOpenAd(bool ignoreAdDuration) => admob?.ShowAppOpenAd(ignoreAdDuration);
 
@@ -113,14 +109,32 @@ public sealed class AdsManager : SingletonServices<AdsManager>
 
     public void SetUseMaxMediation(bool useMax) => isUseMaxMediation = useMax;
 
-    /// <summary>Native-ad revenue, reported by the screens' native-ad slots.</summary>
-    public void ImmersiveAdsHandleAdPaidEvent(AdValue adValue)
+    /// <summary>
+    /// Native-ad revenue, reported by the screens' native-ad slots on the SDK's thread; recorded in the next frame
+    /// step on the main thread.
+    /// </summary>
+    public void ImmersiveAdsHandleAdPaidEvent(AdValue adValue) => ExecuteOnMainThread.Post(() => TrackNativeAdRevenue(adValue));
+
+    private static void TrackNativeAdRevenue(AdValue adValue)
     {
         var revenue = (double)(adValue.Value / 1_000_000f);
         var record = new AdRevenueRecord("admob_sdk", revenue, adValue.CurrencyCode);
         SdkRuntime.Current.Attribution.TrackAdRevenue(record);
         Log.Info(string.Format("Track Native Ad Revenue: {0} - {1}", revenue, record.Network ?? ""));
     }
+
+    /// <summary>An adapter loaded an ad of <paramref name="kind"/>: its revenue and load time now stand for that mediation in the decisions.</summary>
+    public void RecordAdLoaded(AdKind kind, string mediationKey, double revenue)
+    {
+        var collection = kind == AdKind.Rewarded ? RewardedAdCollection : InterstitialAdCollection;
+        collection[mediationKey] = (revenue, Time.time);
+    }
+
+    /// <summary>A full-screen ad ended (or, for the backup network, started): interstitials wait <see cref="adDuration"/> from now.</summary>
+    public void RecordAdEnded() => lastTimeShowAd = Time.time;
+
+    /// <summary>Whether the last full-screen request is less than <see cref="adDuration"/> old; app-open ads keep that distance.</summary>
+    public bool IsFullScreenAdRecent() => Time.time - lastTimeShowFullScreenAd < adDuration;
 
     public void OnOpenMAXTestMode() => max?.ShowMediationDebugger();
 

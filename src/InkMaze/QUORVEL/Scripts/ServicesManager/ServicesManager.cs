@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Globalization;
 using InkMaze.Sdk;
 
@@ -15,7 +14,7 @@ public sealed class ServicesManager : SingletonServices<ServicesManager>
     public bool isFirebaseInitialized;
 
     /// <summary>Work posted from SDK callbacks, drained every frame.</summary>
-    public readonly ConcurrentQueue<Action> ExecuteOnMainThread = new();
+    public readonly MainThreadQueue ExecuteOnMainThread = new();
 
     /// <summary>The push topic: the application identifier.</summary>
     public string topic = Application.Identifier;
@@ -63,10 +62,7 @@ public sealed class ServicesManager : SingletonServices<ServicesManager>
         }), TaskContinuationOptions.ExecuteSynchronously);
     }
 
-    protected override void Update()
-    {
-        while (ExecuteOnMainThread.TryDequeue(out var action)) action();
-    }
+    protected override void Update() => ExecuteOnMainThread.Drain();
 
     protected override void OnDestroy()
     {
@@ -158,9 +154,9 @@ public sealed class ServicesManager : SingletonServices<ServicesManager>
                     return false;
                 }
                 if (ads is null) return true;
-                if (key == "adduration") ads.adDuration = number;
+                if (key == "adduration") ads.AdDuration = number;
                 else if (key == "banner_refresh_time") ads.SetBannerRefreshTime(number);
-                else ads.adTimeOut = number;
+                else ads.SetAdTimeOut(number);
                 return true;
             case "ad_inhouse":
                 if (!string.IsNullOrEmpty(value.StringValue)) CrossAdsManager.Instance?.InitCrossAds(value.StringValue);
@@ -235,5 +231,5 @@ public sealed class ServicesManager : SingletonServices<ServicesManager>
         Post(() => Sdks.Attribution.SetPushToken(token));
     }
 
-    private void Post(Action action) => ExecuteOnMainThread.Enqueue(action);
+    private void Post(Action action) => ExecuteOnMainThread.Post(action);
 }

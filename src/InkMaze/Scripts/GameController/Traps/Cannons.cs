@@ -20,7 +20,8 @@ public sealed class Cannons : Component, ITriggerHandler
         if (EraserLooks.Ready(skeleton))
         {
             skeleton!.AnimationState.SetAnimation(0, "phao_lose", true);
-            skeleton.AnimationState.Complete += _ => GameObject.SetActive(false);
+            skeleton.AnimationState.Complete -= Vanish;
+            skeleton.AnimationState.Complete += Vanish;
         }
         else
         {
@@ -29,4 +30,6 @@ public sealed class Cannons : Component, ITriggerHandler
         SoundManager.Instance?.PlaySoundEffect("Cannons", 1);
         trap?.Broken();
     }
+
+    private void Vanish(TrackEntry _) => GameObject.SetActive(false);
 }

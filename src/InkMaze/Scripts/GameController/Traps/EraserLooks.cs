@@ -31,11 +31,9 @@ internal static class EraserLooks
             ice.GameObject.SetActive(true);
             if (ice.IsValid)
             {
+                // Queued rather than a completion handler, so freezing twice leaves no second handler behind.
                 ice.AnimationState.SetAnimation(0, "begin", false);
-                ice.AnimationState.Complete += entry =>
-                {
-                    if (entry.Animation.Name == "begin") ice.AnimationState.SetAnimation(0, "idle", true);
-                };
+                ice.AnimationState.AddAnimation(0, "idle", true);
             }
         }
         if (skeleton is not null) skeleton.timeScale = 0;

@@ -52,6 +52,10 @@ public sealed class TrapEraser : Trap
         ice?.GameObject.SetActive(false);
         skeleton!.timeScale = 1;
         skeleton.AnimationState.SetAnimation(0, EraserLooks.Broken, true);
-        skeleton.AnimationState.Complete += _ => GameObject.SetActive(false);
+        // A second cannon on the same eraser must not add a second handler.
+        skeleton.AnimationState.Complete -= Vanish;
+        skeleton.AnimationState.Complete += Vanish;
     }
+
+    private void Vanish(TrackEntry _) => GameObject.SetActive(false);
 }

@@ -95,7 +95,7 @@ public sealed class AdmobMediation : Component
     public void ShowAppOpenAd(bool ignoreAdDuration)
     {
         if (string.IsNullOrEmpty(appOpenAdUnitId)) return;
-        if (!ignoreAdDuration && AdsManager.Instance is { } manager && Time.time - manager.lastTimeShowFullScreenAd < manager.adDuration) return;
+        if (!ignoreAdDuration && AdsManager.Instance is { } manager && manager.IsFullScreenAdRecent()) return;
         if (appOpenAd is not null && appOpenAd.CanShowAd() && SdkRuntime.Current.WallClock() < appOpenExpireTime)
         {
             Log.Info("Show AppOpen Ad");

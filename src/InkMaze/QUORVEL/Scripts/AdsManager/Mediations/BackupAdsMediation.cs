@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using InkMaze;
 using InkMaze.Sdk;
 using QUORVEL.AdsSettings;
@@ -22,7 +21,7 @@ public sealed class BackupAdsMediation : Component, IBackupAdsListener
     public Action? OnRewardEarned;
 
     /// <summary>Work posted from SDK callbacks, run on the main thread every frame.</summary>
-    public readonly ConcurrentQueue<Action> ExecuteOnMainThread = new();
+    public readonly MainThreadQueue ExecuteOnMainThread = new();
 
     private IBackupAdsSdk Sdk => sdk ??= SdkRuntime.Current.BackupAds;
 
@@ -45,15 +44,12 @@ public sealed class BackupAdsMediation : Component, IBackupAdsListener
         Sdk.Initialize(backupGameId ?? "", testMode: false, this);
     }
 
-    protected override void Update()
-    {
-        while (ExecuteOnMainThread.TryDequeue(out var action)) action();
-    }
+    protected override void Update() => ExecuteOnMainThread.Drain();
 
     public void ShowInterstitialAd()
     {
         Log.Info("Show Ad Unit " + backupInterstitialAdUnitId);
-        if (AdsManager.Instance is { } manager) manager.lastTimeShowAd = Time.time;
+        AdsManager.Instance?.RecordAdEnded();
         Sdk.Show(backupInterstitialAdUnitId ?? "", this);
     }
 
@@ -61,7 +57,7 @@ public sealed class BackupAdsMediation : Component, IBackupAdsListener
     {
         OnRewardEarned = OnCompleted;
         Log.Info("Show Ad Unit " + backupRewardedAdUnitId);
-        if (AdsManager.Instance is { } manager) manager.lastTimeShowAd = Time.time;
+        AdsManager.Instance?.RecordAdEnded();
         Sdk.Show(backupRewardedAdUnitId ?? "", this);
     }
 
@@ -99,13 +95,13 @@ public sealed class BackupAdsMediation : Component, IBackupAdsListener
     public void OnShowComplete(string placementId, ShowCompletionState state) => Post(() =>
     {
         Log.Info("Complete Show Ad Unit " + placementId);
-        if (AdsManager.Instance is { } manager) manager.lastTimeShowAd = Time.time;
+        AdsManager.Instance?.RecordAdEnded();
         if (placementId == backupRewardedAdUnitId && state == ShowCompletionState.Completed)
         {
             Log.Info("Backup network rewarded ad completed");
             Post(() =>
             {
-                if (AdsManager.Instance is { } m) m.lastTimeShowAd = Time.time;
+                AdsManager.Instance?.RecordAdEnded();
                 PendingReward.HandOver(ref OnRewardEarned);
             });
         }
@@ -115,5 +111,5 @@ public sealed class BackupAdsMediation : Component, IBackupAdsListener
         });
     });
 
-    private void Post(Action action) => ExecuteOnMainThread.Enqueue(action);
+    private void Post(Action action) => ExecuteOnMainThread.Post(action);
 }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using InkMaze;
 using InkMaze.Sdk;
 using QUORVEL.AdsSettings;
@@ -15,15 +14,24 @@ public sealed class IronSourceMediation : Component
 
     public IronSourceSettings? ironSourceSettings;
     public string? appKey;
-    public int retryInterstitialAttempt;
-    public int retryRewardedAttempt;
     private IAlternativeMediationSdk? sdk;
+    private readonly AdLoadCycle interstitialLoads;
+    private readonly AdLoadCycle rewardedLoads;
+
+    public IronSourceMediation()
+    {
+        interstitialLoads = new AdLoadCycle(this, AdKind.Interstitial, CollectionKey, () => Sdk.LoadInterstitial());
+        rewardedLoads = new AdLoadCycle(this, AdKind.Rewarded, CollectionKey, () => Sdk.LoadRewardedVideo());
+    }
+
+    public int retryInterstitialAttempt => interstitialLoads.FailedAttempts;
+    public int retryRewardedAttempt => rewardedLoads.FailedAttempts;
 
     /// <summary>The callback of the rewarded ad being shown, waiting for its reward.</summary>
     public Action? OnRewardEarned;
 
     /// <summary>Work posted from SDK callbacks, run on the main thread every frame.</summary>
-    public readonly ConcurrentQueue<Action> ExecuteOnMainThread = new();
+    public readonly MainThreadQueue ExecuteOnMainThread = new();
 
     private IAlternativeMediationSdk Sdk => sdk ??= SdkRuntime.Current.AlternativeMediation;
 
@@ -53,34 +61,23 @@ public sealed class IronSourceMediation : Component
         Sdk.ImpressionSucceeded += ImpressionSuccessEvent;
     }
 
-    protected override void Update()
-    {
-        while (ExecuteOnMainThread.TryDequeue(out var action)) action();
-    }
+    protected override void Update() => ExecuteOnMainThread.Drain();
 
     private void InitializeInterstitialAd()
     {
-        Sdk.InterstitialReady += ad => Post(() => OnInterstitialLoaded(ad));
-        Sdk.InterstitialLoadFailed += error => Post(() => OnInterstitialLoadFailed(error));
-        Sdk.InterstitialShowFailed += _ => Post(LoadInterstitialAd);
-        Sdk.InterstitialClosed += _ => Post(() =>
-        {
-            if (AdsManager.Instance is { } manager) manager.lastTimeShowAd = Time.time;
-            LoadInterstitialAd();
-        });
+        Sdk.InterstitialReady += ad => Post(() => interstitialLoads.Loaded(ad.Revenue));
+        Sdk.InterstitialLoadFailed += error => Post(() => interstitialLoads.LoadFailed(error));
+        Sdk.InterstitialShowFailed += _ => Post(interstitialLoads.ShowFailed);
+        Sdk.InterstitialClosed += _ => Post(interstitialLoads.Closed);
         LoadInterstitialAd();
     }
 
     private void InitializeRewardedAd()
     {
-        Sdk.RewardedReady += ad => Post(() => OnRewardedLoaded(ad));
-        Sdk.RewardedLoadFailed += error => Post(() => OnRewardedLoadFailed(error));
-        Sdk.RewardedShowFailed += _ => Post(LoadRewardedAd);
-        Sdk.RewardedClosed += _ => Post(() =>
-        {
-            if (AdsManager.Instance is { } manager) manager.lastTimeShowAd = Time.time;
-            LoadRewardedAd();
-        });
+        Sdk.RewardedReady += ad => Post(() => rewardedLoads.Loaded(ad.Revenue));
+        Sdk.RewardedLoadFailed += error => Post(() => rewardedLoads.LoadFailed(error));
+        Sdk.RewardedShowFailed += _ => Post(rewardedLoads.ShowFailed);
+        Sdk.RewardedClosed += _ => Post(rewardedLoads.Closed);
         Sdk.Rewarded += _ =>
         {
             Log.Info("Rewarded ad received reward");
@@ -89,21 +86,13 @@ public sealed class IronSourceMediation : Component
         LoadRewardedAd();
     }
 
-    public void LoadInterstitialAd()
-    {
-        Log.Info("Load Interstitial Ad");
-        Sdk.LoadInterstitial();
-    }
+    public void LoadInterstitialAd() => interstitialLoads.Load();
 
     public bool IsInterstitialAdReady() => Sdk.IsInterstitialReady();
 
     public void ShowInterstitialAd() => Sdk.ShowInterstitial();
 
-    public void LoadRewardedAd()
-    {
-        Log.Info("Load Rewarded Ad");
-        Sdk.LoadRewardedVideo();
-    }
+    public void LoadRewardedAd() => rewardedLoads.Load();
 
     public bool IsRewardedAdReady() => Sdk.IsRewardedVideoAvailable();
 
@@ -112,36 +101,6 @@ public sealed class IronSourceMediation : Component
     {
         OnRewardEarned = OnCompleted;
         Sdk.ShowRewardedVideo();
-    }
-
-    private void OnInterstitialLoaded(AdInfo ad)
-    {
-        Log.Info("OnInterstitialAdLoaded");
-        retryInterstitialAttempt = 0;
-        if (ad.Revenue is { } revenue && AdsManager.Instance is { } manager)
-            manager.InterstitialAdCollection[CollectionKey] = (revenue, Time.time);
-    }
-
-    private void OnInterstitialLoadFailed(string error)
-    {
-        Log.Info("OnInterstitialAdLoadFailed: " + error);
-        retryInterstitialAttempt++;
-        TaskUtil.Delay(this, LoadInterstitialAd, MAXMediation.RetryDelay(retryInterstitialAttempt));
-    }
-
-    private void OnRewardedLoaded(AdInfo ad)
-    {
-        Log.Info("OnRewardedAdLoaded");
-        retryRewardedAttempt = 0;
-        if (ad.Revenue is { } revenue && AdsManager.Instance is { } manager)
-            manager.RewardedAdCollection[CollectionKey] = (revenue, Time.time);
-    }
-
-    private void OnRewardedLoadFailed(string error)
-    {
-        Log.Info("OnRewardedAdLoadFailed: " + error);
-        retryRewardedAttempt++;
-        TaskUtil.Delay(this, LoadRewardedAd, MAXMediation.RetryDelay(retryRewardedAttempt));
     }
 
     private void ImpressionSuccessEvent(ImpressionData? impressionData) => Post(() =>
@@ -177,5 +136,5 @@ public sealed class IronSourceMediation : Component
 
     private void OnFocusChanged(bool focused) => Sdk.OnApplicationPause(!focused);
 
-    private void Post(Action action) => ExecuteOnMainThread.Enqueue(action);
+    private void Post(Action action) => ExecuteOnMainThread.Post(action);
 }

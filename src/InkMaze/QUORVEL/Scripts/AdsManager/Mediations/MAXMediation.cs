@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using InkMaze;
 using InkMaze.Sdk;
 using QUORVEL.AdsSettings;
@@ -24,14 +23,23 @@ public sealed class MAXMediation : Component
     public string? bannerAdUnitId;
     public string? interstitialAdUnitId;
     public string? rewardedAdUnitId;
-    public int retryInterstitialAttempt;
-    public int retryRewardedAttempt;
     private bool isFirstVideoInterstitialRequest = true;
     private bool isFirstRewardedVideoRequest = true;
     private IBidRequest? bannerAdRequest;
     private IBidRequest? interstitialVideoAdRequest;
     private IBidRequest? rewardedVideoAdRequest;
     private IPrimaryMediationSdk? sdk;
+    private readonly AdLoadCycle interstitialLoads;
+    private readonly AdLoadCycle rewardedLoads;
+
+    public MAXMediation()
+    {
+        interstitialLoads = new AdLoadCycle(this, AdKind.Interstitial, CollectionKey, () => Sdk.LoadInterstitial(interstitialAdUnitId ?? ""));
+        rewardedLoads = new AdLoadCycle(this, AdKind.Rewarded, CollectionKey, () => Sdk.LoadRewardedAd(rewardedAdUnitId ?? ""));
+    }
+
+    public int retryInterstitialAttempt => interstitialLoads.FailedAttempts;
+    public int retryRewardedAttempt => rewardedLoads.FailedAttempts;
 
     public bool IsShowBannerAd { get; private set; }
     public bool IsBannerAdReady { get; private set; }
@@ -39,7 +47,7 @@ public sealed class MAXMediation : Component
     public Action? OnRewardEarned;
 
     /// <summary>Work posted from SDK callbacks, run on the main thread every frame.</summary>
-    public readonly ConcurrentQueue<Action> ExecuteOnMainThread = new();
+    public readonly MainThreadQueue ExecuteOnMainThread = new();
 
     private IPrimaryMediationSdk Sdk => sdk ??= SdkRuntime.Current.PrimaryMediation;
 
@@ -77,10 +85,7 @@ public sealed class MAXMediation : Component
         InitializeRewardedAd();
     }
 
-    protected override void Update()
-    {
-        while (ExecuteOnMainThread.TryDequeue(out var action)) action();
-    }
+    protected override void Update() => ExecuteOnMainThread.Drain();
 
     // Banner
 
@@ -139,10 +144,10 @@ public sealed class MAXMediation : Component
     private void InitializeInterstitialAd()
     {
         if (string.IsNullOrEmpty(interstitialAdUnitId)) return;
-        Sdk.InterstitialLoaded += (_, ad) => Post(() => OnInterstitialLoaded(ad));
-        Sdk.InterstitialLoadFailed += (_, error) => Post(() => OnInterstitialLoadFailed(error));
-        Sdk.InterstitialDisplayFailed += (_, _) => Post(LoadInterstitialAd);
-        Sdk.InterstitialHidden += (_, _) => Post(OnInterstitialHidden);
+        Sdk.InterstitialLoaded += (_, ad) => Post(() => interstitialLoads.Loaded(ad.Revenue ?? 0));
+        Sdk.InterstitialLoadFailed += (_, error) => Post(() => interstitialLoads.LoadFailed(error));
+        Sdk.InterstitialDisplayFailed += (_, _) => Post(interstitialLoads.ShowFailed);
+        Sdk.InterstitialHidden += (_, _) => Post(interstitialLoads.Closed);
         Sdk.InterstitialRevenuePaid += TrackAdImpression;
         if (!isFirstVideoInterstitialRequest)
         {
@@ -150,61 +155,24 @@ public sealed class MAXMediation : Component
             return;
         }
         isFirstVideoInterstitialRequest = false;
-        var unit = interstitialAdUnitId;
-        var request = SdkRuntime.Current.HeaderBidding.CreateVideoRequest(320, 480, amazonInterstitialVideoSlotId);
-        interstitialVideoAdRequest = request;
-        request.Succeeded += response => Post(() =>
-        {
-            Sdk.SetLocalExtraParameter(unit, "amazon_ad_response", response);
-            LoadInterstitialAd();
-        });
-        request.Failed += error => Post(() =>
-        {
-            Sdk.SetLocalExtraParameter(unit, "amazon_ad_error", error);
-            LoadInterstitialAd();
-        });
-        request.LoadAd();
+        interstitialVideoAdRequest = LoadAfterVideoBid(amazonInterstitialVideoSlotId, interstitialAdUnitId, interstitialLoads);
     }
 
-    public void LoadInterstitialAd()
-    {
-        Log.Info("Load Interstitial Ad");
-        Sdk.LoadInterstitial(interstitialAdUnitId ?? "");
-    }
+    public void LoadInterstitialAd() => interstitialLoads.Load();
 
     public bool IsInterstitialAdReady() => !string.IsNullOrEmpty(interstitialAdUnitId) && Sdk.IsInterstitialReady(interstitialAdUnitId);
 
     public void ShowInterstitialAd() => Sdk.ShowInterstitial(interstitialAdUnitId ?? "");
-
-    private void OnInterstitialLoaded(AdInfo ad)
-    {
-        Log.Info("OnInterstitialAdLoaded");
-        retryInterstitialAttempt = 0;
-        if (AdsManager.Instance is { } manager) manager.InterstitialAdCollection[CollectionKey] = (ad.Revenue ?? 0, Time.time);
-    }
-
-    private void OnInterstitialLoadFailed(string error)
-    {
-        Log.Info("OnInterstitialAdLoadFailed: " + error);
-        retryInterstitialAttempt++;
-        TaskUtil.Delay(this, LoadInterstitialAd, RetryDelay(retryInterstitialAttempt));
-    }
-
-    private void OnInterstitialHidden()
-    {
-        if (AdsManager.Instance is { } manager) manager.lastTimeShowAd = Time.time;
-        LoadInterstitialAd();
-    }
 
     // Rewarded
 
     private void InitializeRewardedAd()
     {
         if (string.IsNullOrEmpty(rewardedAdUnitId)) return;
-        Sdk.RewardedLoaded += (_, ad) => Post(() => OnRewardedLoaded(ad));
-        Sdk.RewardedLoadFailed += (_, error) => Post(() => OnRewardedLoadFailed(error));
-        Sdk.RewardedDisplayFailed += (_, _) => Post(LoadRewardedAd);
-        Sdk.RewardedHidden += (_, _) => Post(OnRewardedHidden);
+        Sdk.RewardedLoaded += (_, ad) => Post(() => rewardedLoads.Loaded(ad.Revenue ?? 0));
+        Sdk.RewardedLoadFailed += (_, error) => Post(() => rewardedLoads.LoadFailed(error));
+        Sdk.RewardedDisplayFailed += (_, _) => Post(rewardedLoads.ShowFailed);
+        Sdk.RewardedHidden += (_, _) => Post(rewardedLoads.Closed);
         Sdk.RewardReceived += OnRewardedAdReceivedReward;
         Sdk.RewardedRevenuePaid += TrackAdImpression;
         if (!isFirstRewardedVideoRequest)
@@ -213,27 +181,10 @@ public sealed class MAXMediation : Component
             return;
         }
         isFirstRewardedVideoRequest = false;
-        var unit = rewardedAdUnitId;
-        var request = SdkRuntime.Current.HeaderBidding.CreateVideoRequest(320, 480, amazonRewardedVideoSlotId);
-        rewardedVideoAdRequest = request;
-        request.Succeeded += response => Post(() =>
-        {
-            Sdk.SetLocalExtraParameter(unit, "amazon_ad_response", response);
-            LoadRewardedAd();
-        });
-        request.Failed += error => Post(() =>
-        {
-            Sdk.SetLocalExtraParameter(unit, "amazon_ad_error", error);
-            LoadRewardedAd();
-        });
-        request.LoadAd();
+        rewardedVideoAdRequest = LoadAfterVideoBid(amazonRewardedVideoSlotId, rewardedAdUnitId, rewardedLoads);
     }
 
-    public void LoadRewardedAd()
-    {
-        Log.Info("Load Rewarded Ad");
-        Sdk.LoadRewardedAd(rewardedAdUnitId ?? "");
-    }
+    public void LoadRewardedAd() => rewardedLoads.Load();
 
     public bool IsRewardedAdReady() => !string.IsNullOrEmpty(rewardedAdUnitId) && Sdk.IsRewardedAdReady(rewardedAdUnitId);
 
@@ -244,24 +195,25 @@ public sealed class MAXMediation : Component
         Sdk.ShowRewardedAd(rewardedAdUnitId ?? "");
     }
 
-    private void OnRewardedLoaded(AdInfo ad)
+    /// <summary>
+    /// A format's first load waits for a header-bidding video bid, whose answer (or error) travels with the
+    /// load request; the bid request is kept, not disposed.
+    /// </summary>
+    private IBidRequest LoadAfterVideoBid(string slotId, string unit, AdLoadCycle loads)
     {
-        Log.Info("OnRewardedAdLoaded");
-        retryRewardedAttempt = 0;
-        if (AdsManager.Instance is { } manager) manager.RewardedAdCollection[CollectionKey] = (ad.Revenue ?? 0, Time.time);
-    }
-
-    private void OnRewardedLoadFailed(string error)
-    {
-        Log.Info("OnRewardedAdLoadFailed: " + error);
-        retryRewardedAttempt++;
-        TaskUtil.Delay(this, LoadRewardedAd, RetryDelay(retryRewardedAttempt));
-    }
-
-    private void OnRewardedHidden()
-    {
-        if (AdsManager.Instance is { } manager) manager.lastTimeShowAd = Time.time;
-        LoadRewardedAd();
+        var request = SdkRuntime.Current.HeaderBidding.CreateVideoRequest(320, 480, slotId);
+        request.Succeeded += response => Post(() =>
+        {
+            Sdk.SetLocalExtraParameter(unit, "amazon_ad_response", response);
+            loads.Load();
+        });
+        request.Failed += error => Post(() =>
+        {
+            Sdk.SetLocalExtraParameter(unit, "amazon_ad_error", error);
+            loads.Load();
+        });
+        request.LoadAd();
+        return request;
     }
 
     private void OnRewardedAdReceivedReward(string adUnitId, AdInfo ad)
@@ -293,8 +245,5 @@ public sealed class MAXMediation : Component
 
     public void ShowMediationDebugger() => Sdk.ShowMediationDebugger();
 
-    /// <summary>2 raised to the failures so far, capped at 64 s.</summary>
-    internal static float RetryDelay(int attempt) => MathF.Pow(2, Math.Min(6, attempt));
-
-    private void Post(Action action) => ExecuteOnMainThread.Enqueue(action);
+    private void Post(Action action) => ExecuteOnMainThread.Post(action);
 }

@@ -1,0 +1,72 @@
+using System.Text.Json;
+
+namespace InkMaze.Boot;
+
+/// <summary>
+/// The desktop's own settings, kept in "settings.json" in the data directory apart from the game's progress:
+/// the window's size, whether it was fullscreen, and reduced motion. A missing or damaged file gives the
+/// defaults (a damaged one with one warning); writes are crash-safe.
+/// </summary>
+public sealed class DesktopSettings
+{
+    public const string FileName = "settings.json";
+    private const int MinSize = 100, MaxSize = 8192;
+
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+    public bool Fullscreen { get; set; }
+    public bool ReduceMotion { get; set; }
+
+    public static DesktopSettings Load(string dataDirectory, Action<string> warn)
+    {
+        var settings = new DesktopSettings();
+        var path = Path.Combine(dataDirectory, FileName);
+        try
+        {
+            var info = new FileInfo(path);
+            if (!info.Exists) return settings;
+            if (info.Length > 64 * 1024) throw new InvalidDataException("far too large");
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            var root = doc.RootElement;
+            if (root.TryGetProperty("window", out var w) && w.ValueKind == JsonValueKind.Object)
+            {
+                if (w.TryGetProperty("width", out var width) && width.TryGetInt32(out var wv) && wv is >= MinSize and <= MaxSize) settings.Width = wv;
+                if (w.TryGetProperty("height", out var height) && height.TryGetInt32(out var hv) && hv is >= MinSize and <= MaxSize) settings.Height = hv;
+                if (w.TryGetProperty("fullscreen", out var full) && full.ValueKind is JsonValueKind.True or JsonValueKind.False) settings.Fullscreen = full.GetBoolean();
+            }
+            if (root.TryGetProperty("reduceMotion", out var motion) && motion.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                settings.ReduceMotion = motion.GetBoolean();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or InvalidOperationException)
+        {
+            warn($"Desktop settings in {path} could not be read ({e.Message}); using the defaults");
+            return new DesktopSettings();
+        }
+        return settings;
+    }
+
+    public void Save(string dataDirectory, Action<string> warn)
+    {
+        var path = Path.Combine(dataDirectory, FileName);
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteStartObject("window");
+            w.WriteNumber("width", Math.Clamp(Width, MinSize, MaxSize));
+            w.WriteNumber("height", Math.Clamp(Height, MinSize, MaxSize));
+            w.WriteBoolean("fullscreen", Fullscreen);
+            w.WriteEndObject();
+            w.WriteBoolean("reduceMotion", ReduceMotion);
+            w.WriteEndObject();
+        }
+        try
+        {
+            DurableFile.Replace(path, buffer.ToArray());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            warn($"Desktop settings not saved to {path}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,70 @@
+using System.Globalization;
+
+namespace InkMaze;
+
+/// <summary>
+/// Every preference key that is part of the player's progress and settings, with the values it may hold.
+/// The promotion cache (the "CROSS_ADS_" keys) belongs to the machine, not to the player, and is not here.
+/// </summary>
+public static class ProgressSchema
+{
+    private static readonly int MaxLevel = SectionSettings.TotalLevel;
+
+    private static readonly Dictionary<string, Func<object, string?>> Keys = new(StringComparer.Ordinal)
+    {
+        [SectionSettings.SoundKey] = Flag,
+        [SectionSettings.MusicKey] = Flag,
+        [SectionSettings.WinAllKey] = Flag,
+        [SectionSettings.FirstOpenKey] = Flag,
+        [RateController.HasRateKey] = Flag,
+        [SectionSettings.BiggestPlayLevelKey] = v => Int(v, 1, MaxLevel),
+        [SectionSettings.CurrentLevelKey] = v => Int(v, 1, MaxLevel),
+        [RateController.RateLevelKey] = v => Int(v, 0, MaxLevel),
+        [LocalStore.HandTypeKey] = v => Int(v, 0, (int)SkinType.Skin_18),
+        [LocalStore.PenTypeKey] = v => Int(v, 0, (int)PenType.Pen_17),
+        [LocalStore.LineColorKey] = v => Int(v, 0, (int)LineColor.Line_11),
+        [LocalStore.HandTypeActiveKey] = v => List(v, 0, (int)SkinType.Skin_18),
+        [LocalStore.PenTypeActiveKey] = v => List(v, 0, (int)PenType.Pen_17),
+        [LocalStore.LineColorActiveKey] = v => List(v, 0, (int)LineColor.Line_11),
+        [LocalStore.LevelActiveKey] = v => List(v, 0, MaxLevel),
+        [LocalStore.LevelPassKey] = v => List(v, 0, MaxLevel),
+    };
+
+    /// <summary>Whether <paramref name="key"/> is part of the progress at all.</summary>
+    public static bool Knows(string key) => Keys.ContainsKey(key) || RewardMazeLevel(key) is not null;
+
+    /// <summary>What is wrong with <paramref name="value"/> under <paramref name="key"/>, or null when it may be stored.</summary>
+    public static string? Problem(string key, object value)
+    {
+        if (Keys.TryGetValue(key, out var check)) return check(value);
+        if (RewardMazeLevel(key) is not null) return Flag(value);
+        return "is not a key of this game's progress";
+    }
+
+    /// <summary>The level of a second-maze unlock key ("LS_Level_Reward_Maze_Active" and the level's digits).</summary>
+    private static int? RewardMazeLevel(string key)
+    {
+        var prefix = LocalStore.LevelRewardMazeActivePrefix;
+        if (!key.StartsWith(prefix, StringComparison.Ordinal)) return null;
+        var digits = key[prefix.Length..];
+        if (digits.Length is 0 or > 3 || (digits.Length > 1 && digits[0] == '0')) return null;
+        return int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var level) && level <= MaxLevel ? level : null;
+    }
+
+    private static string? Flag(object v) => v is int and (0 or 1) ? null : "must be 0 or 1";
+
+    private static string? Int(object v, int min, int max) =>
+        v is int i && i >= min && i <= max ? null : $"must be a whole number from {min} to {max}";
+
+    private static string? List(object v, int min, int max)
+    {
+        if (v is not string text) return "must be a text of numbers joined by '-'";
+        if (text.Length == 0) return null;
+        foreach (var piece in text.Split('-'))
+        {
+            if (!int.TryParse(piece, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < min || n > max)
+                return $"must list numbers from {min} to {max} joined by '-'";
+        }
+        return null;
+    }
+}

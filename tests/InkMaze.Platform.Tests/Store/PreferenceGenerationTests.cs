@@ -1,0 +1,95 @@
+namespace InkMaze.Platform.Tests;
+
+/// <summary>Earlier files kept beside the store's own, and what the store does with them when its own is damaged.</summary>
+public sealed class PreferenceGenerationTests : IDisposable
+{
+    private readonly string directory = Path.Combine(Path.GetTempPath(), "inkmaze-generations-" + Guid.NewGuid().ToString("N"));
+    private readonly Logger log = new(null, toConsole: false);
+
+    public PreferenceGenerationTests() => Directory.CreateDirectory(directory);
+
+    public void Dispose()
+    {
+        log.Dispose();
+        Directory.Delete(directory, recursive: true);
+    }
+
+    private string PrefsFile => Path.Combine(directory, PreferenceStore.FileName);
+    private string Generation(int n) => PreferenceStore.GenerationPath(PrefsFile, n);
+
+    private void WriteLevels(params int[] levels)
+    {
+        var store = PreferenceStore.Open(directory, log);
+        foreach (var level in levels)
+        {
+            store.SetInt("level", level);
+            store.Flush();
+        }
+    }
+
+    private int LevelIn(string file)
+    {
+        var other = Path.Combine(directory, "peek");
+        Directory.CreateDirectory(other);
+        File.Copy(file, Path.Combine(other, PreferenceStore.FileName), overwrite: true);
+        return PreferenceStore.Open(other, log).GetInt("level");
+    }
+
+    [Fact]
+    public void Every_write_keeps_the_last_three_good_files_newest_first()
+    {
+        WriteLevels(1, 2, 3, 4, 5);
+
+        Assert.Equal(5, LevelIn(PrefsFile));
+        Assert.Equal([4, 3, 2], new[] { 1, 2, 3 }.Select(n => LevelIn(Generation(n))));
+        Assert.False(File.Exists(Generation(4)));
+    }
+
+    [Theory]
+    [InlineData(1, 4)]   // the newest generation reads
+    [InlineData(2, 3)]   // the newest is damaged too: the next one
+    public void A_damaged_file_is_kept_aside_and_the_newest_good_generation_is_loaded(int damagedUpTo, int expected)
+    {
+        WriteLevels(1, 2, 3, 4, 5);
+        File.WriteAllText(PrefsFile, "{ torn");
+        for (var n = 1; n < damagedUpTo; n++) File.WriteAllText(Generation(n), "garbage");
+
+        var store = PreferenceStore.Open(directory, log);
+
+        Assert.Equal(expected, store.GetInt("level"));
+        Assert.Single(Directory.GetFiles(directory, PreferenceStore.FileName + ".damaged-*"));
+        var line = Assert.Single(log.Recent(), e => e.Level == LogLevel.Error);
+        Assert.Contains("restored the progress from", line.Message);
+
+        // The restored progress is written back as the store's own file at the next flush.
+        store.Flush();
+        Assert.Equal(expected, LevelIn(PrefsFile));
+    }
+
+    [Fact]
+    public void With_every_generation_damaged_the_defaults_load()
+    {
+        WriteLevels(1, 2);
+        File.WriteAllText(PrefsFile, "torn");
+        File.WriteAllText(Generation(1), "torn too");
+
+        Assert.Equal(0, PreferenceStore.Open(directory, log).GetInt("level"));
+        Assert.Contains("started from defaults", Assert.Single(log.Recent(), e => e.Level == LogLevel.Error).Message);
+    }
+
+    [Fact]
+    public void Replacing_every_value_keeps_the_old_file_as_a_generation()
+    {
+        WriteLevels(7);
+        var store = PreferenceStore.Open(directory, log);
+        store.SetString("name", "old");
+
+        Assert.True(store.ReplaceAll(new Dictionary<string, object> { ["level"] = 42, ["volume"] = 0.5f }));
+
+        Assert.Equal(42, store.GetInt("level"));
+        Assert.False(store.HasKey("name"));
+        Assert.False(store.IsDirty);
+        Assert.Equal(42, LevelIn(PrefsFile));
+        Assert.Equal(7, LevelIn(Generation(1)));
+    }
+}

@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using System.Text.Json;
+using SkiaSharp;
+
+namespace InkMaze.Tests;
+
+/// <summary>The desktop window: F11 to fullscreen and back, and the window remembered between runs.</summary>
+public sealed class DesktopWindowTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "inkmaze-desktop-window-" + Guid.NewGuid().ToString("N"));
+
+    public DesktopWindowTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose() => Directory.Delete(dir, recursive: true);
+
+    private string Data => Path.Combine(dir, "data");
+
+    private async Task Run(string script, params string[] extra)
+    {
+        var path = Path.Combine(dir, "run.replay");
+        File.WriteAllText(path, script);
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"), "--replay", path, "--data-dir", Data, "--ads", "off" }.Concat(extra))
+            start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var err = p.StandardError.ReadToEndAsync();
+        await p.StandardOutput.ReadToEndAsync();
+        Assert.True(p.WaitForExit(120_000));
+        Assert.True(p.ExitCode == 0, await err);
+    }
+
+    private (int, int) ShotSize(string name)
+    {
+        using var shot = SKBitmap.Decode(Path.Combine(dir, name));
+        return (shot.Width, shot.Height);
+    }
+
+    private JsonElement Settings() => JsonDocument.Parse(File.ReadAllText(Path.Combine(Data, "settings.json"))).RootElement;
+
+    [Fact]
+    public async Task F11_goes_fullscreen_and_back_and_the_window_is_remembered()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        await Run($"""
+            wait 0.5
+            shot {dir}/window.png
+            key f11
+            wait 0.5
+            shot {dir}/fullscreen.png
+            key f11
+            wait 0.5
+            shot {dir}/back.png
+            """, "--size", "500x900");
+
+        Assert.Equal((500, 900), ShotSize("window.png"));
+        var (fullWidth, fullHeight) = ShotSize("fullscreen.png");
+        Assert.True(fullWidth > 500 && fullHeight > 900, $"fullscreen is {fullWidth}x{fullHeight}");
+        Assert.Equal((500, 900), ShotSize("back.png"));
+        var window = Settings().GetProperty("window");
+        Assert.Equal(500, window.GetProperty("width").GetInt32());
+        Assert.Equal(900, window.GetProperty("height").GetInt32());
+        Assert.False(window.GetProperty("fullscreen").GetBoolean());
+
+        // Left fullscreen, the next run opens fullscreen; back in a window, at the size it had.
+        await Run($"""
+            wait 0.3
+            key f11
+            wait 0.3
+            """, "--size", "500x900");
+        Assert.True(Settings().GetProperty("window").GetProperty("fullscreen").GetBoolean());
+        await Run($"""
+            wait 0.5
+            shot {dir}/again.png
+            key f11
+            wait 0.5
+            shot {dir}/again-window.png
+            """);
+        Assert.Equal((fullWidth, fullHeight), ShotSize("again.png"));
+        Assert.Equal((500, 900), ShotSize("again-window.png"));
+    }
+}
