@@ -45,7 +45,7 @@ public class MazeProofTests
     private static int PlayRoute(int level, MapType map, bool timed)
     {
         using var play = new PlayWorld(level);
-        play.ChooseMaze(map);
+        Open(play, map);
         var spent = 0;
         var route = PlayWorld.Corners(play.HintRoute(map));
         play.DragAlong(route.Skip(1).ToList(), speed: timed ? 2.5f : 3f, pause: timed ? 1.2f : 0, stop: () =>
@@ -59,10 +59,21 @@ public class MazeProofTests
         return spent;
     }
 
+    /// <summary>Chooses the maze and, where it offers skills, closes their popup without buying one.</summary>
+    private static void Open(PlayWorld play, MapType map)
+    {
+        play.ChooseMaze(map);
+        var popup = play.UI.skillPopup;
+        if (popup is null || !popup.GameObject.ActiveSelf) return;
+        Assert.True(play.RunUntil(() => popup.allowClickClose, 2), "the skill popup can be closed");
+        popup.OnClose();
+        play.Step();
+    }
+
     private static bool DragStraight(int level, MapType map)
     {
         using var play = new PlayWorld(level);
-        play.ChooseMaze(map);
+        Open(play, map);
         var target = play.Level.listItems[map == MapType.Ads ? 1 : 0].Transform.Position.XY();
         var first = play.Level;
         play.DragAlong([target], speed: 3f, stop: () => play.Game.currentLevel != first || first.levelRound == LevelRound.Ending);
