@@ -267,7 +267,7 @@ public sealed partial class Level : Component
 
     private void RecordInkMedal(int level)
     {
-        var hint = (mapType == MapType.Ads ? hintAds : hintNormal)?.line;
+        var hint = Played.Hint?.line;
         var spacing = lineDraw?.ropeSegLen ?? 0.01f;
         InkMedals.Record(level, mapType, lineDraw?.PositionCount ?? 0, InkMedals.LeastInk(hint, spacing));
     }
