@@ -42,7 +42,15 @@ public static class DurableFile
             TryDelete(leftover);
     }
 
-    private static string TempPathFor(string path) => $"{path}.{Guid.NewGuid():N}{TempSuffix}";
+    /// <summary>A fresh temporary name beside <paramref name="path"/>, one that <see cref="RemoveLeftovers"/> finds.</summary>
+    public static string TempPathFor(string path) => $"{path}.{Guid.NewGuid():N}{TempSuffix}";
+
+    /// <summary>Renames <paramref name="temp"/>, already written and forced to disk, over <paramref name="path"/> in one step.</summary>
+    public static void Commit(string temp, string path)
+    {
+        File.Move(temp, path, overwrite: true);
+        SyncDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+    }
 
     private static void TryDelete(string path)
     {

@@ -94,6 +94,15 @@ public sealed class Bridge : Component
         AdsManager.Instance?.ShowRewardedAd(OnCompleted);
     }
 
+    /// <summary>Raised on the main thread when a rewarded ad was asked for and no network had one to show.</summary>
+    public event Action? RewardedAdUnavailable;
+
+    public void ReportRewardedAdUnavailable()
+    {
+        Log.Info("No rewarded ad to show");
+        RewardedAdUnavailable?.Invoke();
+    }
+
     // Cross promotion
 
     /// <summary>Scales the container and removes its own image at once, so nothing draws behind the promotion.</summary>

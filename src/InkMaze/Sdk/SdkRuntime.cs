@@ -45,6 +45,9 @@ public sealed class SdkRuntime : EngineModule
 
     public ILinkLauncher LinkLauncher { get; set; } = new DesktopLinkLauncher();
 
+    /// <summary>Whether any network is up (loopback aside); a promotion's link needs one. Tests set it.</summary>
+    public Func<bool> NetworkReachable { get; set; } = System.Net.NetworkInformation.NetworkInterface.GetIsNetworkAvailable;
+
     internal GameRandom Random => Engine.Random;
     internal string DataDirectory => Engine.App.DataDirectory;
 

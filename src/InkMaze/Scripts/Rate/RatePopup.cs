@@ -10,6 +10,8 @@ public sealed class RatePopup : Component
     public Sprite? spActive;
     public Sprite? spInActive;
     public Button? btnRate;
+    /// <summary>The corner close: like stars 1 to 3, it works once the popup has finished opening.</summary>
+    public GameObject? closeButton;
     public bool allowClickClose;
     public int rate;
 

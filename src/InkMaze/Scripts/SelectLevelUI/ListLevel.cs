@@ -1,5 +1,7 @@
 using System.Globalization;
 using InkMaze.Platform.UI;
+using InkMaze.Sdk;
+using QUORVEL;
 
 namespace InkMaze;
 
@@ -18,7 +20,7 @@ public sealed class ListLevel : Component, IListDataSource, Boot.IDumpedButtons
     public Template? footerCellViewPrefab;
     public int numberOfCellsPerRow = 3;
     public bool showing;
-    public GameObject? nativeAd;
+    public NativeAdSlot? nativeAd;
     public GameObject? backButton;
 
     private const float CellViewSize = 275;
@@ -29,7 +31,11 @@ public sealed class ListLevel : Component, IListDataSource, Boot.IDumpedButtons
 
     protected override void Awake() => instance = this;
 
-    protected override void Start() => Prepare();
+    protected override void Start()
+    {
+        Prepare();
+        if (nativeAd is not null && AdsManager.Instance is { } ads) nativeAd.OnPaidEvent += ads.ImmersiveAdsHandleAdPaidEvent;
+    }
 
     /// <summary>
     /// The list may be opened in the very frame its screen first becomes active, before its first frame

@@ -1,20 +1,296 @@
+using System.Collections.Concurrent;
 using InkMaze.Platform.UI;
+using InkMaze.Sdk;
 
 namespace QUORVEL;
 
 /// <summary>
-/// The in-house cross promotion, as far as the bridge and the services start-up need it. The promotion view
-/// is not set up yet, so a show only brings the container to the front and there is nothing to hide.
+/// The in-house cross promotion. Reads the feed of remote configuration once per run, downloads each
+/// promotion's video into the data directory (off the main thread; the result comes back through
+/// <see cref="ExecuteOnMainThread"/>), remembers what it downloaded in the preference store, and on request
+/// shows one downloaded promotion, chosen at random, playing in the container it is given.
 /// </summary>
 public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
 {
-    /// <summary>The promotion view, once set up; none until then.</summary>
-    public GameObject? crossAdsPrefab;
+    public const string CROSS_ADS_INFO = "CROSS_ADS_INFO";
+    public const string CROSS_ADS_TOTAL = "CROSS_ADS_TOTAL";
+    public const string ViewPath = "CrossAds/CrossAdsView";
+    public const string CanvasPath = "CrossAds/CrossAdsCanvas";
+    public const string PrefabPath = "CrossAds/CrossAds";
 
-    /// <summary>Receives the remote promotion feed; reading it comes with the promotion view.</summary>
-    public void InitCrossAds(string value) => Log.Info("Init Cross Ads");
+    public CrossAdsPrefab? crossAdsPrefab;
+    public VideoPlayer? videoPlayer;
+    public GameObject? viewFrame;
+    public GameObject? objCrossAds;
+    public CanvasGroup? viewFrameCanvasGroup;
+    public Text? textGameName;
+    public CrossAdsInfo? input;
+    public List<CrossAdsInfo> listCrossAdsInfo = new();
 
-    public void ShowCrossAds(RectTransform containter, float delay) => containter.Transform.SetAsLastSibling();
+    /// <summary>The download limits; "CrossAds/CrossAdsSettings" unless authored otherwise.</summary>
+    public CrossAdsSettings? settings;
 
-    public void HideCrossAds() => crossAdsPrefab?.SetActive(false);
+    /// <summary>Work posted from download threads, drained every frame.</summary>
+    public readonly ConcurrentQueue<Action> ExecuteOnMainThread = new();
+
+    private Tween? pendingReveal;
+    private GameObject? parking;
+    private readonly CancellationTokenSource shutdown = new();
+    private bool nameCardShown;
+
+    public int CrossAdsTotal
+    {
+        get => Prefs.GetInt(CROSS_ADS_TOTAL, 0);
+        set => Prefs.SetInt(CROSS_ADS_TOTAL, value);
+    }
+
+    /// <summary>The video cache in the data directory; {0} is the promotion's id.</summary>
+    public static string VideoCachePath => Engine.Current.App.DataDirectory + "/cache{0}.mp4";
+
+    /// <summary>Downloads started this run, for whoever needs to wait for them (tests, a clean exit).</summary>
+    public IReadOnlyList<Task> Downloads => downloads;
+
+    private readonly List<Task> downloads = new();
+
+    protected override void Start()
+    {
+        RemoveUnfinishedDownloads();
+        videoPlayer = GetComponent<VideoPlayer>() ?? GameObject.AddComponent<VideoPlayer>();
+        videoPlayer.isLooping = true;
+        videoPlayer.targetTexture = Engine.Current.Assets.Load<VideoTexture>(ViewPath);
+
+        BuildPromotion();
+    }
+
+    private void BuildPromotion()
+    {
+        var canvasTemplate = Engine.Current.Assets.Load<Template>(CanvasPath);
+        var prefabTemplate = Engine.Current.Assets.Load<Template>(PrefabPath);
+        if (canvasTemplate is null || prefabTemplate is null)
+        {
+            Log.Error($"The promotion's templates '{CanvasPath}' and '{PrefabPath}' are missing; no promotion will show");
+            return;
+        }
+        if (parking is null || parking.IsDestroyed)
+        {
+            parking = GameObject.Instantiate(canvasTemplate, Transform);
+            if (parking.GetComponent<Canvas>() is { } c) c.worldCamera = Camera.Main;
+        }
+        crossAdsPrefab = GameObject.Instantiate(prefabTemplate, parking.Transform).GetComponent<CrossAdsPrefab>();
+        if (crossAdsPrefab is null)
+        {
+            Log.Error($"'{PrefabPath}' carries no CrossAdsPrefab; no promotion will show");
+            return;
+        }
+        Log.Info("Init CrossAdsPrefab");
+        viewFrame = crossAdsPrefab.viewFrame;
+        textGameName = crossAdsPrefab.textGameName;
+        objCrossAds = crossAdsPrefab.objCrossAds;
+        viewFrameCanvasGroup = viewFrame?.GetComponent<CanvasGroup>();
+        nameCardShown = crossAdsPrefab.nameCard?.ActiveSelf ?? false;
+        if (viewFrame?.GetComponent<Image>() is { } image && videoPlayer?.targetTexture is { } view)
+        {
+            image.sprite = view.Sprite;
+            image.SetNativeSize();
+        }
+        if (viewFrame is not null) viewFrame.Transform.LocalScale = Vector3.Zero;
+        if (viewFrameCanvasGroup is not null) viewFrameCanvasGroup.alpha = 0;
+        HideCrossAds();
+    }
+
+    protected override void Update()
+    {
+        while (ExecuteOnMainThread.TryDequeue(out var action)) action();
+        // The name card stands in for the video until a frame of it is on screen.
+        var showCard = videoPlayer is null || !videoPlayer.HasFrame;
+        if (crossAdsPrefab?.nameCard is { } card && showCard != nameCardShown)
+        {
+            nameCardShown = showCard;
+            card.SetActive(showCard);
+        }
+    }
+
+    /// <summary>Takes the feed of remote configuration; it is read in the next frame.</summary>
+    public void InitCrossAds(string value)
+    {
+        Log.Info("Init Cross Ads");
+        ExecuteOnMainThread.Enqueue(() => ProcessFeed(value));
+    }
+
+    private void ProcessFeed(string? value)
+    {
+        if (string.IsNullOrEmpty(value)) return;
+        if (!CrossAdsFeed.Parse(value, listCrossAdsInfo, out var fault))
+        {
+            Log.Error($"Cross Ads feed stops at a bad entry: {fault}; nothing is downloaded this run");
+            return;
+        }
+        if (listCrossAdsInfo.Count > 0) CrossAdsTotal = listCrossAdsInfo.Count;
+        for (var i = 0; i < listCrossAdsInfo.Count; i++)
+        {
+            var entry = listCrossAdsInfo[i];
+            var stored = LoadCrossAdsInfo(i);
+            // The old file stays until a complete new one is renamed over it.
+            if (stored is null || stored.id != entry.id || !File.Exists(GetCachePath(entry))) DownloadVideo(entry, i);
+        }
+    }
+
+    public CrossAdsInfo? LoadCrossAdsInfo(int index)
+    {
+        var text = Prefs.GetString(CROSS_ADS_INFO + index, "");
+        if (text.Length == 0) return null;
+        try
+        {
+            return CrossAdsInfo.FromJson(text);
+        }
+        catch (System.Text.Json.JsonException)
+        {
+            Log.Error("Can't load Cross Ads Info");
+            return null;
+        }
+    }
+
+    public void SaveCrossAdsInfo(CrossAdsInfo crossAdsInfo, int index)
+    {
+        Prefs.SetString(CROSS_ADS_INFO + index, crossAdsInfo.ToJson());
+        Prefs.Flush();
+    }
+
+    public string GetCachePath(CrossAdsInfo adsInfo) => string.Format(System.Globalization.CultureInfo.InvariantCulture, VideoCachePath, adsInfo.id);
+
+    /// <summary>
+    /// Fetches the entry's video on a worker thread into a temporary file; back on the main thread a complete
+    /// file is renamed over the cache file and only then is the record saved. A failure changes nothing.
+    /// </summary>
+    public Task? DownloadVideo(CrossAdsInfo crossAdsInfo, int index)
+    {
+        if (crossAdsInfo?.videoUrl is not { } address) return null;
+        settings ??= CrossAdsSettings.LoadInstance();
+        var (maxBytes, timeout) = (settings.maxVideoBytes, TimeSpan.FromSeconds(settings.downloadTimeoutSeconds));
+        var path = GetCachePath(crossAdsInfo);
+        Log.Info("Downloading..." + address);
+        var download = Task.Run(() => VideoDownload.ToTempFile(address, path, maxBytes, timeout, shutdown.Token))
+            .ContinueWith(t => ExecuteOnMainThread.Enqueue(() => Finish(t.Result, crossAdsInfo, index, path)), TaskContinuationOptions.ExecuteSynchronously);
+        downloads.Add(download);
+        return download;
+    }
+
+    private void Finish(VideoDownload.Result result, CrossAdsInfo info, int index, string path)
+    {
+        if (result.TempFile is null)
+        {
+            Log.Error("Download Error: " + result.Error);
+            return;
+        }
+        try
+        {
+            DurableFile.Commit(result.TempFile, path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Download Error: " + e.Message);
+            try { File.Delete(result.TempFile); }
+            catch (IOException) { }
+            return;
+        }
+        SaveCrossAdsInfo(info, index);
+        Log.Info("Completed Download!");
+    }
+
+    // Downloads still running when the game ends are abandoned; their temporary files go with them.
+    protected override void OnDestroy()
+    {
+        shutdown.Cancel();
+        base.OnDestroy();
+    }
+
+    // A run that ended mid-download (a crash, a kill) leaves its temporary file; the old video and record stand.
+    private static void RemoveUnfinishedDownloads()
+    {
+        var directory = Engine.Current.App.DataDirectory;
+        if (!Directory.Exists(directory)) return;
+        foreach (var leftover in Directory.EnumerateFiles(directory, "cache*.mp4.*" + DurableFile.TempSuffix))
+        {
+            try { File.Delete(leftover); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    public void ShowCrossAds(RectTransform containter, float delay)
+    {
+        containter.Transform.SetAsLastSibling();
+        // The promotion goes down with a container that is destroyed while it shows there; a new one takes its place.
+        if (crossAdsPrefab is { IsDestroyed: true }) BuildPromotion();
+        if (crossAdsPrefab is null || viewFrame is null) return;
+        crossAdsPrefab.OnClickCross = LoadLinkGame;
+        var promotion = crossAdsPrefab.Transform;
+        promotion.SetParent(containter.Transform, worldPositionStays: false);
+        promotion.LocalPosition = Vector3.Zero;
+        promotion.LocalRotation = 0;
+        viewFrame.Transform.LocalScale = Vector3.Zero;
+        viewFrame.Transform.LocalPosition = Vector3.Zero;
+        if (viewFrameCanvasGroup is not null) viewFrameCanvasGroup.alpha = 0;
+        crossAdsPrefab.GameObject.SetActive(true);
+
+        var candidates = new List<CrossAdsInfo>();
+        for (var i = 0; i < CrossAdsTotal; i++)
+            if (LoadCrossAdsInfo(i) is { } info && File.Exists(GetCachePath(info))) candidates.Add(info);
+        if (candidates.Count == 0) return;
+        input = candidates[Engine.Current.Random.Range(0, candidates.Count)];
+        var path = GetCachePath(input);
+        if (!File.Exists(path)) return;
+        if (videoPlayer is not null && videoPlayer.url != path)
+        {
+            videoPlayer.Stop();
+            videoPlayer.url = path;
+        }
+        // A newer show, or a hide, replaces a reveal still waiting.
+        pendingReveal?.Kill();
+        pendingReveal = Tweens.Delay(delay, Reveal).SetLink(GameObject);
+    }
+
+    private void Reveal()
+    {
+        pendingReveal = null;
+        if (crossAdsPrefab is null || viewFrame is null) return;
+        if (objCrossAds is not null)
+        {
+            objCrossAds.SetActive(true);
+            objCrossAds.Transform.LocalScale = Vector3.One;
+        }
+        viewFrame.SetActive(true);
+        var grow = viewFrame.Transform.Scale(Vector3.One, 0.35f);
+        if (crossAdsPrefab.curveIn is { } curve) grow.SetEase(curve);
+        else grow.SetEase(Ease.OutBack);
+        if (viewFrameCanvasGroup is not null) Tweens.Alpha(viewFrameCanvasGroup, 1, 0.35f).SetEase(Ease.InQuad);
+        if (videoPlayer is not null)
+        {
+            if (videoPlayer.isPlaying) videoPlayer.Resume();
+            else videoPlayer.Play();
+        }
+        var name = input?.gameName ?? "";
+        if (textGameName is not null) textGameName.text = name;
+        if (crossAdsPrefab.nameCardText is not null) crossAdsPrefab.nameCardText.text = name;
+    }
+
+    /// <summary>Opens the promoted game's page: only its <c>gameUrl</c>, and only through the checked link opener.</summary>
+    public void LoadLinkGame()
+    {
+        if (input is null) return;
+        if (SdkRuntime.Current.NetworkReachable()) ExternalLinks.Open(input.gameUrl);
+        else if (textGameName is not null) textGameName.text = "Connect Internet!";
+    }
+
+    /// <summary>Hides the promotion wherever it is; its video only pauses, so a new show goes on from there.</summary>
+    public void HideCrossAds()
+    {
+        if (crossAdsPrefab is null || crossAdsPrefab.IsDestroyed) return;
+        pendingReveal?.Kill();
+        pendingReveal = null;
+        crossAdsPrefab.GameObject.SetActive(false);
+        viewFrame?.SetActive(false);
+        objCrossAds?.SetActive(false);
+        videoPlayer?.Pause();
+    }
 }
