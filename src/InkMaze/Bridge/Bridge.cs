@@ -40,7 +40,7 @@ public sealed class Bridge : Component
 
     public void TermsOfService() => ExternalLinks.Open(LinkSettings.LoadInstance().termsOfServiceUrl);
 
-    public void PrivacyPolicy() => ExternalLinks.Open(LinkSettings.LoadInstance().privacyPolicyUrl);
+    public bool PrivacyPolicy() => ExternalLinks.Open(LinkSettings.LoadInstance().privacyPolicyUrl);
 
     // Ads
 

@@ -7,7 +7,7 @@ namespace InkMaze;
 /// Offers a level's skills when its normal maze opens. Choosing one plays a rewarded ad; once the ad has been
 /// watched the skill takes effect and the popup closes. The close button is ignored while the popup grows in.
 /// </summary>
-public sealed class SkillPopup : Component
+public sealed class SkillPopup : Component, IBackHandler
 {
     public GameObject? container;
     public bool allowClickClose;
@@ -66,6 +66,12 @@ public sealed class SkillPopup : Component
             allowClickClose = true;
             OnClose();
         });
+    }
+
+    public bool OnBack()
+    {
+        OnClose();
+        return true;
     }
 
     public void OnClose()

@@ -3,8 +3,14 @@ using InkMaze.Platform.UI;
 namespace InkMaze;
 
 /// <summary>Five stars; four or five offer the store page, fewer just close the popup.</summary>
-public sealed class RatePopup : Component
+public sealed class RatePopup : Component, IBackHandler
 {
+    public bool OnBack()
+    {
+        OnClose();
+        return true;
+    }
+
     public GameObject? container;
     public List<Button> buttons = new();
     public Sprite? spActive;

@@ -240,7 +240,7 @@ public sealed class UIController : Component
 
     public void OnOpenGif() => gifPopup?.OnOpen();
 
-    public void OnPolicyButtonClick() => Bridge.Instance?.PrivacyPolicy();
+    public void OnPolicyButtonClick() => PolicyPages.OpenPrivacy();
 
     public void OnSettingButtonClick()
     {
