@@ -12,7 +12,8 @@ public class PlacementTests
     [Theory]
     [InlineData(5)]
     [InlineData(8)]
-    [InlineData(15)]
+    [InlineData(34)]
+    [InlineData(120)]
     public void Laser_emitters_stay_inside_the_frame(int levelNumber)
     {
         using var play = new PlayWorld(levelNumber);
@@ -40,6 +41,8 @@ public class PlacementTests
     [Theory]
     [InlineData(6)]
     [InlineData(8)]
+    [InlineData(59)]
+    [InlineData(120)]
     public void A_cannon_faces_the_eraser_it_removes(int levelNumber)
     {
         using var play = new PlayWorld(levelNumber);
