@@ -12,6 +12,12 @@ public sealed class KeyboardState
 
     public bool WasPressed(string name) => pressed.Contains(name);
 
+    /// <summary>How many keys were pressed in this frame.</summary>
+    public int Count => pressed.Count;
+
+    /// <summary>The keys pressed in this frame, without allocating.</summary>
+    public HashSet<string>.Enumerator GetEnumerator() => pressed.GetEnumerator();
+
     /// <summary>Queues a press for the next frame.</summary>
     public void Queue(string name)
     {

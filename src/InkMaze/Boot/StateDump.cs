@@ -88,10 +88,20 @@ public static class StateDump
                     WriteUI(w, map, $"{popup.GetType().Name}.{f.Name}", go);
                 if (f.GetValue(popup) is List<Button> list)
                     for (var i = 0; i < list.Count; i++) WriteUI(w, map, $"{popup.GetType().Name}.{f.Name}[{i}]", list[i].GameObject);
+                if (f.GetValue(popup) is List<ItemSkill> slots)
+                    for (var i = 0; i < slots.Count; i++) WriteUI(w, map, $"{popup.GetType().Name}.{f.Name}[{i}]", slots[i].GameObject);
             }
         var named = new List<(string, GameObject)>();
         foreach (var screen in NamingScreens(engine)) screen.ListButtons(named);
         foreach (var (name, go) in named) WriteUI(w, map, name, go);
+        w.WriteEndObject();
+
+        // The skill each shown slot of the skill popup offers, so a script can buy one by its kind.
+        w.WriteStartObject("skillSlots");
+        foreach (var popup in open.OfType<SkillPopup>())
+            for (var i = 0; i < popup.itemSkills.Count; i++)
+                if (popup.itemSkills[i] is { skill: { } skill } slot && slot.GameObject.ActiveInHierarchy)
+                    w.WriteString($"SkillPopup.itemSkills[{i}]", skill.skillType.ToString());
         w.WriteEndObject();
 
         w.WriteStartArray("hintRoute");

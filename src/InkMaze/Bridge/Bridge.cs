@@ -40,7 +40,7 @@ public sealed class Bridge : Component
 
     public void TermsOfService() => ExternalLinks.Open(LinkSettings.LoadInstance().termsOfServiceUrl);
 
-    public void PrivacyPolicy() => ExternalLinks.Open(LinkSettings.LoadInstance().privacyPolicyUrl);
+    public bool PrivacyPolicy() => ExternalLinks.Open(LinkSettings.LoadInstance().privacyPolicyUrl);
 
     // Ads
 
@@ -92,6 +92,15 @@ public sealed class Bridge : Component
     {
         Log.Info("Show Rewarded Ad");
         AdsManager.Instance?.ShowRewardedAd(OnCompleted);
+    }
+
+    /// <summary>Raised on the main thread when a rewarded ad was asked for and no network had one to show.</summary>
+    public event Action? RewardedAdUnavailable;
+
+    public void ReportRewardedAdUnavailable()
+    {
+        Log.Info("No rewarded ad to show");
+        RewardedAdUnavailable?.Invoke();
     }
 
     // Cross promotion

@@ -46,6 +46,35 @@ public class LevelBotTests
     public void The_hint_route_of_a_teaching_level_wins_past_its_moving_traps(int level, MapType map) =>
         Following_the_hint_route_wins_within_the_ink_budget(level, map);
 
+    public static TheoryData<int, SkillType> SkillLevels => new()
+    {
+        { 22, SkillType.Ice },
+        { 26, SkillType.Shield },
+        { 30, SkillType.Traffic_Cone },
+        { 34, SkillType.Laze },
+        { 34, SkillType.X2Light },
+        { 38, SkillType.Teleport },
+    };
+
+    [Theory]
+    [MemberData(nameof(SkillLevels))]
+    public void A_skill_bought_through_the_popup_and_the_hint_route_win_the_level(int level, SkillType skill)
+    {
+        using var play = new PlayWorld(level);
+        play.ChooseMaze(MapType.Normal);
+        SkillTests.Buy(play, skill);
+        play.Run(1);
+        var hint = play.Level.hintNormal!;
+        var line = play.Level.isTelePort ? hint.lineTele! : hint.line!;
+        var route = new List<Vector2>();
+        for (var i = 0; i < line.positionCount; i++) route.Add(line.GetPosition(i).XY());
+        play.DragAlong(PlayWorld.Corners(route).Skip(1).ToList(), pause: 1.2f, stop: () => play.Level.levelRound == LevelRound.Ending);
+
+        Assert.True(play.RunUntil(() => play.WinPopupOpen, 12), $"level {level} with {skill}: the win popup opens");
+        Assert.Equal(0, play.Game.countLose);
+        Assert.All(play.Level.skills, s => Assert.False(s.GameObject.ActiveSelf));
+    }
+
     public static TheoryData<int, MapType, string> TrapRuns => new()
     {
         { 4, MapType.Normal, "Fire 1" },

@@ -105,23 +105,24 @@ public class WinPopupTests
     {
         using var play = new PlayWorld(2);
         var ui = play.UI;
-        // Three buttons: they start growing at 0, 0.2 and 0.4 s, 0.25 s each.
-        Assert.Equal(3, ui.listSettingButton.Count);
+        // Music, sound, reduced motion and the privacy page: they start growing 0.2 s apart, 0.25 s each.
+        Assert.Equal(4, ui.listSettingButton.Count);
+        var lastStarts = 0.2 * (ui.listSettingButton.Count - 1);
         ui.OnSettingButtonClick();
         ui.OnSettingButtonClick();
         Assert.True(ui.settingGroupShowing);
-        play.Run(0.6);
+        play.Run(lastStarts + 0.2);
         Assert.True(ui.isPlaySettingAnim);
         play.Run(0.1);
         Assert.False(ui.isPlaySettingAnim);
         Assert.All(ui.listSettingButton, b => Assert.Equal(1f, b.LocalScale.X, 3));
 
-        // Closing starts the last button at 0.2 s, the first at 0.6 s; clicks count again at 0.85 s.
+        // Closing starts the last button at 0.2 s and the first 0.2 s after the one before it; clicks count again once it has shrunk.
         ui.OnSettingButtonClick();
         play.Run(0.3);
         Assert.True(ui.listSettingButton[^1].LocalScale.X < 1f);
         Assert.Equal(1f, ui.listSettingButton[0].LocalScale.X, 3);
-        play.Run(0.5);
+        play.Run(lastStarts + 0.2 + 0.25 - 0.3 - 0.05);
         Assert.True(ui.isPlaySettingAnim);
         play.Run(0.1);
         Assert.False(ui.isPlaySettingAnim);

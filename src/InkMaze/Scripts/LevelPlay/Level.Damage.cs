@@ -15,8 +15,12 @@ public sealed partial class Level
     /// <summary>Seconds of crawl per route point.</summary>
     private const float SecondsPerPoint = 0.001f;
 
+    /// <summary>What ends this maze if it is lost, for the stamp over the restarted one.</summary>
+    public LossCause lossCause;
+
     public void OnTrap(Trap trap)
     {
+        lossCause = LossStamp.CauseOf(trap.trapType);
         HideDark();
         switch (trap.trapType)
         {

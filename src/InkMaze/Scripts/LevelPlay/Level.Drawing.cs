@@ -55,6 +55,7 @@ public sealed partial class Level
         lineDraw.endPos = player.Transform.Position.XY();
         if (lineDraw.PositionCount > maxLine)
         {
+            lossCause = LossCause.OutOfInk;
             CheckWin();
             return;
         }

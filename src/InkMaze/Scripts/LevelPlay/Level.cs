@@ -201,11 +201,8 @@ public sealed partial class Level : Component
     {
         if (playingMap is not null) Utils.FadeHide(playingMap, 0.3f);
         if (startMap is not null) Utils.FadeShow(startMap, 0.3f);
-        Tweens.Delay(0.1f, () =>
-        {
-            poseBe?.GameObject.SetActive(true);
-            poseBe?.Open();
-        }).SetLink(GameObject);
+        // The start map comes back for the win pose: the intro's "Pick a maze!" and greeting would talk over it.
+        poseBe?.GameObject.SetActive(false);
         Tweens.Delay(0.5f, () => callback?.Invoke()).SetLink(GameObject);
         foreach (var s in skills) s?.GameObject.SetActive(false);
     }

@@ -8,7 +8,7 @@ namespace InkMaze;
 /// The gift offered at the start of some levels: one locked cosmetic in an animated gift, taken for a rewarded
 /// ad. The decline button grows in only after a few seconds, so the offer is seen before it can be waved away.
 /// </summary>
-public sealed class GifPopup : Component, Boot.IDumpedButtons
+public sealed class GifPopup : Component, Boot.IDumpedButtons, IBackHandler
 {
     public GameObject? container;
     public SkeletonGraphic? skeletonGraphic;
@@ -88,6 +88,13 @@ public sealed class GifPopup : Component, Boot.IDumpedButtons
             });
         }
         Bridge.Instance?.SendEventToFirebase("Item_Reward_Popup");
+    }
+
+    /// <summary>Escape declines the gift only once "LATER" may be pressed.</summary>
+    public bool OnBack()
+    {
+        if (btnLoseIt is null || btnLoseIt.IsInteractable()) OnClose();
+        return true;
     }
 
     public void OnClose()

@@ -8,7 +8,7 @@ namespace InkMaze;
 /// The cosmetic shop: tabs of skins, pens and line colours. It opens under the screen fade with every item showing
 /// the current selection, and closes with its back button once fully shown.
 /// </summary>
-public sealed class ShopPopup : Component, Boot.IDumpedButtons
+public sealed class ShopPopup : Component, Boot.IDumpedButtons, IBackHandler
 {
     public BaseButton? buttonBack;
     public Toggle? ToggleLineColor;
@@ -47,6 +47,12 @@ public sealed class ShopPopup : Component, Boot.IDumpedButtons
         for (var i = 0; i < listItemLineColor.Count; i++) listItemLineColor[i].SetData((LineColor)i, OnSelectedColor);
         for (var i = 0; i < listItemPen.Count; i++) listItemPen[i].SetData((PenType)i, OnSelectedPen);
         for (var i = 0; i < listItemSkin.Count; i++) listItemSkin[i].SetData((SkinType)i, OnSelectedSkin);
+    }
+
+    public bool OnBack()
+    {
+        OnExit();
+        return true;
     }
 
     public void OnExit()

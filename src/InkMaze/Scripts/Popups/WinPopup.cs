@@ -7,8 +7,13 @@ namespace InkMaze;
 /// Opens after a win: celebrates, reports the level, brings in replay, level list and next one after another,
 /// then the cross promotion and the reward button. Each button takes one action under the screen fade.
 /// </summary>
-public sealed class WinPopup : Component
+public sealed class WinPopup : Component, IBackHandler, IDefaultAction
 {
+    // The win popup has no way back but its buttons; Escape leaves it open, Enter goes on to the next level.
+    public bool OnBack() => true;
+
+    public void OnDefault() => OnClickNextLevel();
+
     public CanvasGroup? container;
     public List<ParticleSystem> fxWin = new();
     public GameObject? nextButton;

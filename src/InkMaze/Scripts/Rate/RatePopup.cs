@@ -3,13 +3,21 @@ using InkMaze.Platform.UI;
 namespace InkMaze;
 
 /// <summary>Five stars; four or five offer the store page, fewer just close the popup.</summary>
-public sealed class RatePopup : Component
+public sealed class RatePopup : Component, IBackHandler
 {
+    public bool OnBack()
+    {
+        OnClose();
+        return true;
+    }
+
     public GameObject? container;
     public List<Button> buttons = new();
     public Sprite? spActive;
     public Sprite? spInActive;
     public Button? btnRate;
+    /// <summary>The corner close: like stars 1 to 3, it works once the popup has finished opening.</summary>
+    public GameObject? closeButton;
     public bool allowClickClose;
     public int rate;
 

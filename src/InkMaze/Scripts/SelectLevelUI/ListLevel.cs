@@ -9,8 +9,14 @@ namespace InkMaze;
 /// The level list: rows of level cells on a recycling list, then one footer with the cross promotion. It opens
 /// at the row of the biggest level reached and leads back to the main menu.
 /// </summary>
-public sealed class ListLevel : Component, IListDataSource, Boot.IDumpedButtons
+public sealed class ListLevel : Component, IListDataSource, Boot.IDumpedButtons, IBackHandler
 {
+    public bool OnBack()
+    {
+        OnClickBackToMainMenu();
+        return true;
+    }
+
     public static ListLevel? instance;
 
     public GameObject? container;

@@ -5,7 +5,7 @@ namespace InkMaze;
 /// <summary>The main menu screen: its character greets the player, and the cross promotion shows.</summary>
 public sealed class MainMenu : Component
 {
-    public SkeletonAnimation? skeleton;
+    public SkeletonGraphic? skeleton;
     public CrossAdsEvent? crossAds;
     public NativeAdSlot? nativeAd;
 

@@ -42,6 +42,7 @@ public sealed class UIController : Component
     public Sprite? spCurentInk;
     public Routine? coroutine;
     public Sprite? spChange;
+    public LossStamp? lossStamp;
 
     private const float FadeHalf = 0.45f;
     private const float SettingStagger = 0.2f;
@@ -134,6 +135,9 @@ public sealed class UIController : Component
         if (sound?.playButton is not null) sound.PlayAudioClip(sound.playButton);
         StartFadeScreen(() =>
         {
+            // From the main menu the gameplay screen comes in under the cover, with the level.
+            ShowScreens(gamePlay: true, menu: false, list: false);
+            uiState = UIState.GamePlay;
             var controller = GameController.Instance;
             controller?.LoadLevel(controller.currentLevelID, false);
         });
@@ -144,7 +148,12 @@ public sealed class UIController : Component
 
     public void OnClickSelectLevel()
     {
-        StartFadeScreen(() => listLevel?.OnOpen(false, true));
+        StartFadeScreen(() =>
+        {
+            ShowScreens(gamePlay: false, menu: false, list: true);
+            uiState = UIState.SelectLevel;
+            listLevel?.OnOpen(false, true);
+        });
         var sound = SoundManager.Instance;
         sound?.PlayBackgroundSound(sound.listMusicSelectLevel);
         crossAds?.HideCrossAds();
@@ -231,7 +240,7 @@ public sealed class UIController : Component
 
     public void OnOpenGif() => gifPopup?.OnOpen();
 
-    public void OnPolicyButtonClick() => Bridge.Instance?.PrivacyPolicy();
+    public void OnPolicyButtonClick() => PolicyPages.OpenPrivacy();
 
     public void OnSettingButtonClick()
     {

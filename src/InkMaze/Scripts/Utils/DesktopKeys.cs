@@ -1,11 +1,186 @@
+using InkMaze.Platform.UI;
+
 namespace InkMaze;
 
-/// <summary>The desktop's keys: Escape leaves the game (its progress is saved on the way out).</summary>
+/// <summary>
+/// The desktop's keys. Escape is "back": it answers the quit question, closes the topmost screen or popup that
+/// can go back (each within its own guard), and with nothing to go back from asks "Quit Ink Maze?". Tab and the
+/// arrow keys move a visible focus between the buttons of the topmost screen, Space or Enter press it (Enter
+/// without a focus presses a popup's main button); M and S switch music and sound, H asks for a hint.
+/// </summary>
 public sealed class DesktopKeys : Component
 {
+    public const string FocusRingSprite = "Sprites/UI/focus_ring";
+
+    // The ring stands this many canvas units outside the focused button.
+    private const float RingMargin = 14;
+
+    public QuitPopup? quitPopup;
+    public InfoPage? infoPage;
+
+    public static DesktopKeys? Instance { get; private set; }
+
+    static DesktopKeys() => Boot.GameStatics.Register(() => Instance = null);
+
+    private readonly List<Button> buttons = new();
+    private Button? focused;
+    private GameObject? ring;
+
+    /// <summary>The button that has the keyboard's focus, if any.</summary>
+    public Button? Focused => focused;
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
     protected override void Update()
     {
         var engine = GameObject.Scene.Engine;
-        if (engine.Keys.WasPressed("escape")) engine.App.Quit();
+        var keys = engine.Keys;
+        if (focused is not null && (engine.Pointer.PressedThisFrame || !focused.GameObject.ActiveInHierarchy)) ClearFocus();
+        if (keys.Count == 0) return;
+
+        if (quitPopup is { IsOpen: true })
+        {
+            foreach (var key in keys)
+            {
+                quitPopup.OnKey(key);
+                break;
+            }
+            return;
+        }
+        if (keys.WasPressed("escape")) Back();
+        else if (keys.WasPressed("tab") || keys.WasPressed("right") || keys.WasPressed("down")) MoveFocus(+1);
+        else if (keys.WasPressed("left") || keys.WasPressed("up")) MoveFocus(-1);
+        else if (keys.WasPressed("space")) PressFocused();
+        else if (keys.WasPressed("enter") || keys.WasPressed("kpenter")) Enter();
+        else if (keys.WasPressed("m")) UIController.Instance?.OnMusicButtonClick();
+        else if (keys.WasPressed("s")) UIController.Instance?.OnSoundButtonClick();
+        else if (keys.WasPressed("h")) AskForHint();
+    }
+
+    /// <summary>What Escape does now.</summary>
+    public void Back()
+    {
+        ClearFocus();
+        if (infoPage is { IsOpen: true })
+        {
+            infoPage.OnClose();
+            return;
+        }
+        var canvas = UIController.Instance?.GameObject.Transform;
+        if (canvas is not null)
+        {
+            for (var i = canvas.ChildCount - 1; i >= 0; i--)
+            {
+                var layer = canvas.GetChild(i).GameObject;
+                if (layer.ActiveSelf && layer.GetComponent<IBackHandler>() is { } handler && handler.OnBack()) return;
+            }
+        }
+        quitPopup?.OnOpen();
+    }
+
+    private void Enter()
+    {
+        if (focused is not null)
+        {
+            PressFocused();
+            return;
+        }
+        if (TopLayer() is { } layer && layer.GetComponent<IDefaultAction>() is { } action) action.OnDefault();
+        else MoveFocus(+1);
+    }
+
+    private void AskForHint()
+    {
+        var ui = UIController.Instance;
+        if (ui?.uiState != UIState.GamePlay || TopLayer() != ui.gamePlay) return;
+        if (ui.hintObj?.GetComponent<Button>() is { } hint && hint.GameObject.ActiveInHierarchy) Click(hint);
+    }
+
+    private void MoveFocus(int step)
+    {
+        var layer = TopLayer();
+        buttons.Clear();
+        if (layer is not null)
+            foreach (var b in layer.GetComponentsInChildren<Button>())
+                if (b.IsActiveAndEnabled && b.IsInteractable() && IsShown(b)) buttons.Add(b);
+        if (buttons.Count == 0)
+        {
+            ClearFocus();
+            return;
+        }
+        // Reading order on screen: rows from the top, then left to right.
+        buttons.Sort((a, b) =>
+        {
+            var ra = a.GetComponent<RectTransform>()!.GetScreenRect();
+            var rb = b.GetComponent<RectTransform>()!.GetScreenRect();
+            var rows = MathF.Round(rb.center.Y / 24f).CompareTo(MathF.Round(ra.center.Y / 24f));
+            return rows != 0 ? rows : ra.center.X.CompareTo(rb.center.X);
+        });
+        var index = focused is null ? (step > 0 ? 0 : buttons.Count - 1) : buttons.IndexOf(focused) + step;
+        Focus(buttons[((index % buttons.Count) + buttons.Count) % buttons.Count]);
+    }
+
+    /// <summary>Buttons folded away (the closed settings group scales its buttons to nothing) take no focus.</summary>
+    private static bool IsShown(Button button)
+    {
+        var rect = button.GetComponent<RectTransform>()?.GetScreenRect();
+        return rect is { } r && r.width > 2 && r.height > 2;
+    }
+
+    private void Focus(Button button)
+    {
+        focused = button;
+        var r = Ring();
+        r.Layer = button.GameObject.Layer;
+        r.Transform.SetParent(button.Transform, worldPositionStays: false);
+        r.SetActive(true);
+    }
+
+    private void ClearFocus()
+    {
+        focused = null;
+        ring?.SetActive(false);
+    }
+
+    private void PressFocused()
+    {
+        if (focused is { } button && button.IsActiveAndEnabled && button.IsInteractable()) Click(button);
+    }
+
+    private static void Click(Button button) => button.OnPointerClick(new PointerEventData());
+
+    /// <summary>The topmost screen or popup that has a button a player could press.</summary>
+    private GameObject? TopLayer()
+    {
+        var canvas = UIController.Instance?.GameObject.Transform;
+        if (canvas is null) return null;
+        for (var i = canvas.ChildCount - 1; i >= 0; i--)
+        {
+            var layer = canvas.GetChild(i).GameObject;
+            if (!layer.ActiveSelf) continue;
+            foreach (var b in layer.GetComponentsInChildren<Button>())
+                if (b.IsActiveAndEnabled) return layer;
+        }
+        return null;
+    }
+
+    private GameObject Ring()
+    {
+        if (ring is not null) return ring;
+        ring = new GameObject("FocusRing");
+        var rect = ring.AddComponent<RectTransform>();
+        rect.anchorMin = Vector2.Zero;
+        rect.anchorMax = Vector2.One;
+        rect.sizeDelta = new Vector2(2 * RingMargin, 2 * RingMargin);
+        var image = ring.AddComponent<Image>();
+        image.sprite = GameObject.Scene.Engine.Assets.Load<Sprite>(FocusRingSprite);
+        image.raycastTarget = false;
+        image.type = ImageType.Sliced;
+        return ring;
     }
 }

@@ -258,10 +258,12 @@ public sealed partial class GameController : Component
             ReloadLevel();
             return;
         }
+        var cause = currentLevel.lossCause;
         currentLevel.Lose(mapType =>
         {
             ReloadLevel();
             currentLevel?.ReShowMap(mapType);
+            UIController.Instance?.lossStamp?.Show(cause);
             if (currentLevelID > 3) Bridge.Instance?.ShowInterstitialAd(false);
         });
     }

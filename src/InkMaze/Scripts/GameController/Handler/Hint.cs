@@ -16,10 +16,21 @@ public sealed class Hint : Component
     /// <summary>Seconds of the hand's walk per route point.</summary>
     private const float SecondsPerPoint = 0.05f;
 
+    private Tween? walk;
+    private bool walkAfterTap;
+
+    protected override void Awake()
+    {
+        // Registered once: a second show restarts the one walk instead of adding another.
+        if (skeleton is not null) skeleton.AnimationState.Complete += OnHandComplete;
+    }
+
     public void Show()
     {
-        if (GameController.Instance?.currentLevel?.isTelePort == true && lineTele is not null) line = lineTele;
+        // Once the teleport skill has moved the target, the route to its new place is the one to show.
+        if (GameController.Instance?.currentLevel?.isTelePort == true && lineTele is not null && lineTele.positionCount > 0) line = lineTele;
         if (line is null) return;
+        StopWalk();
         line.GameObject.SetActive(true);
         if (line.positionCount == 0) return;
         startPos = line.GetPosition(0).XY();
@@ -32,13 +43,16 @@ public sealed class Hint : Component
             Walk();
             return;
         }
+        walkAfterTap = true;
         skeleton.AnimationState.SetAnimation(0, "be", false);
-        skeleton.AnimationState.Complete += entry =>
-        {
-            if (entry.Animation.Name != "be") return;
-            skeleton.AnimationState.SetAnimation(0, "idle", false);
-            Walk();
-        };
+    }
+
+    private void OnHandComplete(TrackEntry entry)
+    {
+        if (entry.Animation.Name != "be" || !walkAfterTap) return;
+        walkAfterTap = false;
+        skeleton!.AnimationState.SetAnimation(0, "idle", false);
+        Walk();
     }
 
     private void Walk()
@@ -47,23 +61,38 @@ public sealed class Hint : Component
         var points = new Vector3[line.positionCount];
         line.GetPositions(points);
         var walker = hand;
-        walker.Transform.Path(points, points.Length * SecondsPerPoint, PathType.CatmullRom)
+        walk = walker.Transform.Path(points, points.Length * SecondsPerPoint, PathType.CatmullRom)
             .SetUnscaled()
+            .SetLink(walker)
             .OnComplete(() => walker.SetActive(false));
     }
 
+    private void StopWalk()
+    {
+        walkAfterTap = false;
+        walk?.Kill();
+        walk = null;
+    }
+
+    /// <summary>The hand taps on the spot, over the round chooser of the start map.</summary>
     public void ShowHand(Vector2 position)
     {
         if (hand is null) return;
+        StopWalk();
         hand.SetActive(true);
         hand.Transform.Position = new Vector3(position.X, position.Y, 0);
         if (skeleton is not null && skeleton.IsValid) skeleton.AnimationState.SetAnimation(0, "be", true);
     }
 
-    public void HideHand() => hand?.SetActive(false);
+    public void HideHand()
+    {
+        StopWalk();
+        hand?.SetActive(false);
+    }
 
     public void Hide()
     {
+        StopWalk();
         line?.GameObject.SetActive(false);
         hand?.SetActive(false);
     }

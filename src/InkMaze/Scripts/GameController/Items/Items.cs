@@ -55,7 +55,24 @@ public class Items : Component, ITriggerHandler
         if (GameController.Instance?.currentState != GameController.State.Playing) return;
         if (!isActivated || !other.GameObject.CompareTag("Player")) return;
         isActivated = false;
+        // The target is hidden as the win begins; its sparkle bursts on where it was.
+        if (particle is not null && particle.Transform.Parent == Transform) particle.Transform.SetParent(Transform.Parent);
         particle?.Play();
+        Pop();
+    }
+
+    // A copy of the star swells and fades where the target was, so reaching it reads even as it is hidden.
+    private void Pop()
+    {
+        var look = GetComponent<SpriteRenderer>();
+        if (look?.sprite is null) return;
+        var ghost = new GameObject("Pop", Transform.Parent) { Layer = GameObject.Layer };
+        ghost.Transform.Position = Transform.Position;
+        ghost.Transform.LocalScale = Transform.LocalScale;
+        var r = ghost.AddComponent<SpriteRenderer>();
+        (r.sprite, r.sortingLayer, r.sortingOrder) = (look.sprite, look.sortingLayer, look.sortingOrder + 1);
+        ghost.Transform.Scale(Transform.LocalScale * 2f, 0.45f).SetLink(ghost);
+        Tweens.Alpha(r, 0, 0.45f).SetLink(ghost).OnComplete(() => GameObject.Destroy(ghost));
     }
 
     /// <summary>Moved by the teleport skill: the target stops bobbing at its new place.</summary>

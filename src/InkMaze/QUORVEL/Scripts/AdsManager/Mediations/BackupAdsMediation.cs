@@ -85,8 +85,12 @@ public sealed class BackupAdsMediation : Component, IBackupAdsListener
     public void OnFailedToLoad(string placementId, string error, string message) =>
         Log.Info(string.Format("Error loading Ad Unit {0}: {1} - {2}", placementId, error, message));
 
-    public void OnShowFailure(string placementId, string error, string message) =>
+    public void OnShowFailure(string placementId, string error, string message)
+    {
         Log.Info(string.Format("Error showing Ad Unit {0}: {1} - {2}", placementId, error, message));
+        // The backup network is the last in line: when it has no rewarded ad, the player's tap gets nothing.
+        if (placementId == backupRewardedAdUnitId) Post(() => Bridge.Instance?.ReportRewardedAdUnavailable());
+    }
 
     public void OnShowStart(string placementId) => Log.Info("Start Show Ad Unit " + placementId);
 

@@ -1,0 +1,67 @@
+using InkMaze.Platform.UI;
+
+namespace InkMaze;
+
+/// <summary>Why a maze was lost, told to the player by the stamp over the restarted maze.</summary>
+public enum LossCause
+{
+    MissedTarget,
+    OutOfInk,
+    Burnt,
+    Erased,
+}
+
+/// <summary>
+/// The stamp pressed over the maze after a loss ("Out of ink!", "Burnt!", "Erased!"): the level has already
+/// restarted, the stamp only says why, then fades. Running out of ink also has its own sound.
+/// </summary>
+public sealed class LossStamp : Component
+{
+    public const string OutOfInkSound = "sfx_out_of_ink";
+
+    public Text? label;
+    public CanvasGroup? group;
+    public float holdSeconds = 1.1f;
+
+    private int shown;
+
+    public static string TextOf(LossCause cause) => cause switch
+    {
+        LossCause.OutOfInk => "Out of ink!",
+        LossCause.Burnt => "Burnt!",
+        LossCause.Erased => "Erased!",
+        _ => "Missed a star!",
+    };
+
+    public static LossCause CauseOf(TrapType trap) => trap switch
+    {
+        TrapType.Eraser_Tool or TrapType.Eraser_Fire or TrapType.Eraser_Move => LossCause.Erased,
+        _ => LossCause.Burnt,
+    };
+
+    public string Text => label?.text ?? "";
+
+    public void Show(LossCause cause)
+    {
+        if (cause == LossCause.OutOfInk) SoundManager.Instance?.PlaySoundEffect(OutOfInkSound, 1);
+        if (label is not null) label.text = TextOf(cause);
+        GameObject.SetActive(true);
+        var go = GameObject;
+        var mine = ++shown;
+        Transform.LocalScale = new Vector3(1.6f);
+        Transform.Scale(1f, 0.25f).SetEase(Ease.OutBack).SetLink(go);
+        if (group is null) return;
+        group.alpha = 0;
+        var g = group;
+        Tweens.Alpha(g, 1, 0.15f).SetLink(go);
+        Tweens.Delay(holdSeconds, () =>
+        {
+            // A later loss owns the stamp now; its own timers put it away.
+            if (mine != shown) return;
+            Tweens.Alpha(g, 0, 0.35f).SetLink(go).OnComplete(() =>
+            {
+                if (mine == shown) go.SetActive(false);
+            });
+        }).SetLink(go);
+    }
+}

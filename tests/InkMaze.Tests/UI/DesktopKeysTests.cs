@@ -1,0 +1,172 @@
+using InkMaze.Platform.UI;
+
+namespace InkMaze.Tests;
+
+/// <summary>The desktop's keys in the real game: Escape as back, the quit question, keyboard focus and the letter keys.</summary>
+public sealed class DesktopKeysTests
+{
+    private static void Press(PlayWorld play, string key, int frames = 2)
+    {
+        play.Engine.Keys.Queue(key);
+        play.Step(frames);
+    }
+
+    private static DesktopKeys Keys => DesktopKeys.Instance!;
+    private static bool QuitAsked => Keys.quitPopup!.IsOpen;
+
+    [Fact]
+    public void Escape_on_the_game_asks_before_quitting_and_only_escape_or_enter_quits()
+    {
+        using var play = new PlayWorld();
+        play.ChooseMaze(MapType.Normal);
+
+        Press(play, "escape");
+        Assert.True(QuitAsked);
+        Press(play, "a");
+        Assert.False(QuitAsked);
+        Assert.False(play.Engine.App.QuitRequested);
+
+        Press(play, "escape");
+        Keys.quitPopup!.OnStay();
+        play.Step();
+        Assert.False(play.Engine.App.QuitRequested);
+
+        Press(play, "escape");
+        Press(play, "escape");
+        Assert.True(play.Engine.App.QuitRequested);
+    }
+
+    [Fact]
+    public void Escape_goes_back_from_the_shop_and_the_level_list_then_asks_on_the_main_menu()
+    {
+        using var play = new PlayWorld();
+        play.UI.OnOpenShop();
+        Assert.True(play.RunUntil(() => play.UI.shopPopup!.allowClickClose, 3));
+        Press(play, "escape");
+        Assert.False(play.UI.shopPopup!.GameObject.ActiveSelf);
+        Assert.False(QuitAsked);
+
+        play.UI.OpenListLevel();
+        Assert.True(play.RunUntil(() => play.UI.uiState == UIState.SelectLevel, 3));
+        play.Run(1);
+        Press(play, "escape");
+        Assert.True(play.RunUntil(() => play.UI.uiState == UIState.MainMenu, 3), "the list's back leads to the main menu");
+        play.Run(1);
+        Assert.False(QuitAsked);
+
+        Press(play, "escape");
+        Assert.True(QuitAsked);
+        Press(play, "enter");
+        Assert.True(play.Engine.App.QuitRequested);
+    }
+
+    [Fact]
+    public void Escape_declines_the_gift_only_once_later_may_be_pressed()
+    {
+        using var play = new PlayWorld();
+        var gift = play.UI.gifPopup!;
+        if (!gift.GameObject.ActiveSelf) play.UI.OnOpenGif();
+        play.Run(1);
+        Press(play, "escape");
+        Assert.True(gift.GameObject.ActiveSelf, "LATER is not offered yet");
+        play.Run(2.5);
+        Press(play, "escape");
+        Assert.False(gift.GameObject.ActiveSelf);
+        Assert.False(QuitAsked);
+    }
+
+    [Fact]
+    public void Tab_moves_a_visible_focus_over_the_screens_buttons_and_space_presses_it()
+    {
+        using var play = new PlayWorld();
+        play.ChooseMaze(MapType.Normal);
+
+        Press(play, "tab");
+        var first = Keys.Focused;
+        Assert.NotNull(first);
+        var ring = first!.Transform.Find("FocusRing");
+        Assert.NotNull(ring);
+        Assert.True(ring!.GameObject.ActiveInHierarchy);
+
+        var seen = new List<string>();
+        for (var i = 0; i < 12 && Keys.Focused!.GameObject.Name != "Levels"; i++)
+        {
+            seen.Add(Keys.Focused.GameObject.Name);
+            Press(play, "tab");
+        }
+        Assert.Equal("Levels", Keys.Focused!.GameObject.Name);
+        Assert.Equal(seen.Count, seen.Distinct().Count());
+
+        Press(play, "space");
+        Assert.True(play.RunUntil(() => play.UI.uiState == UIState.SelectLevel, 3), "space pressed the focused button");
+    }
+
+    [Fact]
+    public void M_and_S_switch_music_and_sound_and_H_asks_for_a_hint()
+    {
+        using var play = new PlayWorld();
+        play.ChooseMaze(MapType.Normal);
+        var music = SectionSettings.MusicEnable;
+        var sound = SectionSettings.SoundEnable;
+
+        Press(play, "m");
+        Press(play, "s");
+        Assert.Equal(!music, SectionSettings.MusicEnable);
+        Assert.Equal(!sound, SectionSettings.SoundEnable);
+
+        Press(play, "h", frames: 30);
+        Assert.True(play.Game.isHint, "the hint shows, as its button would show it");
+    }
+
+    [Fact]
+    public void Enter_on_the_win_popup_goes_on_to_the_next_level()
+    {
+        using var play = new PlayWorld();
+        play.ChooseMaze(MapType.Normal);
+        var route = PlayWorld.Corners(play.HintRoute(MapType.Normal));
+        play.DragAlong(route.Skip(1).ToList(), pause: 1.2f, stop: () => play.Level.levelRound == LevelRound.Ending);
+        Assert.True(play.RunUntil(() => play.WinPopupOpen, 12));
+        play.Run(3);
+
+        Press(play, "escape");
+        Assert.True(play.WinPopupOpen, "Escape leaves the win popup open");
+        Assert.False(QuitAsked);
+        Press(play, "enter");
+        Assert.True(play.RunUntil(() => play.Game.currentLevelID == 2, 5));
+    }
+
+    [Fact]
+    public void With_placeholder_links_the_privacy_button_shows_what_this_build_keeps_and_escape_closes_it()
+    {
+        using var play = new PlayWorld();
+        play.UI.OnPolicyButtonClick();
+        play.Step();
+        var page = Keys.infoPage!;
+        Assert.True(page.IsOpen);
+        Assert.Contains(play.World.DataDirectory, page.body!.text);
+        Assert.Contains("Nothing about you is sent anywhere", page.body.text);
+
+        Press(play, "escape");
+        Assert.False(page.IsOpen);
+        Assert.False(QuitAsked);
+    }
+
+    [Theory]
+    [InlineData("https://inkmaze.example.com/privacy", true)]
+    [InlineData("https://example.org/terms", true)]
+    [InlineData("https://privacy.test/", true)]
+    [InlineData("not an address", true)]
+    [InlineData("https://inkmaze.games/privacy", false)]
+    public void Only_reserved_example_hosts_count_as_placeholders(string address, bool placeholder) =>
+        Assert.Equal(placeholder, PolicyPages.IsPlaceholder(address));
+
+    [Fact]
+    public void The_privacy_text_in_docs_is_the_one_the_game_shows()
+    {
+        var repo = new DirectoryInfo(AppContext.BaseDirectory);
+        while (!File.Exists(Path.Combine(repo.FullName, "InkMaze.sln"))) repo = repo.Parent!;
+        var docs = File.ReadAllText(Path.Combine(repo.FullName, "docs", "privacy.md"));
+        var shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Texts", "Privacy.txt"));
+        Assert.Contains(shipped.Trim(), docs);
+    }
+}

@@ -1,0 +1,80 @@
+using InkMaze.Sdk;
+
+namespace InkMaze.Tests.UI;
+
+/// <summary>What the player is shown when a maze is lost and when a tap finds no rewarded ad to show.</summary>
+public class FeedbackTests
+{
+    public enum Loss { Ink, Eraser, Laser, MissedTarget }
+
+    private static void Lose(PlayWorld play, Loss loss)
+    {
+        var level = play.Level;
+        switch (loss)
+        {
+            case Loss.Ink:
+                // A budget of a few points runs dry within the first drag.
+                level.maxLine = 20;
+                var pen = level.player!.Transform.Position.XY();
+                play.DragAlong([pen + new Vector2(0.6f, 0)], stop: () => play.Game.currentLevel != level);
+                break;
+            case Loss.Eraser:
+                level.OnTrap(level.traps.OfType<TrapEraser>().First());
+                break;
+            case Loss.Laser:
+                level.OnTrap(level.traps.OfType<TrapLaze>().First());
+                break;
+            default:
+                level.CheckWin();
+                break;
+        }
+    }
+
+    [Theory]
+    [InlineData(2, Loss.Ink, "Out of ink!")]
+    [InlineData(6, Loss.Eraser, "Erased!")]
+    [InlineData(5, Loss.Laser, "Burnt!")]
+    [InlineData(2, Loss.MissedTarget, "Missed a star!")]
+    public void A_loss_restarts_the_maze_at_once_and_stamps_why_over_it_for_a_moment(int levelNumber, Loss loss, string stamp)
+    {
+        using var play = new PlayWorld(levelNumber);
+        play.ChooseMaze(MapType.Normal);
+        var lost = play.Level;
+        Lose(play, loss);
+        Assert.True(play.RunUntil(() => play.Game.currentLevel != lost, 2), "the level restarts");
+        var restartedAt = play.Engine.Clock.Time;
+        var shown = play.UI.lossStamp!;
+        Assert.True(shown.GameObject.ActiveInHierarchy);
+        Assert.Equal(stamp, shown.Text);
+        Assert.Equal(1, play.Game.countLose);
+        Assert.True(play.RunUntil(() => play.Level.levelRound == LevelRound.Drawing && play.Level.arraw.Exists(), 1), "the same maze is playable again");
+        Assert.True(shown.GameObject.ActiveSelf, "the stamp stays while the maze comes back");
+        Assert.True(play.RunUntil(() => !shown.GameObject.ActiveSelf, 2));
+        Assert.InRange(play.Engine.Clock.Time - restartedAt, 1.3, 1.6);
+    }
+
+    [Theory]
+    [InlineData("hint")]
+    [InlineData("skip")]
+    [InlineData("second maze")]
+    public void A_tap_that_finds_no_rewarded_ad_says_so_and_changes_nothing(string tap)
+    {
+        using var play = new PlayWorld(2, ads: AdsMode.Off, throwOnError: false);
+        var toast = play.Engine.Scene.FindObjectOfType<Toast>(true)!;
+        Assert.False(toast.Showing);
+        var level = play.Level;
+        switch (tap)
+        {
+            case "hint": play.Game.OnHint(); break;
+            case "skip": play.UI.gamePlay!.GetComponent<GamePlay>()!.OnClickSkipLevel(); break;
+            default: play.Tap(level.roundAds!.Transform.Position); break;
+        }
+        Assert.True(play.RunUntil(() => toast.Showing, 1), "the toast shows");
+        Assert.Equal("No ad available — try again", toast.Text);
+        Assert.Same(level, play.Game.currentLevel);
+        Assert.Equal(2, play.Game.currentLevelID);
+        Assert.False(play.Game.isHint);
+        Assert.Equal(LevelRound.Be, level.levelRound);
+        Assert.True(play.RunUntil(() => !toast.Showing, 3), "the toast goes by itself");
+    }
+}
