@@ -62,20 +62,11 @@ public sealed class CrossAdsWindowTests : IDisposable
     public async Task The_main_menu_and_the_level_lists_last_cell_play_the_promotion()
     {
         Downloaded();
-        // From the level through the list back to the main menu; then into the list again and down to its end.
+        // From the level into the list and down to its end; then back to the main menu.
         var flings = string.Concat(Enumerable.Repeat("down 270 700\nmove 270 160 0.08\nup\nwait 0.25\n", 14));
         await Play($"""
             wait 1
             down 55 820
-            up
-            wait 1.5
-            down 55 70
-            up
-            wait 2
-            shot {dir}/menu_a.png
-            wait 0.25
-            shot {dir}/menu_b.png
-            down 270 640
             up
             wait 1.5
             {flings}
@@ -83,6 +74,12 @@ public sealed class CrossAdsWindowTests : IDisposable
             shot {dir}/list_a.png
             wait 0.25
             shot {dir}/list_b.png
+            down 55 70
+            up
+            wait 2
+            shot {dir}/menu_a.png
+            wait 0.25
+            shot {dir}/menu_b.png
             """);
         // The video sits between the menu's title and its play button, and in the cell under the last row.
         AssertVideoPlays("menu_a.png", "menu_b.png", 140, 260, 400, 400);
