@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Runtime.InteropServices;
 using InkMaze.Boot;
 using InkMaze.Platform.Raylib;
@@ -8,6 +9,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Logs, dumps and files are read by scripts and other machines: numbers never take a decimal comma.
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         var options = GameOptions.Parse(args, out var error);
         if (options is null) return Usage(error);
         if (options.ShowHelp)
@@ -15,19 +19,21 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
-        if (options.ExportSavePath is { } export) return Boot.ProgressTransfer.Export(AppPaths.DataDirectory(options.DataDirectory), export, Console.Out, Console.Error);
-        if (options.ImportSavePath is { } import) return Boot.ProgressTransfer.Import(AppPaths.DataDirectory(options.DataDirectory), import, Console.Out, Console.Error);
+        var dataDirectory = AppPaths.DataDirectory(options.DataDirectory);
+        if (options.ProblemWithPaths(dataDirectory) is { } problem) return Usage(problem);
+        if (options.ExportSavePath is { } export) return Boot.ProgressTransfer.Export(dataDirectory, export, Console.Out, Console.Error);
+        if (options.ImportSavePath is { } import) return Boot.ProgressTransfer.Import(dataDirectory, import, Console.Out, Console.Error);
         Sdk.ServicesConfig.Ads = options.Ads;
         Sdk.ServicesConfig.RemoteConfigFile = options.RemoteConfigFile is null ? null : Path.GetFullPath(options.RemoteConfigFile);
         using var automation = Automation.Prepare(options, out error);
         if (automation is null) return Usage(error);
-        var dataDirectory = AppPaths.DataDirectory(options.DataDirectory);
         var desktop = DesktopSettings.Load(dataDirectory, Console.Error.WriteLine);
         var windowSize = options.SizeGiven ? (options.Width, options.Height) : (desktop.Width, desktop.Height);
         var screen = options.Headless && automation.ScriptScreen is { } s ? s : windowSize;
         var engineOptions = new EngineOptions
         {
             DataDirectory = dataDirectory,
+            VerboseLog = options.Verbose,
             Seed = options.Seed ?? Environment.TickCount,
             ScreenWidth = screen.Item1,
             ScreenHeight = screen.Item2,
@@ -35,6 +41,11 @@ public static class Program
         void Start(Engine engine) => StartGame(engine, options, automation, desktop);
         return options.Headless ? RunHeadless(engineOptions, options, automation, Start) : RunWindow(engineOptions, options, automation, desktop, Start);
     }
+
+    /// <summary>Exit code when the game's own content cannot be loaded: there is nothing to play.</summary>
+    public const int BrokenContentExitCode = 4;
+
+    private static bool sceneMissing;
 
     private static int Usage(string? error)
     {
@@ -77,8 +88,15 @@ public static class Program
                 if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
             }
         }
+        if (sceneMissing) return NoScene();
         automation.AtEnd(host.Engine);
         return 0;
+    }
+
+    private static int NoScene()
+    {
+        Console.Error.WriteLine("InkMaze: the game scene could not be loaded, so there is nothing to play; the log says why.");
+        return BrokenContentExitCode;
     }
 
     private static int RunWindow(EngineOptions engineOptions, GameOptions options, Automation automation, DesktopSettings desktop, Action<Engine> start)
@@ -99,7 +117,8 @@ public static class Program
             PointerFilter = automation.PointerFor,
             BeforeExit = automation.AtEnd,
         };
-        return WindowHost.Run(engineOptions, window, start);
+        var code = WindowHost.Run(engineOptions, window, start);
+        return sceneMissing ? NoScene() : code;
     }
 
     private static readonly List<PosixSignalRegistration> signals = new();
@@ -120,6 +139,8 @@ public static class Program
                 engine.App.Quit();
             }));
         automation.BeforeScene();
-        options.BuildScene(engine);
+        if (options.BuildScene(engine)) return;
+        sceneMissing = true;
+        engine.App.Quit();
     }
 }

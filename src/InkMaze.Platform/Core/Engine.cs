@@ -19,7 +19,7 @@ public sealed class Engine : IDisposable
     {
         Options = options;
         reportError = ReportError;
-        Log = new Logger(options.DataDirectory, options.LogToConsole);
+        Log = new Logger(options.DataDirectory, options.LogToConsole, options.VerboseLog);
         current = this;
         Clock = new GameClock();
         Random = new GameRandom(options.Seed);

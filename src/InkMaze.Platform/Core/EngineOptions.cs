@@ -19,6 +19,9 @@ public sealed class EngineOptions
 
     public bool LogToConsole { get; init; } = true;
 
+    /// <summary>Debug lines (the stand-in SDKs' chatter) are written too.</summary>
+    public bool VerboseLog { get; init; }
+
     /// <summary>The backend's drawing; null in the headless host, which draws nothing.</summary>
     public Rendering.IGraphics? Graphics { get; set; }
 

@@ -7,6 +7,7 @@ public static class Log
 
     private static Logger Current => Engine.TryCurrent?.Log ?? fallback;
 
+    public static void Debug(string message) => Current.Debug(message);
     public static void Info(string message) => Current.Info(message);
     public static void Warning(string message) => Current.Warning(message);
     public static void Error(string message) => Current.Error(message);

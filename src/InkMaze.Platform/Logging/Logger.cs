@@ -2,6 +2,8 @@ namespace InkMaze.Platform;
 
 public enum LogLevel
 {
+    /// <summary>Chatter of the stand-in SDKs: written out only in a verbose run.</summary>
+    Debug,
     Info,
     Warning,
     Error,
@@ -18,6 +20,7 @@ public sealed class Logger : IDisposable
     public const string FileName = "InkMaze.log";
     private const long MaxFileBytes = 1 << 20;
     private const int RecentCapacity = 2000;
+    private const int MaxLineChars = 4000;
 
     private readonly object gate = new();
     private readonly Queue<LogEntry> recent = new();
@@ -25,9 +28,10 @@ public sealed class Logger : IDisposable
     private readonly string? path;
     private StreamWriter? file;
 
-    public Logger(string? directory, bool toConsole = true)
+    public Logger(string? directory, bool toConsole = true, bool verbose = false)
     {
         this.toConsole = toConsole;
+        Verbose = verbose;
         if (directory is null) return;
         path = System.IO.Path.Combine(directory, FileName);
         try
@@ -41,17 +45,25 @@ public sealed class Logger : IDisposable
         }
     }
 
+    /// <summary>Debug lines reach the terminal and the file only when this is on; tests see them either way.</summary>
+    public bool Verbose { get; }
+
+    public void Debug(string message) => Write(LogLevel.Debug, message);
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
     public void Error(string message) => Write(LogLevel.Error, message);
 
     public void Write(LogLevel level, string message)
     {
-        var line = $"{Prefix(level)} {message}";
+        // One runaway message (a huge outside value) must not become a huge line in the terminal and the file.
+        if (message.Length > MaxLineChars) message = $"{message[..MaxLineChars]}… ({message.Length - MaxLineChars} more characters)";
+        var shown = level != LogLevel.Debug || Verbose;
+        var line = shown ? $"{Prefix(level)} {message}" : null;
         lock (gate)
         {
             recent.Enqueue(new LogEntry(level, message));
             if (recent.Count > RecentCapacity) recent.Dequeue();
+            if (line is null) return;
             if (toConsole) Console.Out.WriteLine(line);
             WriteFile(line);
         }
@@ -72,6 +84,7 @@ public sealed class Logger : IDisposable
     {
         LogLevel.Warning => "WARN ",
         LogLevel.Error => "ERROR",
+        LogLevel.Debug => "DEBUG",
         _ => "INFO ",
     };
 
@@ -86,12 +99,14 @@ public sealed class Logger : IDisposable
         if (file is null || path is null) return;
         try
         {
-            file.WriteLine(line);
-            if (file.BaseStream.Length <= MaxFileBytes) return;
-            // Keep one previous file; the log never grows past about twice the cap.
-            file.Dispose();
-            File.Move(path, path + ".1", overwrite: true);
-            OpenFile();
+            // Checked before the write, so the file never passes the cap; one previous file is kept.
+            if (file.BaseStream.Length + line.Length * 3L + 1 > MaxFileBytes)
+            {
+                file.Dispose();
+                File.Move(path, path + ".1", overwrite: true);
+                OpenFile();
+            }
+            file!.WriteLine(line);
         }
         catch (Exception)
         {

@@ -24,6 +24,7 @@ internal sealed class SpriteImporter : IAssetImporter
             var image = new Texture(resourcePath, w, h, TextureSourceKind.Image) { Data = bytes };
             return new Sprite(resourcePath, image, new Rect(0, 0, w, h), Centre);
         }
+        bytes = SvgReferences.MakeLocal(bytes, resourcePath, filePath, loader.RootDirectory);
         var info = SvgDocumentInfo.Read(new MemoryStream(bytes, writable: false));
         var width = (int)MathF.Ceiling(info.Width);
         var height = (int)MathF.Ceiling(info.Height);

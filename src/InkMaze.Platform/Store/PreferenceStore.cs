@@ -182,18 +182,35 @@ public sealed class PreferenceStore
     private void Load()
     {
         DurableFile.RemoveLeftovers(Path);
-        if (!File.Exists(Path)) return;
+        switch (FileKinds.Of(Path))
+        {
+            case FileKind.Missing:
+                return;
+            case FileKind.Directory:
+                // Every save would fail on it for the whole run: it goes aside like a damaged file.
+                Damaged("it is a directory");
+                return;
+            case FileKind.Other:
+                // A pipe or device would block the game on the read.
+                Damaged("it is not a regular file");
+                return;
+        }
         try
         {
-            var bytes = File.ReadAllBytes(Path);
+            var bytes = FileKinds.ReadRegular(Path);
             Parse(bytes);
             onDisk = bytes;
         }
         catch (Exception e)
         {
             values.Clear();
-            if (SetAside(e.Message, out var aside)) RestoreGeneration(e.Message, aside);
+            Damaged(e.Message);
         }
+    }
+
+    private void Damaged(string reason)
+    {
+        if (SetAside(reason, out var aside)) RestoreGeneration(reason, aside);
     }
 
     /// <summary>Loads the newest generation that reads; one line says what the player's progress came back from.</summary>
@@ -205,7 +222,7 @@ public sealed class PreferenceStore
             if (!File.Exists(path)) continue;
             try
             {
-                Parse(File.ReadAllBytes(path));
+                Parse(FileKinds.ReadRegular(path));
                 IsDirty = true;
                 log.Error($"Preferences file was damaged ({reason}); kept it as {System.IO.Path.GetFileName(aside)} and restored the progress from {System.IO.Path.GetFileName(path)}");
                 return;
@@ -225,9 +242,16 @@ public sealed class PreferenceStore
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var format) || format.GetInt32() != FormatVersion)
             throw new FormatException("not a preference file of this game");
         foreach (var p in Section(root, "ints")) values[p.Name] = new Value(Kind.Int, p.Value.GetInt32(), 0, null);
+        List<string>? notFinite = null;
         foreach (var p in Section(root, "floats"))
-            values[p.Name] = new Value(Kind.Float, 0, float.Parse(p.Value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture), null);
+        {
+            var f = float.Parse(p.Value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture);
+            if (float.IsFinite(f)) values[p.Name] = new Value(Kind.Float, 0, f, null);
+            else (notFinite ??= new()).Add(p.Name);
+        }
         foreach (var p in Section(root, "strings")) values[p.Name] = new Value(Kind.String, 0, 0, p.Value.GetString() ?? "");
+        if (notFinite is not null)
+            log.Warning($"Preferences: {string.Join(", ", notFinite.Take(5))}{(notFinite.Count > 5 ? ", …" : "")} held no finite number; read as the default");
     }
 
     private static JsonElement.ObjectEnumerator Section(JsonElement root, string name) =>
@@ -236,10 +260,11 @@ public sealed class PreferenceStore
     private bool SetAside(string reason, out string aside)
     {
         aside = $"{Path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
-        for (var n = 1; File.Exists(aside); n++) aside = $"{Path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
+        for (var n = 1; Exists(aside); n++) aside = $"{Path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
         try
         {
-            File.Move(Path, aside);
+            if (FileKinds.Of(Path) == FileKind.Directory) Directory.Move(Path, aside);
+            else File.Move(Path, aside);
             return true;
         }
         catch (Exception e)
@@ -250,4 +275,6 @@ public sealed class PreferenceStore
             return false;
         }
     }
+
+    private static bool Exists(string path) => FileKinds.Of(path) != FileKind.Missing;
 }

@@ -33,6 +33,11 @@ internal static class TemplateParser
         {
             return new Template(path, ParseNode(root, new BindContext(path, null, assets, log)));
         }
+        catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException or MemberAccessException)
+        {
+            // A value of a kind no check above expected still fails the template, not the caller.
+            throw new TemplateException($"a value has the wrong kind: {e.Message}");
+        }
         finally
         {
             loading.Remove(path);
@@ -51,7 +56,7 @@ internal static class TemplateParser
 
         if (e.TryGetProperty("template", out var nested))
         {
-            var path = nested.GetString() ?? throw new TemplateException("'template' must be a resource path");
+            var path = nested.ValueKind == JsonValueKind.String ? nested.GetString()! : throw WrongKind("template", "a resource path", nested);
             node.Nested = ctx.Assets.Load<Template>(path) ?? throw new TemplateException($"nested template '{path}' not found or not loadable");
         }
         node.Name = Optional(e, "name", x => x.GetString());
@@ -77,6 +82,7 @@ internal static class TemplateParser
         if (e.TryGetProperty("overrides", out var overrides))
         {
             if (node.Nested is null) throw new TemplateException("'overrides' needs a 'template' to override");
+            if (overrides.ValueKind != JsonValueKind.Object) throw WrongKind("overrides", "an object of \"childPath:Component\" keys", overrides);
             foreach (var o in overrides.EnumerateObject())
             {
                 var colon = o.Name.LastIndexOf(':');
@@ -112,6 +118,13 @@ internal static class TemplateParser
             list.Add(new FieldSpec(field, p.Value));
         }
         return list;
+    }
+
+    private static TemplateException WrongKind(string key, string expected, JsonElement got)
+    {
+        var text = got.GetRawText();
+        if (text.Length > 40) text = text[..40] + "…";
+        return new TemplateException($"'{key}' must be {expected}, got {text}");
     }
 
     private static int? LayerIndex(string? name)

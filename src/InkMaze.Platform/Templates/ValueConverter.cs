@@ -113,7 +113,7 @@ internal static class ValueConverter
         var mask = 0;
         foreach (var item in e.EnumerateArray())
         {
-            var name = item.GetString() ?? "";
+            var name = item.ValueKind == JsonValueKind.String ? item.GetString()! : throw Bad(what, "a list of layer names", e);
             var layer = Layers.NameToLayer(name);
             if (layer < 0) throw new TemplateException($"{what}: '{name}' is not a layer");
             mask |= 1 << layer;
@@ -154,7 +154,7 @@ internal static class ValueConverter
         var ev = new SceneEvent();
         foreach (var item in e.EnumerateArray())
         {
-            var call = item.GetString() ?? throw Bad(what, "\"path:Component.Method\"", item);
+            var call = item.ValueKind == JsonValueKind.String ? item.GetString()! : throw Bad(what, "\"path:Component.Method\"", item);
             var action = BindCall(call, ctx, what);
             if (action is not null) ev.AddListener(action);
         }

@@ -5,5 +5,5 @@ public static class DemoScene
 {
     public const string ScenePath = "Scenes/Demo";
 
-    public static void Build(Engine engine) => GameScene.Load(engine, ScenePath);
+    public static bool Build(Engine engine) => GameScene.Load(engine, ScenePath);
 }

@@ -16,7 +16,7 @@ public sealed class GameOptions
     public bool Demo { get; private set; }
 
     /// <summary>The scene to build: the engine demo with <c>--demo</c>, else the game.</summary>
-    public Action<Engine> BuildScene => Demo ? DemoScene.Build : GameScene.Build;
+    public Func<Engine, bool> BuildScene => Demo ? DemoScene.Build : GameScene.Build;
     public Sdk.AdsMode Ads { get; private set; } = Sdk.AdsMode.Sim;
     public string? RemoteConfigFile { get; private set; }
     public string? RecordPath { get; private set; }
@@ -24,6 +24,7 @@ public sealed class GameOptions
     public string? DumpPath { get; private set; }
     public int? Level { get; private set; }
     public int Fps { get; private set; } = 60;
+    public bool Verbose { get; private set; }
     public string? ExportSavePath { get; private set; }
     public bool ReduceMotion { get; private set; }
 
@@ -54,6 +55,7 @@ public sealed class GameOptions
           --replay FILE       play a replay script instead of reading the pointer; the run ends with it
           --dump FILE         write a JSON snapshot of the game's state when the run ends
           --fps N             frames per second of game time in a headless run (default 60)
+          --verbose           also log the ad, analytics and messaging services' own chatter
           --reduce-motion     steady colours instead of the low-ink flash, gentle camera zooms
           --export-save FILE  write the progress to FILE (portable JSON) and exit
           --import-save FILE  check FILE and replace the progress with it, keeping the old progress
@@ -80,21 +82,22 @@ public sealed class GameOptions
                 {
                     case "--headless": o.Headless = true; break;
                     case "--frames": o.Frames = PositiveInt(arg, Value()); break;
-                    case "--screenshot": o.ScreenshotPath = Value(); break;
+                    case "--screenshot": o.ScreenshotPath = NotEmpty(arg, Value()); break;
                     case "--size": (o.Width, o.Height) = Size(Value()); o.SizeGiven = true; break;
-                    case "--data-dir": o.DataDirectory = Value(); break;
+                    case "--data-dir": o.DataDirectory = NotEmpty(arg, Value()); break;
                     case "--seed": o.Seed = Int(arg, Value()); break;
                     case "--demo": o.Demo = true; break;
                     case "--ads": o.Ads = AdsMode(Value()); break;
-                    case "--remote-config": o.RemoteConfigFile = Value(); break;
+                    case "--remote-config": o.RemoteConfigFile = NotEmpty(arg, Value()); break;
                     case "--level": o.Level = InRange(arg, Value(), 1, 120); break;
-                    case "--record": o.RecordPath = Value(); break;
-                    case "--replay": o.ReplayPath = Value(); break;
-                    case "--dump": o.DumpPath = Value(); break;
+                    case "--record": o.RecordPath = NotEmpty(arg, Value()); break;
+                    case "--replay": o.ReplayPath = NotEmpty(arg, Value()); break;
+                    case "--dump": o.DumpPath = NotEmpty(arg, Value()); break;
                     case "--fps": o.Fps = InRange(arg, Value(), 1, 1000); break;
-                    case "--export-save": o.ExportSavePath = Value(); break;
+                    case "--verbose": o.Verbose = true; break;
+                    case "--export-save": o.ExportSavePath = NotEmpty(arg, Value()); break;
                     case "--reduce-motion": o.ReduceMotion = true; break;
-                    case "--import-save": o.ImportSavePath = Value(); break;
+                    case "--import-save": o.ImportSavePath = NotEmpty(arg, Value()); break;
                     case "--help" or "-h": o.ShowHelp = true; break;
                     default: throw new OptionException($"unknown option '{arg}'");
                 }
@@ -105,8 +108,58 @@ public sealed class GameOptions
                 return null;
             }
         }
+        if (o.Headless && o.ScreenshotPath is not null)
+        {
+            error = "--screenshot needs the window; a --headless run draws nothing to take (use a replay's 'shot' in a window run)";
+            return null;
+        }
         return o;
     }
+
+    /// <summary>
+    /// What the named files and folders cannot do for this run, or null: the data directory must be a directory
+    /// (made when missing), files to read must be regular files, files to write go into folders that exist.
+    /// </summary>
+    public string? ProblemWithPaths(string dataDirectory)
+    {
+        switch (FileKinds.Of(dataDirectory))
+        {
+            case FileKind.Directory: break;
+            case FileKind.Missing:
+                try
+                {
+                    Directory.CreateDirectory(dataDirectory);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    return $"the data directory {dataDirectory} cannot be made: {e.Message}";
+                }
+                break;
+            default: return $"the data directory {dataDirectory} is not a directory; nothing could be saved there";
+        }
+        return InputFile("--remote-config", RemoteConfigFile)
+            ?? InputFile("--replay", ReplayPath)
+            ?? OutputFile("--dump", DumpPath)
+            ?? OutputFile("--record", RecordPath);
+    }
+
+    private static string? InputFile(string option, string? path) => path is null ? null : FileKinds.Of(path) switch
+    {
+        FileKind.Regular => null,
+        FileKind.Missing => $"{option}: there is no file {path}",
+        _ => $"{option}: {path} is not a regular file",
+    };
+
+    private static string? OutputFile(string option, string? path)
+    {
+        if (path is null) return null;
+        if (FileKinds.Of(path) == FileKind.Directory) return $"{option}: {path} is a directory, not a file";
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        return FileKinds.Of(folder) == FileKind.Directory ? null : $"{option}: the folder {folder} does not exist";
+    }
+
+    private static string NotEmpty(string option, string text) =>
+        text.Trim().Length > 0 ? text : throw new OptionException($"{option} needs a path, not an empty text");
 
     private static int Int(string option, string text) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v)

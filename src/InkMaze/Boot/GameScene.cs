@@ -5,18 +5,21 @@ public static class GameScene
 {
     public const string ScenePath = "Scenes/Game";
 
-    public static void Build(Engine engine) => Load(engine, ScenePath);
+    /// <summary>Builds the game scene; false when it cannot be loaded (the reason is in the log).</summary>
+    public static bool Build(Engine engine) => Load(engine, ScenePath);
 
     /// <summary>Loads the scene template at <paramref name="path"/>, with the game's components known to templates.</summary>
-    internal static void Load(Engine engine, string path)
+    internal static bool Load(Engine engine, string path)
     {
         ComponentRegistry.Register(typeof(GameScene).Assembly);
         var template = engine.Assets.Load<Template>(path);
         if (template is null)
         {
-            engine.Log.Error($"The scene '{path}' is missing from the resources");
-            return;
+            // A damaged file was already named by the loader; a missing one is said here.
+            if (engine.Assets.FindFile(path, [".json"]) is null) engine.Log.Error($"The scene '{path}' is missing from the resources");
+            return false;
         }
         engine.Scene.LoadScene(template);
+        return true;
     }
 }

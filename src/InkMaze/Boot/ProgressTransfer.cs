@@ -76,7 +76,8 @@ public static class ProgressTransfer
         try
         {
             var info = new FileInfo(file);
-            if (!info.Exists || info.Attributes.HasFlag(FileAttributes.Directory)) { problem = "is not a file"; return null; }
+            // A pipe or device counts as no file: reading one could block for ever.
+            if (FileKinds.Of(file) != FileKind.Regular) { problem = "is not a file"; return null; }
             if (info.Length > MaxFileBytes) { problem = "is far too large to be a progress file"; return null; }
             bytes = File.ReadAllBytes(file);
         }

@@ -40,14 +40,15 @@ public sealed class ReplayScript
             if (line.Length == 0) continue;
             var parts = line.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             string Where() => $"{source}:{lineNumber}";
+            var quoted = Clip(line);
             float Num(int i) =>
                 i < parts.Length && float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
                     ? v
-                    : throw new FormatException($"{Where()}: '{parts[0]}' needs a number as value {i}, in '{line}'");
+                    : throw new FormatException($"{Where()}: '{parts[0]}' needs a number as value {i}, in '{quoted}'");
             void Count(int min, int max)
             {
                 if (parts.Length - 1 < min || parts.Length - 1 > max)
-                    throw new FormatException($"{Where()}: '{parts[0]}' takes {(min == max ? $"{min}" : $"{min} to {max}")} values, in '{line}'");
+                    throw new FormatException($"{Where()}: '{parts[0]}' takes {(min == max ? $"{min}" : $"{min} to {max}")} values, in '{quoted}'");
             }
             switch (parts[0])
             {
@@ -56,7 +57,8 @@ public sealed class ReplayScript
                     if (script.Commands.Count > 0) throw new FormatException($"{Where()}: 'size' must come before every other command");
                     script.Width = (int)Num(1);
                     script.Height = (int)Num(2);
-                    if (script.Width < 100 || script.Height < 100) throw new FormatException($"{Where()}: the screen must be at least 100 × 100");
+                    if (script.Width is < 100 or > 8192 || script.Height is < 100 or > 8192)
+                        throw new FormatException($"{Where()}: the screen must be from 100 × 100 to 8192 × 8192");
                     break;
                 case "wait":
                     Count(1, 1);
@@ -80,9 +82,12 @@ public sealed class ReplayScript
                     script.Commands.Add(new Command(kind, 0, 0, 0, parts[1], lineNumber));
                     break;
                 default:
-                    throw new FormatException($"{Where()}: unknown command '{parts[0]}'");
+                    throw new FormatException($"{Where()}: unknown command '{Clip(parts[0])}'");
             }
         }
         return script;
     }
+
+    // A message quotes enough of a bad line to find it, never a whole runaway line.
+    private static string Clip(string text) => text.Length <= 60 ? text : text[..60] + "…";
 }

@@ -17,9 +17,8 @@ public static class StateDump
     {
         try
         {
-            var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            using var stream = File.Create(full);
+            // Only into a folder that exists: a mistyped path must not grow a tree of new folders.
+            using var stream = File.Create(Path.GetFullPath(path));
             using var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true });
             Build(w, engine, new ScreenMapper(engine, scriptWidth, scriptHeight));
         }
@@ -42,7 +41,8 @@ public static class StateDump
         w.WriteString("mapType", (level?.mapType ?? MapType.Normal).ToString());
         w.WriteNumber("routePoints", level?.lineDraw?.PositionCount ?? 0);
         w.WriteNumber("maxLine", level?.maxLine ?? 0);
-        w.WriteNumber("inkFill", ui?.fill_Ink?.fillAmount ?? 1);
+        w.WritePropertyName("inkFill");
+        Number(w, ui?.fill_Ink?.fillAmount ?? 1);
         w.WritePropertyName("penPosition");
         Point(w, level?.player?.Transform.Position.XY() ?? Vector2.Zero);
         w.WriteBoolean("isDrawing", level?.isDrawing ?? false);
@@ -55,7 +55,7 @@ public static class StateDump
             switch (engine.Prefs.GetRaw(key))
             {
                 case int i: w.WriteNumber(key, i); break;
-                case float f: w.WriteNumber(key, f); break;
+                case float f: w.WritePropertyName(key); Number(w, f); break;
                 case string s: w.WriteString(key, s); break;
             }
         }
@@ -162,9 +162,16 @@ public static class StateDump
     private static void Point(Utf8JsonWriter w, Vector2 p)
     {
         w.WriteStartArray();
-        w.WriteNumberValue(MathF.Round(p.X, 2));
-        w.WriteNumberValue(MathF.Round(p.Y, 2));
+        Number(w, MathF.Round(p.X, 2));
+        Number(w, MathF.Round(p.Y, 2));
         w.WriteEndArray();
+    }
+
+    // JSON has no NaN or infinity: a pointer sent to 3.4e38 or a damaged value still gives a whole dump.
+    private static void Number(Utf8JsonWriter w, float value)
+    {
+        if (float.IsFinite(value)) w.WriteNumberValue(value);
+        else w.WriteNullValue();
     }
 
     /// <summary>Turns world and screen positions into the asker's pixels, origin top-left.</summary>

@@ -24,11 +24,15 @@ public sealed class DesktopLinkLauncher : ILinkLauncher
 
 /// <summary>
 /// Opens external pages (the store page, terms, privacy, promoted games). Only absolute http and https
-/// addresses without user information and of sensible length leave the game; anything else is refused.
+/// addresses of public host names, without user information and of sensible length, leave the game; anything
+/// else is refused. The host goes out in its ASCII form, so a look-alike Unicode name shows as what it is.
 /// </summary>
 public static class ExternalLinks
 {
     public const int MaxLength = 2048;
+
+    // Names that only mean something on this machine or its local network.
+    private static readonly string[] LocalSuffixes = [".localhost", ".local", ".localdomain", ".internal", ".lan", ".home.arpa"];
 
     /// <summary>The address as it may be opened, or null with the reason.</summary>
     public static Uri? Check(string? text, out string? reason)
@@ -39,8 +43,25 @@ public static class ExternalLinks
         else if (!Uri.TryCreate(text, UriKind.Absolute, out var uri)) reason = "it is not an absolute address";
         else if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) reason = $"its scheme '{uri.Scheme}' is not http or https";
         else if (uri.UserInfo.Length > 0) reason = "it carries user information";
-        else return uri;
+        else if (uri.HostNameType != UriHostNameType.Dns) reason = "its host is an IP address, not a name";
+        else if (LocalHost(uri.IdnHost)) reason = "its host is on this machine or the local network";
+        else
+        {
+            // Escaping and the ASCII host can make the address longer than it was written: the cap is on what goes out.
+            var ascii = new UriBuilder(uri) { Host = uri.IdnHost }.Uri;
+            if (ascii.AbsoluteUri.Length <= MaxLength) return ascii;
+            reason = $"it is longer than {MaxLength} characters once escaped";
+        }
         return null;
+    }
+
+    private static bool LocalHost(string host)
+    {
+        host = host.TrimEnd('.').ToLowerInvariant();
+        if (!host.Contains('.')) return true;
+        foreach (var suffix in LocalSuffixes)
+            if (host.EndsWith(suffix, StringComparison.Ordinal)) return true;
+        return false;
     }
 
     /// <summary>Opens <paramref name="text"/> through the runtime's launcher; true when it was handed on.</summary>

@@ -20,5 +20,5 @@ public sealed class NativeAdCard : Component
     }
 
     // A test ad leads nowhere; the tap is only noted.
-    public void OnClick() => Log.Info("Native test ad tapped: " + headline?.text);
+    public void OnClick() => Log.Debug("Native test ad tapped: " + headline?.text);
 }

@@ -98,7 +98,7 @@ public sealed class NativeAdSlot : Component
         if (loaded is null)
         {
             // A refresh that finds nothing keeps the ad already on the card.
-            if (ad is null) Log.Info($"Native ad not loaded in '{Name}': {error}");
+            if (ad is null) Log.Debug($"Native ad not loaded in '{Name}': {error}");
             retryIn = settings?.retrySeconds ?? 15;
             return;
         }

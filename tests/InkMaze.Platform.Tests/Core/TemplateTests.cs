@@ -132,6 +132,11 @@ public class TemplateTests
         { """{ "components": { "LevelLike": { "mode": "Sideways" } } }""", "'Sideways' is not a TestMode" },
         { """{ "children": [ { "template": "Items/Nowhere" } ] }""", "Items/Nowhere" },
         { """{ "name": "x", """, "not valid JSON" },
+        { """{ "children": [ { "template": 5 } ] }""", "'template' must be a resource path, got 5" },
+        { """{ "children": [ { "template": "Items/Target", "overrides": 5 } ] }""", "'overrides' must be an object" },
+        { """{ "components": { "LevelLike": { "onPress": [5] } } }""", "LevelLike.onPress: expected \"path:Component.Method\", got 5" },
+        { """{ "components": { "LevelLike": { "tint": [1, 2, "x"] } } }""", "LevelLike.tint" },
+        { """{ "children": [ 5 ] }""", "must be a JSON object" },
     };
 
     [Theory]
@@ -139,6 +144,7 @@ public class TemplateTests
     public void A_bad_template_fails_to_load_with_one_line_naming_the_file_and_the_fault(string json, string fault)
     {
         using var world = new TestWorld();
+        world.WriteResource("Items/Target.json", Target);
         world.WriteResource("Levels/Broken.json", json);
         Assert.Null(world.Engine.Assets.Load<Template>("Levels/Broken"));
         var error = Assert.Single(world.Errors());

@@ -113,8 +113,8 @@ public class TweenTests
         var box = new GameObject("box");
         var log = new List<string>();
         Tweens.Sequence()
-            .Append(box.Transform.Move(new Vector3(1, 0, 0), 0.5f).SetEase(Ease.Linear).OnComplete(() => log.Add($"moved@{world.Engine.Clock.Time:0.00}")))
-            .Append(box.Transform.Scale(2f, 0.5f).OnComplete(() => log.Add($"scaled@{world.Engine.Clock.Time:0.00}")))
+            .Append(box.Transform.Move(new Vector3(1, 0, 0), 0.5f).SetEase(Ease.Linear).OnComplete(() => log.Add(FormattableString.Invariant($"moved@{world.Engine.Clock.Time:0.00}"))))
+            .Append(box.Transform.Scale(2f, 0.5f).OnComplete(() => log.Add(FormattableString.Invariant($"scaled@{world.Engine.Clock.Time:0.00}"))))
             .AppendCallback(() => log.Add("done"));
         world.Step(1, 0.25);
         Assert.Equal(0.5f, box.Transform.Position.X, 4);

@@ -20,16 +20,11 @@ public class WindowRenderingTests
     private const int DragFrames = 40;
     private const int TotalFrames = 58;
 
-    [Theory]
+    [WindowTheory]
     [InlineData(540, 960)]
     [InlineData(720, 900)]
     public void Notebook_scene_is_drawn_where_its_parts_are(int width, int height)
     {
-        if (!WindowHost.HasDisplay())
-        {
-            Console.WriteLine("No DISPLAY: window rendering test skipped (run it under xvfb-run)");
-            return;
-        }
         var data = Path.Combine(Path.GetTempPath(), "inkmaze-window-" + Guid.NewGuid().ToString("N"));
         var output = Path.Combine(AppContext.BaseDirectory, "window-test");
         Directory.CreateDirectory(output);

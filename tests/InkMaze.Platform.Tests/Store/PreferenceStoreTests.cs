@@ -62,6 +62,118 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(1, PreferenceStore.Open(directory, log).GetInt("a"));
     }
 
+    [Theory]
+    [InlineData("NaN")]
+    [InlineData("Infinity")]
+    [InlineData("-Infinity")]
+    [InlineData("1e39")]
+    public void A_float_that_is_not_finite_reads_as_the_default_and_the_rest_of_the_file_is_kept(string text)
+    {
+        File.WriteAllText(PrefsFile, """{"format":1,"ints":{"level":7},"floats":{"volume":"TEXT","pitch":"0.5"}}""".Replace("TEXT", text));
+        var store = PreferenceStore.Open(directory, log);
+
+        Assert.Equal(0.8f, store.GetFloat("volume", 0.8f));
+        Assert.Equal(0.5f, store.GetFloat("pitch"));
+        Assert.Equal(7, store.GetInt("level"));
+        Assert.True(File.Exists(PrefsFile));
+        var warning = Assert.Single(log.Recent());
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("volume", warning.Message);
+    }
+
+    /// <summary>A directory or a pipe where the file belongs: the start must neither block nor fail every save of the run.</summary>
+    [Theory]
+    [InlineData("directory")]
+    [InlineData("pipe")]
+    public void Something_other_than_a_file_in_its_place_is_moved_aside_and_saving_works(string kind)
+    {
+        if (kind == "directory")
+        {
+            Directory.CreateDirectory(PrefsFile);
+            File.WriteAllText(Path.Combine(PrefsFile, "inside"), "kept");
+        }
+        else
+        {
+            using var mkfifo = Process.Start("mkfifo", [PrefsFile]);
+            mkfifo.WaitForExit();
+        }
+
+        var opening = Task.Run(() => PreferenceStore.Open(directory, log));
+        Assert.True(opening.Wait(TimeSpan.FromSeconds(10)), "opening the store blocked");
+        var store = opening.Result;
+        Assert.Single(log.Recent(), e => e.Level == LogLevel.Error);
+        var aside = Assert.Single(Directory.GetFileSystemEntries(directory, PreferenceStore.FileName + ".damaged-*"));
+        if (kind == "directory") Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside")));
+
+        store.SetInt("a", 1);
+        store.Flush();
+        Assert.Equal(1, PreferenceStore.Open(directory, log).GetInt("a"));
+        Assert.Single(log.Recent(), e => e.Level == LogLevel.Error);
+    }
+
+    /// <summary>
+    /// Thousands of damaged variants of a real file, seeded: each either loads or is kept aside byte for byte, and
+    /// the store always goes on to save and load again.
+    /// </summary>
+    [Fact]
+    public void Mutated_files_never_escape_the_loader_and_the_original_is_always_kept_aside()
+    {
+        var original = PreferenceStore.Open(directory, log);
+        original.SetInt("CurrentLevelKey", 12);
+        original.SetInt("SoundKey", 1);
+        original.SetFloat("volume", 0.75f);
+        original.SetString("LS_Level_Pass", "1-2-3-4-5-6-7-8-9-10-11");
+        original.SetString("note", "ünïcode \"quoted\"");
+        original.Flush();
+        var good = File.ReadAllBytes(PrefsFile);
+        var random = new Random(1223);
+        var pieces = new[] { "NaN", "1e39", "-5", "2147483648", "\"", "{", "}", "[", "null", "true", "\\u0000", ",", ":", "\uFFFF" };
+        for (var round = 0; round < 3000; round++)
+        {
+            var bytes = Mutate(good, random, pieces);
+            File.WriteAllBytes(PrefsFile, bytes);
+            log.ClearRecent();
+            var store = PreferenceStore.Open(directory, log);
+            var recent = log.Recent();
+            Assert.True(recent.Count <= 1, $"round {round}: {recent.Count} lines");
+            if (File.Exists(PrefsFile))
+            {
+                Assert.DoesNotContain(recent, e => e.Level == LogLevel.Error);
+            }
+            else
+            {
+                var aside = Assert.Single(Directory.GetFiles(directory, PreferenceStore.FileName + ".damaged-*"));
+                Assert.Equal(bytes, File.ReadAllBytes(aside));
+                File.Delete(aside);
+            }
+            foreach (var key in store.Keys) Assert.True(store.GetRaw(key) is not float f || float.IsFinite(f));
+            if (round % 200 == 0)
+            {
+                store.SetInt("after", round);
+                store.Flush();
+                Assert.Equal(round, PreferenceStore.Open(directory, log).GetInt("after"));
+            }
+        }
+    }
+
+    private static byte[] Mutate(byte[] good, Random random, string[] pieces)
+    {
+        var bytes = new List<byte>(good);
+        for (var edits = random.Next(1, 4); edits > 0 && bytes.Count > 0; edits--)
+        {
+            var at = random.Next(bytes.Count);
+            switch (random.Next(5))
+            {
+                case 0: bytes[at] = (byte)random.Next(256); break;
+                case 1: bytes.RemoveRange(at, Math.Min(bytes.Count - at, random.Next(1, 12))); break;
+                case 2: bytes.InsertRange(at, System.Text.Encoding.UTF8.GetBytes(pieces[random.Next(pieces.Length)])); break;
+                case 3: bytes.RemoveRange(at, bytes.Count - at); break;
+                default: bytes.InsertRange(at, bytes.GetRange(at, Math.Min(bytes.Count - at, random.Next(1, 20)))); break;
+            }
+        }
+        return bytes.ToArray();
+    }
+
     [Fact]
     public void Leftover_temporary_files_of_an_interrupted_write_are_removed_at_the_next_start()
     {

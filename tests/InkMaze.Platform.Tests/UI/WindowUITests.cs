@@ -39,14 +39,9 @@ public class WindowUITests
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void Screen_of_controls_is_drawn_where_its_parts_are()
     {
-        if (!WindowHost.HasDisplay())
-        {
-            Console.WriteLine("No DISPLAY: window UI test skipped (run it under xvfb-run)");
-            return;
-        }
         var data = Path.Combine(Path.GetTempPath(), "inkmaze-ui-window-" + Guid.NewGuid().ToString("N"));
         var resources = Path.Combine(data, "Resources");
         Directory.CreateDirectory(Path.Combine(resources, "Cells"));

@@ -78,14 +78,9 @@ public sealed class DemoSceneTests
         Assert.False(music.isPlaying);
     }
 
-    [Fact]
+    [WindowFact]
     public void The_demo_window_shows_every_element()
     {
-        if (!Platform.Raylib.WindowHost.HasDisplay())
-        {
-            Console.WriteLine("No DISPLAY: demo screenshot test skipped (run it under xvfb-run)");
-            return;
-        }
         var data = Path.Combine(Path.GetTempPath(), "inkmaze-demo-" + Guid.NewGuid().ToString("N"));
         var shot = Path.Combine(data, "demo.png");
         try

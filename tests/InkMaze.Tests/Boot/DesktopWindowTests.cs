@@ -37,10 +37,9 @@ public sealed class DesktopWindowTests : IDisposable
 
     private JsonElement Settings() => JsonDocument.Parse(File.ReadAllText(Path.Combine(Data, "settings.json"))).RootElement;
 
-    [Fact]
+    [WindowFact]
     public async Task F11_goes_fullscreen_and_back_and_the_window_is_remembered()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         await Run($"""
             wait 0.5
             shot {dir}/window.png

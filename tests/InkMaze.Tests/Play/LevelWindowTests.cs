@@ -12,10 +12,9 @@ public sealed class LevelWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    [Fact]
+    [WindowFact]
     public async Task Level_1_opens_shows_its_maze_and_draws_the_replayed_route()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         var script = Path.Combine(dir, "level1.replay");
         File.WriteAllText(script, $"""
             # choose the normal maze and draw most of the way to the star

@@ -113,6 +113,41 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(recorded.Where(r => r.held).Select(r => r.at), played.Where(p => p.held).Select(p => p.at));
     }
 
+    [Fact]
+    public void A_pointer_sent_far_off_the_screen_still_gives_a_whole_dump()
+    {
+        var script = Path.Combine(dir, "far.replay");
+        var dump = Path.Combine(dir, "far.json");
+        File.WriteAllText(script, $"""
+            wait 1.0
+            down 155 710
+            up
+            wait 1.5
+            down 140 730
+            move 3.4e38 -3.4e38 0.5
+            dump {dump}
+            up
+            """);
+        Assert.Equal(0, Run("--headless", "--replay", script, "--data-dir", Path.Combine(dir, "data"), "--ads", "instant"));
+        Assert.Equal(JsonValueKind.Array, Read(dump).GetProperty("penPosition").ValueKind);
+    }
+
+    [Fact]
+    public void A_runaway_line_is_quoted_only_in_part()
+    {
+        var script = Path.Combine(dir, "long.replay");
+        File.WriteAllText(script, "wait " + new string('9', 1_000_000) + "x");
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"), "--headless", "--replay", script }) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(60_000));
+        Assert.Equal(2, p.ExitCode);
+        Assert.Contains("long.replay:1", stderr);
+        Assert.True(stderr.Length < 10_000, $"{stderr.Length} characters on standard error");
+    }
+
     [Theory]
     [InlineData("jump 1 2", "unknown command 'jump'")]
     [InlineData("move 1", "'move' takes 2 to 3 values")]

@@ -9,14 +9,9 @@ namespace InkMaze.Tests.Services;
 
 public class AdOverlayWindowTests
 {
-    [Fact]
+    [WindowFact]
     public void Under_a_display_the_banner_and_a_rewarded_test_ad_draw_over_the_game()
     {
-        if (!WindowHost.HasDisplay())
-        {
-            Console.WriteLine("No display: the test ad window test is skipped");
-            return;
-        }
         var dir = Environment.GetEnvironmentVariable("INKMAZE_KEEP_SHOTS") ?? Path.Combine(Path.GetTempPath(), "inkmaze-ad-window-" + Guid.NewGuid().ToString("N"));
         var bannerShot = Path.Combine(dir, "banner.png");
         var rewardedShot = Path.Combine(dir, "rewarded.png");

@@ -115,6 +115,17 @@ public class BridgeScreensTests
     [InlineData("/relative/page", false)]
     [InlineData("--help", false)]
     [InlineData("", false)]
+    [InlineData("http://localhost:8080/", false)]
+    [InlineData("http://localhost./", false)]
+    [InlineData("http://printer.local/", false)]
+    [InlineData("http://intranet/", false)]
+    [InlineData("http://127.0.0.1/", false)]
+    [InlineData("http://2130706433/", false)]
+    [InlineData("http://0x7f.1/", false)]
+    [InlineData("http://10.0.0.1/admin", false)]
+    [InlineData("http://169.254.169.254/latest", false)]
+    [InlineData("http://[::1]/", false)]
+    [InlineData("http://[::ffff:192.168.0.1]/", false)]
     public void Only_plain_web_addresses_are_handed_to_the_desktop(string address, bool opened)
     {
         using var world = new ServicesTestWorld(buildServices: false);
@@ -131,7 +142,21 @@ public class BridgeScreensTests
         using var world = new ServicesTestWorld(buildServices: false);
 
         Assert.False(ExternalLinks.Open("https://example.org/" + new string('a', ExternalLinks.MaxLength)));
+        // Short as written, too long once each character is escaped.
+        Assert.False(ExternalLinks.Open("https://example.org/" + new string('ü', ExternalLinks.MaxLength / 3)));
         Assert.Empty(world.Links.Opened);
+    }
+
+    [Fact]
+    public void A_unicode_host_goes_out_in_its_ascii_form()
+    {
+        using var world = new ServicesTestWorld(buildServices: false);
+
+        // Cyrillic letters that look like Latin ones.
+        Assert.True(ExternalLinks.Open("https://\u0435\u0445\u0430mple.com/p\u00e4th"));
+
+        var sent = Assert.Single(world.Links.Opened).AbsoluteUri;
+        Assert.Equal("https://xn--mple-43d3a6i.com/p%C3%A4th", sent);
     }
 
     [Fact]

@@ -76,6 +76,42 @@ public class RemoteConfigTests
         }
     }
 
+    [Theory]
+    [InlineData("adduration", "-5", 30)]
+    [InlineData("banner_refresh_time", "0", 15)]
+    [InlineData("banner_refresh_time", "-1", 15)]
+    [InlineData("ad_timeout", "-30", 15)]
+    [InlineData("ad_timeout", "2147483647", 15)]
+    public void A_number_out_of_its_range_gives_way_to_the_default_with_one_warning(string key, string value, int applied)
+    {
+        using var world = new ServicesTestWorld(beforeScene: w => w.WriteRemoteConfig($$"""{ "{{key}}": "{{value}}", "adduration": "{{(key == "adduration" ? value : "45")}}" }"""));
+        RunUntilApplied(world);
+
+        var actual = key switch { "adduration" => world.Ads.adDuration, "ad_timeout" => world.Ads.adTimeOut, _ => world.Admob.bannerRefreshTime };
+        Assert.Equal(applied, actual);
+        if (key != "adduration") Assert.Equal(45, world.Ads.adDuration);
+        var warning = Assert.Single(world.Engine.Log.Recent(), e => e.Level == LogLevel.Warning);
+        Assert.Contains(key, warning.Message);
+    }
+
+    /// <summary>A file of 100,000 keys, one of them 5 MB long: applied at once, and the log keeps only a little of it.</summary>
+    [Fact]
+    public void A_huge_configuration_is_applied_in_one_pass_and_its_values_are_shortened_in_the_log()
+    {
+        var json = new System.Text.StringBuilder("{ \"adduration\": \"40\"");
+        for (var i = 0; i < 100_000; i++) json.Append(", \"k").Append(i).Append("\": \"").Append(i).Append('"');
+        json.Append(", \"huge\": \"").Append('x', 5_000_000).Append("\" }");
+        using var world = new ServicesTestWorld(beforeScene: w => w.WriteRemoteConfig(json.ToString()));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        RunUntilApplied(world);
+
+        // A hang guard, not a speed goal: look-ups that grow with the square of the keys took close to a minute.
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(20), $"applying took {clock.Elapsed}");
+        Assert.Equal(40, world.Ads.adDuration);
+        var huge = Assert.Single(world.LogLines(), l => l.StartsWith("key: huge - "));
+        Assert.True(huge.Length < 400, $"{huge.Length} characters logged");
+    }
+
     [Fact]
     public void A_damaged_file_counts_as_a_failed_fetch()
     {

@@ -20,6 +20,30 @@ public class LocalStoreTests
         Assert.Equal(120, SectionSettings.TotalLevel);
     }
 
+    [Theory]
+    [InlineData(-5, 0)]
+    [InlineData(100000, 120)]
+    [InlineData(int.MaxValue, 120)]
+    [InlineData(int.MinValue, 0)]
+    public void Stored_level_numbers_out_of_range_read_clamped(int stored, int read)
+    {
+        using var world = new GameTestWorld();
+        Prefs.SetInt(SectionSettings.BiggestPlayLevelKey, stored);
+        Assert.Equal(read, SectionSettings.CurrentLevel);
+        Prefs.SetInt(SectionSettings.CurrentLevelKey, stored);
+        Assert.Equal(read, SectionSettings.CurrentLevel);
+        Assert.Equal(read, SectionSettings.BiggestPlayLevel);
+    }
+
+    [Fact]
+    public void Going_on_from_the_largest_stored_level_stays_at_the_last_level()
+    {
+        using var play = new PlayWorld(int.MaxValue);
+        play.Game.NextLevelData();
+        Assert.Equal(120, Prefs.GetInt(SectionSettings.CurrentLevelKey));
+        Assert.Equal(120, Prefs.GetInt(SectionSettings.BiggestPlayLevelKey));
+    }
+
     [Fact]
     public void The_current_level_follows_the_biggest_level_until_it_is_set()
     {

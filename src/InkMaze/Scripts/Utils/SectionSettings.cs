@@ -14,16 +14,19 @@ public static class SectionSettings
 
     public static int BiggestPlayLevel
     {
-        get => Prefs.GetInt(BiggestPlayLevelKey, 1);
+        get => LevelNumber(Prefs.GetInt(BiggestPlayLevelKey, 1));
         set => Prefs.SetInt(BiggestPlayLevelKey, value);
     }
 
     /// <summary>Defaults to the biggest level reached, read at the same moment.</summary>
     public static int CurrentLevel
     {
-        get => Prefs.GetInt(CurrentLevelKey, BiggestPlayLevel);
+        get => LevelNumber(Prefs.GetInt(CurrentLevelKey, BiggestPlayLevel));
         set => Prefs.SetInt(CurrentLevelKey, value);
     }
+
+    // A hand-edited or damaged file may hold any number; the game only ever plays 0 … TotalLevel.
+    private static int LevelNumber(int stored) => Math.Clamp(stored, 0, TotalLevel);
 
     public static bool IsWinAll
     {

@@ -47,7 +47,7 @@ public sealed class LocalAnalytics : IAnalyticsSdk
         var values = new Dictionary<string, object>();
         foreach (var p in parameters) values[p.Name] = p.Value;
         file.Append(new { time = DateTime.UtcNow.ToString("O"), @event = name, parameters = values });
-        Log.Info(parameters.Length == 0
+        Log.Debug(parameters.Length == 0
             ? $"Analytics event {name}"
             : $"Analytics event {name} ({string.Join(", ", parameters.Select(p => $"{p.Name}={p.Value}"))})");
     }

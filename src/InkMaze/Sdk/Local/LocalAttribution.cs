@@ -30,13 +30,13 @@ public sealed class LocalAttribution : IAttributionSdk
             adUnit = record.AdUnit,
             placement = record.Placement,
         });
-        Log.Info($"Attribution ad revenue {record.Revenue} {record.Currency} from {record.Source}");
+        Log.Debug(FormattableString.Invariant($"Attribution ad revenue {record.Revenue} {record.Currency} from {record.Source}"));
     }
 
     public void SetPushToken(string token)
     {
         PushToken = token;
         file.Append(new { time = DateTime.UtcNow.ToString("O"), kind = "push_token" });
-        Log.Info("Attribution push token set");
+        Log.Debug("Attribution push token set");
     }
 }

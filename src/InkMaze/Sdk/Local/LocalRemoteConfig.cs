@@ -19,9 +19,10 @@ public sealed class LocalRemoteConfig : IRemoteConfigSdk
 {
     public const string FileName = "remote-config.json";
     private readonly SdkRuntime runtime;
-    private readonly List<KeyValuePair<string, string>> defaults = new();
-    private List<KeyValuePair<string, string>> fetched = new();
-    private List<KeyValuePair<string, string>> active = new();
+    // Ordered for the key list, indexed for look-ups: a file of 100,000 keys is read in one pass.
+    private readonly OrderedDictionary<string, string> defaults = new(StringComparer.Ordinal);
+    private OrderedDictionary<string, string> fetched = new(StringComparer.Ordinal);
+    private OrderedDictionary<string, string> active = new(StringComparer.Ordinal);
 
     internal LocalRemoteConfig(SdkRuntime runtime, string? file)
     {
@@ -38,8 +39,8 @@ public sealed class LocalRemoteConfig : IRemoteConfigSdk
     {
         foreach (var (key, value) in values)
         {
-            defaults.RemoveAll(d => d.Key == key);
-            defaults.Add(new(key, Text(value)));
+            defaults.Remove(key);
+            defaults.Add(key, Text(value));
         }
         return Completed(true);
     }
@@ -76,32 +77,30 @@ public sealed class LocalRemoteConfig : IRemoteConfigSdk
     {
         get
         {
-            var keys = defaults.ConvertAll(d => d.Key);
-            foreach (var (key, _) in active)
-                if (!keys.Contains(key)) keys.Add(key);
+            var keys = new List<string>(defaults.Keys);
+            foreach (var key in active.Keys)
+                if (!defaults.ContainsKey(key)) keys.Add(key);
             return keys;
         }
     }
 
     public RemoteValue GetValue(string key)
     {
-        foreach (var (k, v) in active)
-            if (k == key) return new RemoteValue(v);
-        foreach (var (k, v) in defaults)
-            if (k == key) return new RemoteValue(v);
+        if (active.TryGetValue(key, out var v) || defaults.TryGetValue(key, out v)) return new RemoteValue(v);
         return new RemoteValue("");
     }
 
-    private bool TryRead(out List<KeyValuePair<string, string>> values)
+    private bool TryRead(out OrderedDictionary<string, string> values)
     {
         values = new();
-        if (!File.Exists(FilePath)) return true;
+        if (FileKinds.Of(FilePath) == FileKind.Missing) return true;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(FilePath));
+            // Only a regular file: a pipe in its place would block the game on the read.
+            using var doc = JsonDocument.Parse(FileKinds.ReadRegular(FilePath));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file must hold one JSON object");
             foreach (var p in doc.RootElement.EnumerateObject())
-                values.Add(new(p.Name, p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText()));
+                values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();
             return true;
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)

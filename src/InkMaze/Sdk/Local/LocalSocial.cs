@@ -19,6 +19,6 @@ public sealed class LocalSocial : ISocialSdk
     public void ActivateApp()
     {
         Activations++;
-        Log.Info("Social app activation recorded locally");
+        Log.Debug("Social app activation recorded locally");
     }
 }

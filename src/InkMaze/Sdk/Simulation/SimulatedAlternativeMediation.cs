@@ -58,7 +58,7 @@ public sealed class SimulatedAlternativeMediation : IAlternativeMediationSdk
     public void LaunchTestSuite()
     {
         TestSuiteLaunched = true;
-        Log.Info("Test panel: the alternative mediation's test suite has nothing to show in the simulation");
+        Log.Debug("Test panel: the alternative mediation's test suite has nothing to show in the simulation");
     }
 
     public void OnApplicationPause(bool paused) { }

@@ -108,6 +108,6 @@ public sealed class SimulatedPrimaryMediation : IPrimaryMediationSdk
     public void ShowMediationDebugger()
     {
         DebuggerOpened = true;
-        Log.Info("Test panel: the primary mediation's debugger has nothing to show in the simulation");
+        Log.Debug("Test panel: the primary mediation's debugger has nothing to show in the simulation");
     }
 }

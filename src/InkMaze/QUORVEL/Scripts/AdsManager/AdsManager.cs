@@ -120,7 +120,7 @@ public sealed class AdsManager : SingletonServices<AdsManager>
         var revenue = (double)(adValue.Value / 1_000_000f);
         var record = new AdRevenueRecord("admob_sdk", revenue, adValue.CurrencyCode);
         SdkRuntime.Current.Attribution.TrackAdRevenue(record);
-        Log.Info(string.Format("Track Native Ad Revenue: {0} - {1}", revenue, record.Network ?? ""));
+        Log.Debug(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Track Native Ad Revenue: {0} - {1}", revenue, record.Network ?? ""));
     }
 
     /// <summary>An adapter loaded an ad of <paramref name="kind"/>: its revenue and load time now stand for that mediation in the decisions.</summary>

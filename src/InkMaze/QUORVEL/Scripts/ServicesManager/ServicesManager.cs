@@ -43,13 +43,13 @@ public sealed class ServicesManager : SingletonServices<ServicesManager>
         if (!ReferenceEquals(Instance, this)) return;
         var social = Sdks.Social;
         if (social.IsInitialized) social.ActivateApp();
-        else social.Init(() => Post(FacebookInitCallback), hidden => Log.Info($"Social SDK: game hidden = {hidden}"));
+        else social.Init(() => Post(FacebookInitCallback), hidden => Log.Debug($"Social SDK: game hidden = {hidden}"));
     }
 
     private void FacebookInitCallback()
     {
         if (Sdks.Social.IsInitialized) Sdks.Social.ActivateApp();
-        else Log.Info("Social SDK failed to initialize");
+        else Log.Debug("Social SDK failed to initialize");
     }
 
     protected override void Start()
@@ -77,7 +77,7 @@ public sealed class ServicesManager : SingletonServices<ServicesManager>
 
     internal void InitializeFirebase()
     {
-        Log.Info("Analytics started");
+        Log.Debug("Analytics started");
         isFirebaseInitialized = true;
         Sdks.Analytics.SetAnalyticsCollectionEnabled(true);
         InitializeFirebaseRemoteConfig();
@@ -88,14 +88,14 @@ public sealed class ServicesManager : SingletonServices<ServicesManager>
     {
         Sdks.RemoteConfig.SetDefaultsAsync(RemoteDefaults).ContinueWith(_ => Post(() =>
         {
-            Log.Info("RemoteConfig configured and ready!");
+            Log.Debug("RemoteConfig configured and ready!");
             FetchDataAsync();
         }), TaskContinuationOptions.ExecuteSynchronously);
     }
 
     internal Task FetchDataAsync()
     {
-        Log.Info("Fetching data...");
+        Log.Debug("Fetching data...");
         var fetch = Sdks.RemoteConfig.FetchAsync(TimeSpan.Zero);
         fetch.ContinueWith(task => Post(() => FetchComplete(task)), TaskContinuationOptions.ExecuteSynchronously);
         return fetch;
@@ -103,9 +103,9 @@ public sealed class ServicesManager : SingletonServices<ServicesManager>
 
     internal void FetchComplete(Task task)
     {
-        if (task.IsCanceled) Log.Info("Fetch canceled.");
-        else if (task.IsFaulted) Log.Info("Fetch encountered an error.");
-        else if (task.IsCompleted) Log.Info("Fetch completed successfully!");
+        if (task.IsCanceled) Log.Debug("Fetch canceled.");
+        else if (task.IsFaulted) Log.Debug("Fetch encountered an error.");
+        else if (task.IsCompleted) Log.Debug("Fetch completed successfully!");
 
         var info = Sdks.RemoteConfig.Info;
         switch (info.LastFetchStatus)
@@ -114,13 +114,13 @@ public sealed class ServicesManager : SingletonServices<ServicesManager>
                 Post(ApplyRemoteValues);
                 break;
             case LastFetchStatus.Failure when info.LastFetchFailureReason == FetchFailureReason.Throttled:
-                Log.Info("Fetch throttled until " + info.ThrottledEndTime.ToString(CultureInfo.InvariantCulture));
+                Log.Debug("Fetch throttled until " + info.ThrottledEndTime.ToString(CultureInfo.InvariantCulture));
                 break;
             case LastFetchStatus.Failure when info.LastFetchFailureReason == FetchFailureReason.Error:
-                Log.Info("Fetch failed for unknown reason");
+                Log.Debug("Fetch failed for unknown reason");
                 break;
             case LastFetchStatus.Pending:
-                Log.Info("Latest Fetch call still pending.");
+                Log.Debug("Latest Fetch call still pending.");
                 break;
         }
     }
@@ -129,12 +129,12 @@ public sealed class ServicesManager : SingletonServices<ServicesManager>
     {
         var config = Sdks.RemoteConfig;
         config.ActivateAsync().ContinueWith(_ => Post(() =>
-            Log.Info(string.Format(CultureInfo.InvariantCulture, "Remote data loaded and ready (last fetch time {0}).", config.Info.FetchTime))),
+            Log.Debug(string.Format(CultureInfo.InvariantCulture, "Remote data loaded and ready (last fetch time {0}).", config.Info.FetchTime))),
             TaskContinuationOptions.ExecuteSynchronously);
         foreach (var key in config.Keys)
         {
             var value = config.GetValue(key);
-            Log.Info("key: " + key + " - " + value.StringValue);
+            Log.Debug("key: " + RemoteValueLimits.ForLog(key) + " - " + RemoteValueLimits.ForLog(value.StringValue));
             if (!Apply(key, value)) return;
         }
     }
@@ -150,9 +150,10 @@ public sealed class ServicesManager : SingletonServices<ServicesManager>
             case "ad_timeout":
                 if (!int.TryParse(value.StringValue, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var number))
                 {
-                    Log.Error($"Remote value of '{key}' is not a whole number: '{value.StringValue}'");
+                    Log.Error($"Remote value of '{key}' is not a whole number: '{RemoteValueLimits.ForLog(value.StringValue)}'");
                     return false;
                 }
+                number = RemoteValueLimits.InRange(key, number);
                 if (ads is null) return true;
                 if (key == "adduration") ads.AdDuration = number;
                 else if (key == "banner_refresh_time") ads.SetBannerRefreshTime(number);
@@ -178,7 +179,7 @@ public sealed class ServicesManager : SingletonServices<ServicesManager>
         messaging.MessageReceived += OnMessageReceived;
         messaging.TokenReceived += OnTokenReceived;
         messaging.SubscribeAsync(topic).ContinueWith(task => Post(() => LogTaskCompletion(task, "SubscribeAsync")), TaskContinuationOptions.ExecuteSynchronously);
-        Log.Info("Push messaging started");
+        Log.Debug("Push messaging started");
         messaging.TokenRegistrationOnInitEnabled = false;
         messaging.RequestPermissionAsync().ContinueWith(task => Post(() => LogTaskCompletion(task, "RequestPermissionAsync")), TaskContinuationOptions.ExecuteSynchronously);
     }
@@ -187,19 +188,19 @@ public sealed class ServicesManager : SingletonServices<ServicesManager>
     {
         if (task.IsCanceled)
         {
-            Log.Info(operation + " canceled.");
+            Log.Debug(operation + " canceled.");
             return false;
         }
         if (task.IsFaulted)
         {
-            Log.Info(operation + " encounted an error.");
+            Log.Debug(operation + " encounted an error.");
             foreach (var error in task.Exception!.Flatten().InnerExceptions)
-                Log.Info(error is PushMessagingException push ? $"Error.{push.ErrorCode}: {push.Message}" : error.Message);
+                Log.Debug(error is PushMessagingException push ? $"Error.{push.ErrorCode}: {push.Message}" : error.Message);
             return false;
         }
         if (task.IsCompleted)
         {
-            Log.Info(operation + " completed");
+            Log.Debug(operation + " completed");
             return true;
         }
         return false;
@@ -209,25 +210,25 @@ public sealed class ServicesManager : SingletonServices<ServicesManager>
 
     private void OnMessageReceived(object? sender, PushMessage message)
     {
-        Log.Info("Received a new message");
+        Log.Debug("Received a new message");
         if (message.Notification is { } notification)
         {
-            Log.Info("title: " + notification.Title);
-            Log.Info("body: " + notification.Body);
-            if (notification.AndroidChannelId is { } channel) Log.Info("android channel_id: " + channel);
+            Log.Debug("title: " + notification.Title);
+            Log.Debug("body: " + notification.Body);
+            if (notification.AndroidChannelId is { } channel) Log.Debug("android channel_id: " + channel);
         }
-        if (!string.IsNullOrEmpty(message.From)) Log.Info("from: " + message.From);
-        if (message.Link is not null) Log.Info("link: " + message.Link);
+        if (!string.IsNullOrEmpty(message.From)) Log.Debug("from: " + message.From);
+        if (message.Link is not null) Log.Debug("link: " + message.Link);
         if (message.Data.Count > 0)
         {
-            Log.Info("data:");
-            foreach (var (key, value) in message.Data) Log.Info(" " + key + ": " + value);
+            Log.Debug("data:");
+            foreach (var (key, value) in message.Data) Log.Debug(" " + key + ": " + value);
         }
     }
 
     private void OnTokenReceived(object? sender, string token)
     {
-        Log.Info("Received a push registration token");
+        Log.Debug("Received a push registration token");
         Post(() => Sdks.Attribution.SetPushToken(token));
     }
 

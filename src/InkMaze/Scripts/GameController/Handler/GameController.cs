@@ -62,7 +62,7 @@ public sealed partial class GameController : Component
         listLevelPass = new();
     });
 
-    private static int Clamp(int level) => Math.Clamp(level, 0, SectionSettings.TotalLevel);
+    private static int Clamp(long level) => (int)Math.Clamp(level, 0, SectionSettings.TotalLevel);
 
     protected override void Awake()
     {
@@ -169,8 +169,8 @@ public sealed partial class GameController : Component
     public void NextLevelData()
     {
         if (currentLevelID == SectionSettings.BiggestPlayLevel)
-            SectionSettings.BiggestPlayLevel = Clamp(SectionSettings.BiggestPlayLevel + 1);
-        currentLevelID = Clamp(currentLevelID + 1);
+            SectionSettings.BiggestPlayLevel = Clamp(SectionSettings.BiggestPlayLevel + 1L);
+        currentLevelID = Clamp(currentLevelID + 1L);
         SectionSettings.CurrentLevel = currentLevelID;
         KeepProgress();
     }

@@ -35,21 +35,21 @@ public sealed class AdLoadCycle
 
     public void Load()
     {
-        Log.Info($"Load {format} Ad");
+        Log.Debug($"Load {format} Ad");
         requestLoad();
     }
 
     /// <param name="revenue">What the network reported for the loaded ad; none records nothing.</param>
     public void Loaded(double? revenue)
     {
-        Log.Info($"On{format}AdLoaded");
+        Log.Debug($"On{format}AdLoaded");
         FailedAttempts = 0;
         if (revenue is { } value) AdsManager.Instance?.RecordAdLoaded(kind, mediationKey, value);
     }
 
     public void LoadFailed(string error)
     {
-        Log.Info($"On{format}AdLoadFailed: " + error);
+        Log.Debug($"On{format}AdLoadFailed: " + error);
         FailedAttempts++;
         TaskUtil.Delay(owner, Load, RetryDelay(FailedAttempts));
     }

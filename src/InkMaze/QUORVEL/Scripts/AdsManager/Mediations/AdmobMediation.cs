@@ -55,7 +55,7 @@ public sealed class AdmobMediation : Component
     public void Initialize()
     {
         if (isInitialized) return;
-        Log.Info("App-open and banner SDK starting");
+        Log.Debug("App-open and banner SDK starting");
         Sdk.SetiOSAppPauseOnBackground(true);
         Sdk.SetRaiseAdEventsOnMainThread(true);
         var devices = new List<string> { "SIMULATOR" };
@@ -71,8 +71,8 @@ public sealed class AdmobMediation : Component
             Log.Error("App-open and banner SDK failed to start");
             return;
         }
-        foreach (var adapter in status) Log.Info(string.Format("Adapter {0} is {1}", adapter.Name, adapter.State));
-        Log.Info("App-open and banner SDK start completed");
+        foreach (var adapter in status) Log.Debug(string.Format("Adapter {0} is {1}", adapter.Name, adapter.State));
+        Log.Debug("App-open and banner SDK start completed");
         isInitialized = true;
         if (isLoadAdmobAds) return;
         LoadAppOpenAd();
@@ -86,7 +86,7 @@ public sealed class AdmobMediation : Component
 
     private void OnAppStateChanged(AppState state)
     {
-        Log.Info("App State is " + state);
+        Log.Debug("App State is " + state);
         if (state == AppState.Foreground) ShowAppOpenAd(false);
     }
 
@@ -98,7 +98,7 @@ public sealed class AdmobMediation : Component
         if (!ignoreAdDuration && AdsManager.Instance is { } manager && manager.IsFullScreenAdRecent()) return;
         if (appOpenAd is not null && appOpenAd.CanShowAd() && SdkRuntime.Current.WallClock() < appOpenExpireTime)
         {
-            Log.Info("Show AppOpen Ad");
+            Log.Debug("Show AppOpen Ad");
             appOpenAd.Show();
             return;
         }
@@ -114,26 +114,26 @@ public sealed class AdmobMediation : Component
             appOpenAd.Destroy();
             appOpenAd = null;
         }
-        Log.Info("Loading the app open ad.");
+        Log.Debug("Loading the app open ad.");
         Sdk.LoadAppOpenAd(appOpenAdUnitId, (ad, error) =>
         {
             if (error is not null)
             {
-                Log.Info("App open ad failed to load with error: " + error);
+                Log.Debug("App open ad failed to load with error: " + error);
                 return;
             }
             if (ad is null)
             {
-                Log.Info("App open ad failed to load.");
+                Log.Debug("App open ad failed to load.");
                 return;
             }
-            Log.Info("App Open ad loaded. Please background the app and return.");
+            Log.Debug("App Open ad loaded. Please background the app and return.");
             appOpenAd = ad;
             appOpenExpireTime = SdkRuntime.Current.WallClock() + APPOPEN_TIMEOUT;
-            ad.FullScreenOpened += () => Log.Info("AppOpen OnAdFullScreenContentOpened");
+            ad.FullScreenOpened += () => Log.Debug("AppOpen OnAdFullScreenContentOpened");
             ad.FullScreenClosed += LoadAppOpenAd;
-            ad.ImpressionRecorded += () => Log.Info("AppOpen OnAdImpressionRecorded");
-            ad.Clicked += () => Log.Info("AppOpen OnAdClicked");
+            ad.ImpressionRecorded += () => Log.Debug("AppOpen OnAdImpressionRecorded");
+            ad.Clicked += () => Log.Debug("AppOpen OnAdClicked");
             ad.FullScreenFailed += _ => LoadAppOpenAd();
             ad.Paid += value => TrackRevenue(value, ad.LoadedAdSourceName, "Track App Open Ad Revenue: {0} - {1}");
         });
@@ -147,15 +147,15 @@ public sealed class AdmobMediation : Component
         bannerView = view;
         view.Loaded += () => OnBannerLoaded(view);
         view.LoadFailed += OnBannerFailed;
-        view.FullScreenOpened += () => Log.Info("Banner OnAdFullScreenContentOpened");
-        view.FullScreenClosed += () => Log.Info("Banner OnAdFullScreenContentClosed");
+        view.FullScreenOpened += () => Log.Debug("Banner OnAdFullScreenContentOpened");
+        view.FullScreenClosed += () => Log.Debug("Banner OnAdFullScreenContentClosed");
         view.Paid += value => TrackRevenue(value, view.LoadedAdSourceName, "Track Banner Ad Revenue: {0} - {1}");
         LoadBannerAd();
     }
 
     private void LoadBannerAd()
     {
-        Log.Info("Loading the banner ad.");
+        Log.Debug("Loading the banner ad.");
         var extras = new Dictionary<string, string>();
         if (ServicesManager.Instance is { isUseCollapsibleBanner: true }) extras["collapsible"] = "bottom";
         bannerView?.LoadAd(extras);
@@ -163,7 +163,7 @@ public sealed class AdmobMediation : Component
 
     private void OnBannerLoaded(IBannerView view)
     {
-        Log.Info("Banner was loaded.");
+        Log.Debug("Banner was loaded.");
         IsBannerAdReady = true;
         if (AdsManager.Instance?.max is { IsShowBannerAd: true } max) max.HideBannerAd();
         if (currentBannerView is not null && !ReferenceEquals(currentBannerView, view))
@@ -178,7 +178,7 @@ public sealed class AdmobMediation : Component
 
     private void OnBannerFailed(string error)
     {
-        Log.Info("Failed to load banner. Error: " + error);
+        Log.Debug("Failed to load banner. Error: " + error);
         IsBannerAdReady = false;
         if (AdsManager.Instance?.max is { IsBannerAdReady: true } max)
         {
@@ -204,7 +204,7 @@ public sealed class AdmobMediation : Component
     public void ShowBannerAd()
     {
         if (currentBannerView is null) return;
-        Log.Info("Showing banner view.");
+        Log.Debug("Showing banner view.");
         currentBannerView.Show();
         CreateBannerView();
     }
@@ -213,7 +213,7 @@ public sealed class AdmobMediation : Component
     {
         if (currentBannerView is not null)
         {
-            Log.Info("Hiding banner view.");
+            Log.Debug("Hiding banner view.");
             currentBannerView.Hide();
         }
         StopRoutine(refreshBannerRoutine);
@@ -222,8 +222,8 @@ public sealed class AdmobMediation : Component
 
     public void ShowAdInspector()
     {
-        Log.Info("Opening ad Inspector.");
-        Sdk.OpenAdInspector(error => Log.Info(error is not null
+        Log.Debug("Opening ad Inspector.");
+        Sdk.OpenAdInspector(error => Log.Debug(error is not null
             ? "Ad Inspector failed to open with error: " + error
             : "Ad Inspector opened successfully."));
     }
@@ -232,6 +232,6 @@ public sealed class AdmobMediation : Component
     {
         var revenue = value.Value / 1_000_000f;
         SdkRuntime.Current.Attribution.TrackAdRevenue(new AdRevenueRecord("admob_sdk", revenue, value.CurrencyCode) { Network = network });
-        Log.Info(string.Format(logFormat, revenue, network));
+        Log.Debug(string.Format(System.Globalization.CultureInfo.InvariantCulture, logFormat, revenue, network));
     }
 }

@@ -48,7 +48,7 @@ public sealed class BackupAdsMediation : Component, IBackupAdsListener
 
     public void ShowInterstitialAd()
     {
-        Log.Info("Show Ad Unit " + backupInterstitialAdUnitId);
+        Log.Debug("Show Ad Unit " + backupInterstitialAdUnitId);
         AdsManager.Instance?.RecordAdEnded();
         Sdk.Show(backupInterstitialAdUnitId ?? "", this);
     }
@@ -56,14 +56,14 @@ public sealed class BackupAdsMediation : Component, IBackupAdsListener
     public void ShowRewardedAd(Action OnCompleted)
     {
         OnRewardEarned = OnCompleted;
-        Log.Info("Show Ad Unit " + backupRewardedAdUnitId);
+        Log.Debug("Show Ad Unit " + backupRewardedAdUnitId);
         AdsManager.Instance?.RecordAdEnded();
         Sdk.Show(backupRewardedAdUnitId ?? "", this);
     }
 
     private void BackupAdsLoadAd()
     {
-        Log.Info("Backup network: loading ads");
+        Log.Debug("Backup network: loading ads");
         Sdk.Load(backupInterstitialAdUnitId ?? "", this);
         Sdk.Load(backupRewardedAdUnitId ?? "", this);
     }
@@ -72,7 +72,7 @@ public sealed class BackupAdsMediation : Component, IBackupAdsListener
 
     public void OnInitializationComplete() => Post(() =>
     {
-        Log.Info("Backup network initialization complete");
+        Log.Debug("Backup network initialization complete");
         isInitialized = true;
         BackupAdsLoadAd();
     });
@@ -80,29 +80,29 @@ public sealed class BackupAdsMediation : Component, IBackupAdsListener
     public void OnInitializationFailed(string error, string message) =>
         Log.Error($"Backup network initialization failed: {error} - {message}");
 
-    public void OnAdLoaded(string placementId) => Log.Info("Ad Loaded: " + placementId);
+    public void OnAdLoaded(string placementId) => Log.Debug("Ad Loaded: " + placementId);
 
     public void OnFailedToLoad(string placementId, string error, string message) =>
-        Log.Info(string.Format("Error loading Ad Unit {0}: {1} - {2}", placementId, error, message));
+        Log.Debug(string.Format("Error loading Ad Unit {0}: {1} - {2}", placementId, error, message));
 
     public void OnShowFailure(string placementId, string error, string message)
     {
-        Log.Info(string.Format("Error showing Ad Unit {0}: {1} - {2}", placementId, error, message));
+        Log.Debug(string.Format("Error showing Ad Unit {0}: {1} - {2}", placementId, error, message));
         // The backup network is the last in line: when it has no rewarded ad, the player's tap gets nothing.
         if (placementId == backupRewardedAdUnitId) Post(() => Bridge.Instance?.ReportRewardedAdUnavailable());
     }
 
-    public void OnShowStart(string placementId) => Log.Info("Start Show Ad Unit " + placementId);
+    public void OnShowStart(string placementId) => Log.Debug("Start Show Ad Unit " + placementId);
 
-    public void OnShowClick(string placementId) => Log.Info("Click Ad Unit " + placementId);
+    public void OnShowClick(string placementId) => Log.Debug("Click Ad Unit " + placementId);
 
     public void OnShowComplete(string placementId, ShowCompletionState state) => Post(() =>
     {
-        Log.Info("Complete Show Ad Unit " + placementId);
+        Log.Debug("Complete Show Ad Unit " + placementId);
         AdsManager.Instance?.RecordAdEnded();
         if (placementId == backupRewardedAdUnitId && state == ShowCompletionState.Completed)
         {
-            Log.Info("Backup network rewarded ad completed");
+            Log.Debug("Backup network rewarded ad completed");
             Post(() =>
             {
                 AdsManager.Instance?.RecordAdEnded();

@@ -55,7 +55,7 @@ public sealed class IronSourceMediation : Component
 
     private void OnSdkInitializationCompleted()
     {
-        Log.Info("Alternative mediation SDK initialization completed");
+        Log.Debug("Alternative mediation SDK initialization completed");
         InitializeInterstitialAd();
         InitializeRewardedAd();
         Sdk.ImpressionSucceeded += ImpressionSuccessEvent;
@@ -80,7 +80,7 @@ public sealed class IronSourceMediation : Component
         Sdk.RewardedClosed += _ => Post(rewardedLoads.Closed);
         Sdk.Rewarded += _ =>
         {
-            Log.Info("Rewarded ad received reward");
+            Log.Debug("Rewarded ad received reward");
             Post(() => PendingReward.HandOver(ref OnRewardEarned));
         };
         LoadRewardedAd();
@@ -114,7 +114,7 @@ public sealed class IronSourceMediation : Component
             new AnalyticsParameter("ad_format", impressionData.AdUnit),
             new AnalyticsParameter("currency", "USD"),
             new AnalyticsParameter("value", revenue));
-        Log.Info($"Alternative mediation ad revenue: {revenue}");
+        Log.Debug(FormattableString.Invariant($"Alternative mediation ad revenue: {revenue}"));
         SdkRuntime.Current.Attribution.TrackAdRevenue(new AdRevenueRecord("ironsource_sdk", revenue, "USD")
         {
             Network = impressionData.AdNetwork,

@@ -78,7 +78,7 @@ public sealed class MAXMediation : Component
 
     private void OnSdkInitialized()
     {
-        Log.Info("Primary mediation SDK initialized");
+        Log.Debug("Primary mediation SDK initialized");
         isInitialized = true;
         InitializeBannerAd();
         InitializeInterstitialAd();
@@ -218,7 +218,7 @@ public sealed class MAXMediation : Component
 
     private void OnRewardedAdReceivedReward(string adUnitId, AdInfo ad)
     {
-        Log.Info("Rewarded ad received reward");
+        Log.Debug("Rewarded ad received reward");
         Post(() => PendingReward.HandOver(ref OnRewardEarned));
     }
 
@@ -234,7 +234,7 @@ public sealed class MAXMediation : Component
             new AnalyticsParameter("ad_format", ad.AdFormat),
             new AnalyticsParameter("currency", "USD"),
             new AnalyticsParameter("value", revenue));
-        Log.Info($"Primary mediation ad revenue: {revenue}");
+        Log.Debug(FormattableString.Invariant($"Primary mediation ad revenue: {revenue}"));
         SdkRuntime.Current.Attribution.TrackAdRevenue(new AdRevenueRecord("applovin_max_sdk", revenue, "USD")
         {
             Network = ad.NetworkName,

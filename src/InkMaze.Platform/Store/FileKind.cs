@@ -1,0 +1,54 @@
+using System.Runtime.InteropServices;
+
+namespace InkMaze.Platform;
+
+public enum FileKind
+{
+    Missing,
+    Regular,
+    Directory,
+    /// <summary>A pipe, socket or device: reading one can block the game forever.</summary>
+    Other,
+}
+
+/// <summary>What a path names, told apart without opening it (opening a pipe waits for its writer).</summary>
+public static unsafe class FileKinds
+{
+    private const int TypeMask = 0xF000;
+    private const int RegularType = 0x8000;
+    private const int DirectoryType = 0x4000;
+
+    public static FileKind Of(string path)
+    {
+        if (OperatingSystem.IsWindows())
+            return Directory.Exists(path) ? FileKind.Directory : File.Exists(path) ? FileKind.Regular : FileKind.Missing;
+        try
+        {
+            // The runtime's own portable stat: the mode is the second field on every Unix it runs on.
+            var status = stackalloc byte[512];
+            if (Stat(path, status) != 0) return FileKind.Missing;
+            return (*(int*)(status + 4) & TypeMask) switch
+            {
+                RegularType => FileKind.Regular,
+                DirectoryType => FileKind.Directory,
+                _ => FileKind.Other,
+            };
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return Directory.Exists(path) ? FileKind.Directory : File.Exists(path) ? FileKind.Regular : FileKind.Missing;
+        }
+    }
+
+    /// <summary>The bytes of a regular file; anything else throws an <see cref="IOException"/> instead of blocking.</summary>
+    public static byte[] ReadRegular(string path) => Of(path) switch
+    {
+        FileKind.Regular => File.ReadAllBytes(path),
+        FileKind.Missing => throw new FileNotFoundException($"no file {path}", path),
+        FileKind.Directory => throw new IOException($"{path} is a directory, not a file"),
+        _ => throw new IOException($"{path} is not a regular file"),
+    };
+
+    [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat")]
+    private static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte* output);
+}
