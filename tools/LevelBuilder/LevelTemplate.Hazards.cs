@@ -32,7 +32,7 @@ internal static partial class LevelTemplate
             var distance = s["distance"]?.GetValue<float>() ?? 3f;
             var muzzle = new[] { at[0] + aim.dir[0] * MuzzleOffset, at[1] + aim.dir[1] * MuzzleOffset };
             var reach = MuzzleOffset + (distance - MuzzleOffset) * ShotReach;
-            children.Add(Dots($"{name} lane", [muzzle, [at[0] + aim.dir[0] * reach, at[1] + aim.dir[1] * reach]], "#e0362a66", ends: false));
+            children.Add(Dots($"{name} lane", [muzzle, [at[0] + aim.dir[0] * reach, at[1] + aim.dir[1] * reach]], "#e0362acc", ends: false));
             children.Add(new JsonObject
             {
                 ["name"] = $"{name} muzzle",

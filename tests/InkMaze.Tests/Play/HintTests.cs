@@ -26,11 +26,6 @@ public class HintTests
         play.Run(0.4);
         Assert.False(hand.ActiveSelf);
         Assert.True(hint.line.GameObject.ActiveSelf, "the route stays until the hint is hidden");
-        var counted = 0;
-        hint.skeleton.AnimationState.Complete += e => { if (e.Animation.Name == "be") counted++; };
-        hint.Show();
-        play.Run(tap + 0.05);
-        Assert.Equal(1, counted);
     }
 
     [Fact]

@@ -93,6 +93,20 @@ public class MovingTrapTests
     }
 
     [Fact]
+    public void A_win_puts_out_the_shots_still_flying_so_none_burns_the_pen_as_it_rewinds()
+    {
+        using var play = new PlayWorld(14);
+        play.ChooseMaze(MapType.Normal);
+        var shooter = play.Level.GetComponentInChildren<TrapEraserFire>(true)!;
+        Assert.True(play.RunUntil(() => shooter.GetComponentInChildren<TrapFire>() is not null, 4));
+        var shot = shooter.GetComponentInChildren<TrapFire>()!;
+        foreach (var target in play.Level.listItems) target.isActivated = false;
+        play.Level.CheckWin();
+        Assert.False(shot.isActivated);
+        Assert.False(shooter.isActivated);
+    }
+
+    [Fact]
     public void A_patrol_walks_its_path_back_and_forth_facing_its_way_and_stops_when_frozen()
     {
         using var play = new PlayWorld(10);
