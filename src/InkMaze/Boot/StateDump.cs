@@ -72,7 +72,9 @@ public static class StateDump
         WriteWorld(w, map, "pen", level?.player is { } pen && pen.GameObject.ActiveInHierarchy ? pen.GameObject : null);
         WriteWorld(w, map, "target", PlayedTarget(level)?.GameObject);
         WriteUI(w, map, "hintButton", ui?.hintObj);
-        WriteUI(w, map, "skipButton", FindSkipButton(ui));
+        WriteUI(w, map, "skipButton", FindHudButton(ui, "Skip"));
+        WriteUI(w, map, "levelsButton", FindHudButton(ui, "Levels"));
+        WriteUI(w, map, "shopButton", FindHudButton(ui, "Shop"));
         WriteUI(w, map, "rewardButton", gc?.rewardButton?.GameObject);
         foreach (var popup in open)
             foreach (var f in popup.GetType().GetFields(BindingFlags.Public | BindingFlags.Instance))
@@ -121,11 +123,7 @@ public static class StateDump
         return level.listItems[index];
     }
 
-    private static GameObject? FindSkipButton(UIController? ui)
-    {
-        var t = ui?.gamePlay?.Transform.Find("Skip");
-        return t?.GameObject;
-    }
+    private static GameObject? FindHudButton(UIController? ui, string name) => ui?.gamePlay?.Transform.Find(name)?.GameObject;
 
     private static List<Component> OpenPopups(Engine engine)
     {
