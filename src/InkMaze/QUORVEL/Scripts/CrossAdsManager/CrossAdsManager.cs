@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using InkMaze.Platform.UI;
 using InkMaze.Sdk;
 
@@ -31,7 +30,7 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
     public CrossAdsSettings? settings;
 
     /// <summary>Work posted from download threads, drained every frame.</summary>
-    public readonly ConcurrentQueue<Action> ExecuteOnMainThread = new();
+    public readonly MainThreadQueue ExecuteOnMainThread = new();
 
     private readonly List<Task> downloads = new();
     private readonly CancellationTokenSource shutdown = new();
@@ -99,7 +98,7 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
 
     protected override void Update()
     {
-        while (ExecuteOnMainThread.TryDequeue(out var action)) action();
+        ExecuteOnMainThread.Drain();
         // The name card stands in for the video until a frame of it is on screen.
         var showCard = videoPlayer is null || !videoPlayer.HasFrame;
         if (crossAdsPrefab?.nameCard is { } card && showCard != nameCardShown)
@@ -113,7 +112,7 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
     public void InitCrossAds(string value)
     {
         Log.Info("Init Cross Ads");
-        ExecuteOnMainThread.Enqueue(() => ProcessFeed(value));
+        ExecuteOnMainThread.Post(() => ProcessFeed(value));
     }
 
     private void ProcessFeed(string? value)
@@ -172,7 +171,7 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
             .ContinueWith(t =>
             {
                 var result = t.IsCompletedSuccessfully ? t.Result : new VideoDownload.Result(null, t.Exception?.GetBaseException().Message ?? "the download was cancelled");
-                ExecuteOnMainThread.Enqueue(() => Finish(result, crossAdsInfo, index, path));
+                ExecuteOnMainThread.Post(() => Finish(result, crossAdsInfo, index, path));
             }, TaskContinuationOptions.ExecuteSynchronously);
         downloads.Add(download);
         return download;
