@@ -247,8 +247,17 @@ public sealed partial class Level : Component
             controller.DOLose();
             return;
         }
-        controller.AddLevelPass(GameController.rewardLevel ? GameController.CurrentRewardLevelId : controller.currentLevelID);
+        var won = GameController.rewardLevel ? GameController.CurrentRewardLevelId : controller.currentLevelID;
+        controller.AddLevelPass(won);
+        RecordInkMedal(won);
         controller.DOWin();
+    }
+
+    private void RecordInkMedal(int level)
+    {
+        var hint = (mapType == MapType.Ads ? hintAds : hintNormal)?.line;
+        var spacing = lineDraw?.ropeSegLen ?? 0.01f;
+        InkMedals.Record(level, mapType, lineDraw?.PositionCount ?? 0, InkMedals.LeastInk(hint, spacing));
     }
 
     /// <summary>The win sequence: the pen rewinds along its route, the start map returns with the win pose and sound.</summary>
