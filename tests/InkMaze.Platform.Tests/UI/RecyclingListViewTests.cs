@@ -148,11 +148,13 @@ public class RecyclingListViewTests
         rig.World.RunSeconds(1);
         Assert.Equal(0, rig.List.ScrollPosition);
 
-        // The wheel: one notch towards the user scrolls down by the sensitivity.
+        // The wheel: one notch towards the user glides down by the sensitivity.
         rig.Pointer.MoveTo(from);
         rig.Pointer.Scroll(-1);
         rig.World.Step();
-        Assert.Equal(rig.List.scrollSensitivity, rig.List.ScrollPosition);
+        Assert.InRange(rig.List.ScrollPosition, 1, rig.List.scrollSensitivity - 1);
+        rig.World.RunSeconds(0.5);
+        Assert.Equal(rig.List.scrollSensitivity, rig.List.ScrollPosition, 3);
     }
 
     [Fact]
