@@ -176,4 +176,34 @@ public class RecyclingListViewTests
 
         Assert.InRange(rig.List.ScrollPosition, rested, rested + 2);
     }
+
+    [Fact]
+    public void A_touch_on_a_coasting_list_stops_it_and_clicks_nothing_but_a_touch_on_a_still_one_clicks()
+    {
+        using var rig = new Rig();
+        var clicks = 0;
+        foreach (var cell in rig.List.ActiveCellViews) cell.GetComponent<Button>()!.onClick.AddListener(() => clicks++);
+        var from = new Vector2(270, 300);
+        rig.Pointer.Down(from);
+        rig.World.Step();
+        for (var i = 1; i <= 4; i++)
+        {
+            rig.Pointer.MoveTo(from + new Vector2(0, 50 * i));
+            rig.World.Step();
+        }
+        rig.Pointer.Up();
+        rig.World.Step(3);
+        Assert.True(rig.List.Velocity > RecyclingListView.CatchSpeed);
+
+        rig.Pointer.Press(270, 400).Release();
+        rig.World.Step(3);
+        var stopped = rig.List.ScrollPosition;
+        rig.World.RunSeconds(0.5);
+        Assert.Equal(stopped, rig.List.ScrollPosition);
+        Assert.Equal(0, clicks);
+
+        rig.Pointer.Press(270, 400).Release();
+        rig.World.Step(3);
+        Assert.Equal(1, clicks);
+    }
 }

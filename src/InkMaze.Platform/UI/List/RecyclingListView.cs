@@ -128,8 +128,12 @@ public sealed class RecyclingListView : Component, IClipChildren, IInitializePot
         for (var i = 0; i < active.Count; i++) active[i].RefreshCellView();
     }
 
+    /// <summary>A touch on a list moving faster than this (canvas units a second) only stops it: no cell is clicked.</summary>
+    public const float CatchSpeed = 150f;
+
     public void OnInitializePotentialDrag(PointerEventData e)
     {
+        if (MathF.Abs(velocity) > CatchSpeed) e.EligibleForClick = false;
         velocity = 0;
         wheelLeft = 0;
     }
