@@ -32,7 +32,7 @@ internal static partial class LevelTemplate
             var distance = s["distance"]?.GetValue<float>() ?? 3f;
             var muzzle = new[] { at[0] + aim.dir[0] * MuzzleOffset, at[1] + aim.dir[1] * MuzzleOffset };
             var reach = MuzzleOffset + (distance - MuzzleOffset) * ShotReach;
-            children.Add(Dots($"{name} lane", [muzzle, [at[0] + aim.dir[0] * reach, at[1] + aim.dir[1] * reach]], "#e0362acc", ends: false));
+            children.Add(Dots($"{name} lane", [muzzle, [at[0] + aim.dir[0] * reach, at[1] + aim.dir[1] * reach]], "Sprites/World/Eraser/shot_lane_dot", ends: false));
             children.Add(new JsonObject
             {
                 ["name"] = $"{name} muzzle",
@@ -99,20 +99,19 @@ internal static partial class LevelTemplate
     /// <summary>The patrol's points, and a faint dotted track along them so the player can read the way it goes.</summary>
     private static JsonObject Track(string maze, string name, float[][] path)
     {
-        var track = Dots($"{name} path", path, null, ends: true);
+        var track = Dots($"{name} path", path, "Sprites/World/Eraser/patrol_dot", ends: true);
         var children = track["children"]!.AsArray();
         for (var i = 0; i < path.Length; i++) children.Add(new JsonObject { ["name"] = $"Point {i + 1}", ["position"] = Vec(path[i]) });
         return track;
     }
 
-    private static JsonObject Dots(string name, float[][] path, string? colour, bool ends)
+    private static JsonObject Dots(string name, float[][] path, string dot, bool ends)
     {
         var children = new JsonArray();
         var dots = Densify(path, DotSpacing);
         for (var i = 0; i < dots.Length; i++)
         {
-            var sprite = new JsonObject { ["sprite"] = "Sprites/World/Eraser/patrol_dot", ["sortingLayer"] = "Maze" };
-            if (colour is not null) sprite["color"] = colour;
+            var sprite = new JsonObject { ["sprite"] = dot, ["sortingLayer"] = "Maze" };
             children.Add(new JsonObject { ["name"] = $"Dot {i + 1}", ["position"] = Vec(dots[i]), ["components"] = new JsonObject { ["SpriteRenderer"] = sprite } });
         }
         if (ends)

@@ -63,6 +63,23 @@ public class SkillTests
         Assert.All(play.Level.maze!.GetComponentsInChildren<Trap>(), t => Assert.True(t.isActivated));
     }
 
+    [Fact]
+    public void A_script_finds_each_slot_and_its_skill_in_the_state_dump_and_buys_one_by_its_place()
+    {
+        using var play = new PlayWorld(34);
+        play.ChooseMaze(MapType.Normal);
+        Assert.True(play.RunUntil(() => Popup(play).allowClickClose, 2));
+        var dump = UI.LevelListTests.Dump(play);
+        var slots = dump["skillSlots"]!.AsObject();
+        Assert.Equal(["SkillPopup.itemSkills[0]", "SkillPopup.itemSkills[1]"], slots.Select(s => s.Key));
+        var light = slots.Single(s => s.Value!.GetValue<string>() == "X2Light").Key;
+        var at = dump["screen"]![light]!.AsArray();
+        play.Pointer.Press((float)at[0]!, 960 - (float)at[1]!).Release();
+        play.Run(0.5);
+        Assert.False(Popup(play).GameObject.ActiveSelf);
+        Assert.Equal(2, play.Level.darkHandler!.mask!.Transform.LocalScale.X, 3);
+    }
+
     [Theory]
     [InlineData(AdsMode.Instant, true)]
     [InlineData(AdsMode.Off, false)]

@@ -59,8 +59,8 @@ public sealed class SkillPopup : Component, IBackHandler
         Bridge.Instance?.ShowRewardedAd(() =>
         {
             var level = GameController.Instance?.currentLevel;
-            // The level may have been lost and rebuilt, or left, while the ad played.
-            if (!skill.Exists() || level is null || !skill.Transform.IsChildOf(level.Transform)) return;
+            // One skill per opening; and the level may have been lost and rebuilt, or left, while the ad played.
+            if (!GameObject.ActiveSelf || !skill.Exists() || level is null || !skill.Transform.IsChildOf(level.Transform)) return;
             SoundManager.Instance?.PlaySoundEffect("sfx_buy_item_reward", 1);
             level.UserSkill(skill);
             allowClickClose = true;
