@@ -10,9 +10,6 @@ internal sealed class RaylibDevice
 
     public RaylibDevice(Engine engine) => this.engine = engine;
 
-    /// <summary>The paper colour behind everything.</summary>
-    public Raylib_cs.Color Background { get; } = new(250, 247, 240, 255);
-
     public void SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();

@@ -35,7 +35,7 @@ public static class WindowHost
         }
         SetTraceLogLevel(TraceLogLevel.Error);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        InitWindow(window.Width, window.Height, window.Title);
+        InitWindow(window.Width, window.Height, window.Title ?? options.Vocabulary.Product.Name);
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened. Run with --headless to play without a window.");
@@ -43,14 +43,14 @@ public static class WindowHost
         }
         if (SkiaCompatibility.Problem() is { } problem)
         {
-            Console.Error.WriteLine($"Ink Maze cannot draw its pictures: {problem}.");
+            Console.Error.WriteLine($"{options.Vocabulary.Product.Name} cannot draw its pictures: {problem}.");
             CloseWindow();
             return BrokenGraphicsExitCode;
         }
         options.PointerSource ??= new Input.RaylibPointerSource();
         if (window.PointerFilter is not null) options.PointerSource = window.PointerFilter(options.PointerSource);
         options.AudioDevice ??= new Audio.RaylibAudioDevice();
-        var rasterizer = new SvgRasterizer(options.CacheDirectory ?? AppPaths.CacheDirectory(), null);
+        var rasterizer = new SvgRasterizer(options.CacheDirectory ?? AppPaths.CacheDirectory(options.Vocabulary.Product), null);
         var graphics = new RaylibGraphics(rasterizer);
         options.Graphics = graphics;
         using var engine = new Engine(options);
@@ -131,14 +131,14 @@ public static class WindowHost
             if ((bool)IsWindowFocused() != focused)
             {
                 focused = !focused;
-                engine.App.RaiseFocusChanged(focused);
+                engine.App.ReportFocus(focused);
             }
             var toggle = QueueKeys(engine);
             var gameDelta = hold ? pause.Step(focused, IsWindowMinimized(), delta) : delta;
             engine.Audio.Mixer.MasterGain = pause.Gain;
             var lastFrame = window.Frames is { } max && frames + 1 >= max;
             BeginDrawing();
-            ClearBackground(device.Background);
+            ClearBackground(RaylibGraphics.ToRaylib(engine.Options.Vocabulary.Paper));
             engine.Frame(gameDelta);
             if (toggle || engine.Keys.WasPressed("f11")) placement.Toggle();
             if (engine.App.TakePendingScreenshot() is { } requested) device.SaveScreenshot(requested);

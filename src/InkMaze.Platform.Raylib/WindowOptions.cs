@@ -4,7 +4,8 @@ public sealed class WindowOptions
 {
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
-    public string Title { get; init; } = Application.ProductName;
+    /// <summary>The window's title; by default the product's name.</summary>
+    public string? Title { get; init; }
 
     /// <summary>Stop after this many frames (null: run until the window closes or the game quits).</summary>
     public int? Frames { get; init; }

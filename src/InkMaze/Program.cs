@@ -19,7 +19,7 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
-        var dataDirectory = AppPaths.DataDirectory(options.DataDirectory);
+        var dataDirectory = AppPaths.DataDirectory(GameVocabulary.Product, options.DataDirectory);
         if (options.ProblemWithPaths(dataDirectory) is { } problem) return Usage(problem);
         if (options.ExportSavePath is { } export) return Boot.ProgressTransfer.Export(dataDirectory, export, Console.Out, Console.Error);
         if (options.ImportSavePath is { } import) return Boot.ProgressTransfer.Import(dataDirectory, import, Console.Out, Console.Error);
@@ -33,6 +33,7 @@ public static class Program
         var engineOptions = new EngineOptions
         {
             DataDirectory = dataDirectory,
+            Vocabulary = GameVocabulary.Words,
             VerboseLog = options.Verbose,
             Seed = options.Seed ?? Environment.TickCount,
             ScreenWidth = screen.Item1,

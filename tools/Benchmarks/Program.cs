@@ -16,6 +16,7 @@ var data = Path.Combine(Path.GetTempPath(), "inkmaze-bench-" + Guid.NewGuid().To
 EngineOptions Options(InkMaze.Platform.Rendering.IGraphics? graphics, string? resources = null) => new()
 {
     DataDirectory = data,
+    Vocabulary = InkMaze.Boot.GameVocabulary.Words,
     CacheDirectory = Path.Combine(data, "cache"),
     ResourcesDirectory = resources ?? Path.Combine(AppContext.BaseDirectory, "Resources"),
     Seed = 1,

@@ -11,25 +11,25 @@ namespace InkMaze.Platform.Raylib.Input;
 /// </summary>
 internal sealed class RaylibPointerSource : IPointerSource
 {
-    public void Sample(PointerState state, int screenHeight)
+    public void Sample(PointerWriter pointer, int screenHeight)
     {
         var touches = Math.Min(GetTouchPointCount(), PointerState.MaxTouches);
         var mouse = Flip(GetMousePosition(), screenHeight);
-        state.MousePosition = mouse;
-        state.TouchCount = touches;
-        for (var i = 0; i < touches; i++) state.SetTouch(i, Flip(GetTouchPosition(i), screenHeight));
+        pointer.SetMouse(mouse);
+        pointer.SetTouchCount(touches);
+        for (var i = 0; i < touches; i++) pointer.SetTouch(i, Flip(GetTouchPosition(i), screenHeight));
         if (touches > 0)
         {
-            state.SetPrimary(true, state.GetTouch(0));
+            pointer.SetPrimary(true, pointer.State.GetTouch(0));
         }
         else
         {
             // A click that goes down and up between two frames still counts as held for one frame,
             // so it is seen as a press now and a release next frame.
             var held = IsMouseButtonDown(MouseButton.Left) || IsMouseButtonPressed(MouseButton.Left);
-            state.SetPrimary(held, mouse);
+            pointer.SetPrimary(held, mouse);
         }
-        state.WheelDelta = GetMouseWheelMove();
+        pointer.SetWheel(GetMouseWheelMove());
     }
 
     private static Vector2 Flip(Vector2 p, int screenHeight) => new(p.X, screenHeight - p.Y);

@@ -1,22 +1,19 @@
 namespace InkMaze.Platform;
 
-/// <summary>Where the game keeps the player's data (progress, logs) and its caches on this desktop.</summary>
+/// <summary>Where a product keeps the player's data (progress, logs) and its caches on this desktop.</summary>
 public static class AppPaths
 {
-    public const string AppFolder = "InkMaze";
-    public const string DataDirEnvironment = "INKMAZE_DATA_DIR";
-
-    /// <summary>An explicit directory wins, then INKMAZE_DATA_DIR, then $XDG_DATA_HOME/InkMaze, then ~/.local/share/InkMaze.</summary>
-    public static string DataDirectory(string? explicitDirectory = null)
+    /// <summary>An explicit directory wins, then the product's environment variable, then $XDG_DATA_HOME/folder, then ~/.local/share/folder.</summary>
+    public static string DataDirectory(ProductIdentity product, string? explicitDirectory = null)
     {
         if (!string.IsNullOrEmpty(explicitDirectory)) return Path.GetFullPath(explicitDirectory);
-        var env = Environment.GetEnvironmentVariable(DataDirEnvironment);
+        var env = Environment.GetEnvironmentVariable(product.DataDirectoryVariable);
         if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);
-        return Path.Combine(XdgBase("XDG_DATA_HOME", Path.Combine(".local", "share")), AppFolder);
+        return Path.Combine(XdgBase("XDG_DATA_HOME", Path.Combine(".local", "share")), product.Folder);
     }
 
-    /// <summary>$XDG_CACHE_HOME/InkMaze, else ~/.cache/InkMaze.</summary>
-    public static string CacheDirectory() => Path.Combine(XdgBase("XDG_CACHE_HOME", ".cache"), AppFolder);
+    /// <summary>$XDG_CACHE_HOME/folder, else ~/.cache/folder.</summary>
+    public static string CacheDirectory(ProductIdentity product) => Path.Combine(XdgBase("XDG_CACHE_HOME", ".cache"), product.Folder);
 
     private static string XdgBase(string variable, string homeRelative)
     {

@@ -1,16 +1,22 @@
 namespace InkMaze.Platform;
 
-/// <summary>What the game may ask of the application: frame rate, quitting, its directories and identity.</summary>
+/// <summary>
+/// What the game may ask of the application: frame rate, quitting, its directories and identity. The host
+/// reports focus changes and takes screenshot requests through <see cref="ReportFocus"/> and
+/// <see cref="TakePendingScreenshot"/>.
+/// </summary>
 public sealed class Application
 {
-    public const string Identifier = "com.inkmaze.game";
-    public const string ProductName = "Ink Maze";
-
-    internal Application(string dataDirectory, string cacheDirectory)
+    internal Application(ProductIdentity product, string dataDirectory, string cacheDirectory)
     {
+        Product = product;
         DataDirectory = dataDirectory;
         CacheDirectory = cacheDirectory;
     }
+
+    public ProductIdentity Product { get; }
+    public string Identifier => Product.Identifier;
+    public string ProductName => Product.Name;
 
     public string DataDirectory { get; }
     public string CacheDirectory { get; }
@@ -30,12 +36,14 @@ public sealed class Application
 
     public string? PendingScreenshot { get; private set; }
 
-    internal string? TakePendingScreenshot()
+    /// <summary>For the host: the path of a screenshot asked for since the last call, once.</summary>
+    public string? TakePendingScreenshot()
     {
         var path = PendingScreenshot;
         PendingScreenshot = null;
         return path;
     }
 
-    internal void RaiseFocusChanged(bool focused) => FocusChanged?.Invoke(focused);
+    /// <summary>For the host: the window gained (true) or lost (false) focus.</summary>
+    public void ReportFocus(bool focused) => FocusChanged?.Invoke(focused);
 }

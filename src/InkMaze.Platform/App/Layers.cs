@@ -1,25 +1,33 @@
 namespace InkMaze.Platform;
 
-/// <summary>The 32 named layers of the game. Names are fixed here so content and code agree on them.</summary>
+/// <summary>
+/// The named layers of the current engine, as its <see cref="Vocabulary"/> names them (the built-in ones
+/// when no engine runs), so content and code agree on them.
+/// </summary>
 public static class Layers
 {
-    private static readonly string[] names =
-    [
-        "Default", "TransparentFX", "Ignore Raycast", "Wall", "Water", "UI", "DontDraw", "Player",
-        "Items", "Traps", "Maze", "MazeAds", "Skill", "Hint", "Dark", "Effect",
-        "", "", "", "", "", "", "", "", "", "", "", "", "", "", "", "",
-    ];
+    /// <summary>The layers every engine has; "Ignore Raycast" (2) is left out of default raycasts.</summary>
+    public static readonly IReadOnlyList<string> BuiltIn = ["Default", "TransparentFX", "Ignore Raycast", "", "Water", "UI"];
 
     public const int Count = 32;
+
+    private static IReadOnlyList<string> Names => Engine.TryCurrent?.Options.Vocabulary.LayerNames ?? BuiltIn;
 
     /// <summary>The layer's index, or −1 for a name that is not a layer.</summary>
     public static int NameToLayer(string name)
     {
         if (string.IsNullOrEmpty(name)) return -1;
-        return Array.IndexOf(names, name);
+        var names = Names;
+        for (var i = 0; i < names.Count; i++)
+            if (names[i] == name) return i;
+        return -1;
     }
 
-    public static string LayerToName(int layer) => layer is >= 0 and < Count ? names[layer] : "";
+    public static string LayerToName(int layer)
+    {
+        var names = Names;
+        return layer >= 0 && layer < names.Count ? names[layer] : "";
+    }
 
     /// <summary>The mask of the named layers; unknown names are ignored.</summary>
     public static int GetMask(params string[] layerNames)

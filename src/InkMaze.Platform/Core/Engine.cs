@@ -23,7 +23,8 @@ public sealed class Engine : IDisposable
         current = this;
         Clock = new GameClock();
         Random = new GameRandom(options.Seed);
-        App = new Application(options.DataDirectory, options.CacheDirectory ?? AppPaths.CacheDirectory());
+        if (options.Vocabulary.LayerNames.Count > Layers.Count) throw new ArgumentException($"An engine has at most {Layers.Count} layers", nameof(options));
+        App = new Application(options.Vocabulary.Product, options.DataDirectory, options.CacheDirectory ?? AppPaths.CacheDirectory(options.Vocabulary.Product));
         Screen = new ScreenInfo(options.ScreenWidth, options.ScreenHeight);
         Scene = new Scene(this);
         Routines = new RoutineScheduler(this);

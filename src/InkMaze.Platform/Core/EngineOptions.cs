@@ -5,7 +5,11 @@ public sealed class EngineOptions
     /// <summary>Where the preference store and the log live.</summary>
     public required string DataDirectory { get; init; }
 
+    /// <summary>By default the product's folder under the user's cache directory.</summary>
     public string? CacheDirectory { get; init; }
+
+    /// <summary>The game's product identity, layer names, sorting layers and paper colour.</summary>
+    public Vocabulary Vocabulary { get; init; } = Vocabulary.Default;
 
     /// <summary>Root of the authored resources; by default the Resources folder beside the executable.</summary>
     public string? ResourcesDirectory { get; init; }

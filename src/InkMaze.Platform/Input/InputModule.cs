@@ -4,6 +4,7 @@ namespace InkMaze.Platform.Input;
 public sealed class InputModule : EngineModule
 {
     private readonly IPointerSource? source;
+    private PointerWriter? writer;
 
     public InputModule(IPointerSource? source) => this.source = source;
 
@@ -16,6 +17,7 @@ public sealed class InputModule : EngineModule
             state.Clear();
             return;
         }
-        source.Sample(state, Engine.Screen.Height);
+        writer ??= new PointerWriter(state);
+        source.Sample(writer, Engine.Screen.Height);
     }
 }

@@ -42,9 +42,35 @@ public sealed class PointerState
     }
 }
 
+/// <summary>
+/// What a pointer source writes one frame's pointer through: the primary pointer, the mouse, the touches and
+/// the wheel. Readers of <see cref="Engine.Pointer"/> cannot write; sources (the window's, a replay's) can.
+/// </summary>
+public sealed class PointerWriter
+{
+    private readonly PointerState state;
+
+    internal PointerWriter(PointerState state) => this.state = state;
+
+    /// <summary>The state as written so far this frame (and as left by the last frame until then).</summary>
+    public PointerState State => state;
+
+    /// <summary>Sets the primary pointer; pressed and released this frame follow from whether it was held last frame.</summary>
+    public void SetPrimary(bool held, Vector2 position) => state.SetPrimary(held, position);
+
+    public void SetMouse(Vector2 position) => state.MousePosition = position;
+
+    /// <summary>Sets the number of touches (at most <see cref="PointerState.MaxTouches"/>); set each with <see cref="SetTouch"/>.</summary>
+    public void SetTouchCount(int count) => state.TouchCount = Math.Clamp(count, 0, PointerState.MaxTouches);
+
+    public void SetTouch(int index, Vector2 position) => state.SetTouch(index, position);
+
+    public void SetWheel(float delta) => state.WheelDelta = delta;
+}
+
 /// <summary>Where the pointer comes from: the window, or a script of simulated presses and moves.</summary>
 public interface IPointerSource
 {
-    /// <summary>Fills <paramref name="state"/> with this frame's pointer; screen height is given for flipping y.</summary>
-    void Sample(PointerState state, int screenHeight);
+    /// <summary>Writes this frame's pointer through <paramref name="pointer"/>; screen height is given for flipping y.</summary>
+    void Sample(PointerWriter pointer, int screenHeight);
 }

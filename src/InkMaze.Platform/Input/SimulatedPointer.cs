@@ -86,7 +86,7 @@ public sealed class SimulatedPointer : IPointerSource
         return last;
     }
 
-    void IPointerSource.Sample(PointerState state, int screenHeight)
+    void IPointerSource.Sample(PointerWriter pointer, int screenHeight)
     {
         if (script.TryDequeue(out var entry))
         {
@@ -94,11 +94,11 @@ public sealed class SimulatedPointer : IPointerSource
             if (entry.Position is { } p) position = p;
         }
         if (!held) fingers.Clear();
-        state.SetPrimary(held, position);
-        state.MousePosition = position;
-        state.TouchCount = Math.Min(fingers.Count, PointerState.MaxTouches);
-        for (var i = 0; i < state.TouchCount; i++) state.SetTouch(i, i == 0 ? position : fingers[i]);
-        state.WheelDelta = wheel;
+        pointer.SetPrimary(held, position);
+        pointer.SetMouse(position);
+        pointer.SetTouchCount(fingers.Count);
+        for (var i = 0; i < pointer.State.TouchCount; i++) pointer.SetTouch(i, i == 0 ? position : fingers[i]);
+        pointer.SetWheel(wheel);
         wheel = 0;
     }
 }

@@ -10,7 +10,7 @@ namespace InkMaze.Platform.Rendering;
 public sealed class Camera : Component
 {
     public float orthographicSize = 5f;
-    public Color backgroundColor = new(0.98f, 0.97f, 0.94f, 1f);
+    public Color backgroundColor = (Engine.TryCurrent?.Options.Vocabulary ?? Vocabulary.Default).Paper;
 
     /// <summary>The first live camera of the current engine; the one the game sees the world through.</summary>
     public static Camera? Main => Engine.TryCurrent?.mainCamera is { IsDestroyed: false } main ? main : null;

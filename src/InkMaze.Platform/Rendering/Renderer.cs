@@ -28,14 +28,22 @@ public abstract class Renderer : Component
     public abstract void Draw(IGraphics graphics);
 }
 
-/// <summary>Sorting layers, back to front.</summary>
+/// <summary>The current engine's sorting layers, back to front, as its <see cref="Vocabulary"/> names them.</summary>
 public static class SortingLayers
 {
-    private static readonly string[] order = ["Background", "Default", "Maze", "Line", "Items", "Player", "Effects", "Dark", "Foreground"];
+    public const string DefaultName = "Default";
 
+    /// <summary>The layer's place from the back; a name that is not a sorting layer sorts with "Default".</summary>
     public static int IndexOf(string name)
     {
-        var i = Array.IndexOf(order, name);
-        return i < 0 ? 1 : i;
+        var order = Engine.TryCurrent?.Options.Vocabulary.SortingLayerNames;
+        if (order is null) return 0;
+        var fallback = 0;
+        for (var i = 0; i < order.Count; i++)
+        {
+            if (order[i] == name) return i;
+            if (order[i] == DefaultName) fallback = i;
+        }
+        return fallback;
     }
 }

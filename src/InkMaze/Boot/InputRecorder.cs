@@ -25,14 +25,15 @@ public sealed class InputRecorder : IPointerSource, IDisposable
         writer.WriteLine("# Ink Maze input recording");
     }
 
-    public void Sample(PointerState state, int screenHeight)
+    public void Sample(PointerWriter pointer, int screenHeight)
     {
         if (engine is null)
         {
             engine = Engine.Current;
             writer.WriteLine($"size {engine.Screen.Width} {engine.Screen.Height}");
         }
-        inner.Sample(state, screenHeight);
+        inner.Sample(pointer, screenHeight);
+        var state = pointer.State;
         var held = state.Held;
         var p = new Vector2(state.Position.X, screenHeight - state.Position.Y);
         if (held && !wasHeld) Write($"down {F(p.X)} {F(p.Y)}");

@@ -26,11 +26,11 @@ public sealed class ReplayPointer : IPointerSource
 
     public bool Finished { get; private set; }
 
-    public void Sample(PointerState state, int screenHeight)
+    public void Sample(PointerWriter pointer, int screenHeight)
     {
         engine = Engine.Current;
         Advance();
-        ((IPointerSource)pointer).Sample(state, screenHeight);
+        ((IPointerSource)this.pointer).Sample(pointer, screenHeight);
     }
 
     private void Advance()

@@ -34,6 +34,7 @@ public class WindowRenderingTests
         ParticleSystem? burst = null;
         var options = new EngineOptions
         {
+            Vocabulary = TestVocabulary.Words,
             DataDirectory = data,
             CacheDirectory = Path.Combine(data, "cache"),
             ResourcesDirectory = Path.Combine(AppContext.BaseDirectory, "Resources"),

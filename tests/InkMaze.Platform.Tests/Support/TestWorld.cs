@@ -17,6 +17,7 @@ public sealed class TestWorld : IDisposable
         Directory.CreateDirectory(Resources);
         Host = new HeadlessHost(new EngineOptions
         {
+            Vocabulary = TestVocabulary.Words,
             DataDirectory = DataDirectory,
             CacheDirectory = Path.Combine(DataDirectory, "cache"),
             ResourcesDirectory = Resources,

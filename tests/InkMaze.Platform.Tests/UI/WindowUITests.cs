@@ -64,6 +64,7 @@ public class WindowUITests
         var shot = Path.Combine(output, "ui.png");
         var options = new EngineOptions
         {
+            Vocabulary = TestVocabulary.Words,
             DataDirectory = data,
             CacheDirectory = Path.Combine(data, "cache"),
             ResourcesDirectory = resources,

@@ -35,6 +35,7 @@ public sealed class DamagedContentTests : IDisposable
         host = new HeadlessHost(new EngineOptions
         {
             DataDirectory = Path.Combine(root, "data"),
+            Vocabulary = GameVocabulary.Words,
             CacheDirectory = Path.Combine(root, "cache"),
             ResourcesDirectory = resources,
             Seed = 1,

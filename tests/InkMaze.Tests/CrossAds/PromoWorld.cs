@@ -26,6 +26,7 @@ public sealed class PromoWorld : IDisposable
         ComponentRegistry.Register(typeof(Bridge).Assembly);
         Host = new HeadlessHost(new EngineOptions
         {
+            Vocabulary = InkMaze.Boot.GameVocabulary.Words,
             DataDirectory = dataDirectory,
             CacheDirectory = Path.Combine(dataDirectory, "cache"),
             ResourcesDirectory = Path.Combine(AppContext.BaseDirectory, "Resources"),

@@ -20,6 +20,7 @@ public class AdOverlayWindowTests
         {
             var code = WindowHost.Run(new EngineOptions
             {
+                Vocabulary = InkMaze.Boot.GameVocabulary.Words,
                 DataDirectory = dir,
                 ResourcesDirectory = Path.Combine(AppContext.BaseDirectory, "Resources"),
                 Seed = 7,

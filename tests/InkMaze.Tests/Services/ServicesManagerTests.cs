@@ -132,7 +132,7 @@ public class ServicesStartTests
         world.RunSeconds(1);
 
         Assert.Equal(1, world.Runtime.Social.Activations);
-        Assert.Equal([Application.Identifier], world.Runtime.PushMessaging.Topics);
+        Assert.Equal([InkMaze.Boot.GameVocabulary.Product.Identifier], world.Runtime.PushMessaging.Topics);
         Assert.Equal(world.Runtime.PushMessaging.Token, world.Runtime.Attribution.PushToken);
         Assert.DoesNotContain(world.LogLines(), l => l.Contains(world.Runtime.PushMessaging.Token));
         Assert.Contains("SubscribeAsync completed", world.LogLines());

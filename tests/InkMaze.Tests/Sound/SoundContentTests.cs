@@ -26,6 +26,7 @@ public sealed class SoundContentTests
         var dir = Path.Combine(Path.GetTempPath(), "inkmaze-sounds-" + Guid.NewGuid().ToString("N"));
         return new HeadlessHost(new EngineOptions
         {
+            Vocabulary = InkMaze.Boot.GameVocabulary.Words,
             DataDirectory = dir,
             CacheDirectory = Path.Combine(dir, "cache"),
             ResourcesDirectory = Path.Combine(AppContext.BaseDirectory, "Resources"),

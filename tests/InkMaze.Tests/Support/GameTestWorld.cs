@@ -18,6 +18,7 @@ public sealed class GameTestWorld : IDisposable
         GameStatics.ResetForNewGame();
         Host = new HeadlessHost(new EngineOptions
         {
+            Vocabulary = InkMaze.Boot.GameVocabulary.Words,
             DataDirectory = DataDirectory,
             CacheDirectory = Path.Combine(DataDirectory, "cache"),
             ResourcesDirectory = Path.Combine(AppContext.BaseDirectory, "Resources"),

@@ -31,6 +31,7 @@ public sealed class ServicesTestWorld : IDisposable
         beforeScene?.Invoke(this);
         Host = new HeadlessHost(new EngineOptions
         {
+            Vocabulary = InkMaze.Boot.GameVocabulary.Words,
             DataDirectory = DataDirectory,
             CacheDirectory = Path.Combine(DataDirectory, "cache"),
             ResourcesDirectory = Resources,

@@ -24,6 +24,7 @@ public sealed class SoundTestWorld : IDisposable
         Write("Prefabs/SoundManager.json", Template);
         Host = new HeadlessHost(new EngineOptions
         {
+            Vocabulary = InkMaze.Boot.GameVocabulary.Words,
             DataDirectory = root,
             CacheDirectory = Path.Combine(root, "cache"),
             ResourcesDirectory = resources,

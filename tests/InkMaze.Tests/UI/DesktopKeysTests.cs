@@ -151,6 +151,26 @@ public sealed class DesktopKeysTests
         Assert.False(QuitAsked);
     }
 
+    private sealed class BrokenLauncher : Sdk.ILinkLauncher
+    {
+        public void Launch(Uri address) => throw new System.ComponentModel.Win32Exception("no browser here");
+    }
+
+    [Fact]
+    public void A_real_address_that_cannot_be_opened_is_shown_to_copy()
+    {
+        using var play = new PlayWorld(throwOnError: false);
+        QUORVEL.AdsSettings.LinkSettings.LoadInstance().privacyPolicyUrl = "https://inkmaze.games/privacy";
+        Sdk.SdkRuntime.For(play.Engine).LinkLauncher = new BrokenLauncher();
+
+        play.UI.OnPolicyButtonClick();
+        play.Step();
+
+        var page = Keys.infoPage!;
+        Assert.True(page.IsOpen);
+        Assert.Contains("https://inkmaze.games/privacy", page.body!.text);
+    }
+
     [Theory]
     [InlineData("https://inkmaze.example.com/privacy", true)]
     [InlineData("https://example.org/terms", true)]

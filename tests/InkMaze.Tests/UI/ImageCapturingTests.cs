@@ -16,6 +16,7 @@ public sealed class ImageCapturingTests : IDisposable
         GameStatics.ResetForNewGame();
         host = new HeadlessHost(new EngineOptions
         {
+            Vocabulary = InkMaze.Boot.GameVocabulary.Words,
             DataDirectory = Path.Combine(dir, "data"),
             CacheDirectory = Path.Combine(dir, "cache"),
             ScreenWidth = 320,

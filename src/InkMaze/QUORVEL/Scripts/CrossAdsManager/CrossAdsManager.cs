@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using InkMaze.Platform.UI;
 using InkMaze.Sdk;
 
@@ -31,7 +30,7 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
     public CrossAdsSettings? settings;
 
     /// <summary>Work posted from download threads, drained every frame.</summary>
-    public readonly ConcurrentQueue<Action> ExecuteOnMainThread = new();
+    public readonly MainThreadQueue ExecuteOnMainThread = new();
 
     private Tween? pendingReveal;
     private GameObject? parking;
@@ -100,7 +99,7 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
 
     protected override void Update()
     {
-        while (ExecuteOnMainThread.TryDequeue(out var action)) action();
+        ExecuteOnMainThread.Drain();
         // The name card stands in for the video until a frame of it is on screen.
         var showCard = videoPlayer is null || !videoPlayer.HasFrame;
         if (crossAdsPrefab?.nameCard is { } card && showCard != nameCardShown)
@@ -114,7 +113,7 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
     public void InitCrossAds(string value)
     {
         Log.Info("Init Cross Ads");
-        ExecuteOnMainThread.Enqueue(() => ProcessFeed(value));
+        ExecuteOnMainThread.Post(() => ProcessFeed(value));
     }
 
     private void ProcessFeed(string? value)
@@ -170,7 +169,7 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
         var path = GetCachePath(crossAdsInfo);
         Log.Info("Downloading..." + address);
         var download = Task.Run(() => VideoDownload.ToTempFile(address, path, maxBytes, timeout, shutdown.Token))
-            .ContinueWith(t => ExecuteOnMainThread.Enqueue(() => Finish(t.Result, crossAdsInfo, index, path)), TaskContinuationOptions.ExecuteSynchronously);
+            .ContinueWith(t => ExecuteOnMainThread.Post(() => Finish(t.Result, crossAdsInfo, index, path)), TaskContinuationOptions.ExecuteSynchronously);
         downloads.Add(download);
         return download;
     }

@@ -17,7 +17,7 @@ public sealed class ServicesManager : SingletonServices<ServicesManager>
     public readonly MainThreadQueue ExecuteOnMainThread = new();
 
     /// <summary>The push topic: the application identifier.</summary>
-    public string topic = Application.Identifier;
+    public string topic = Engine.Current.App.Identifier;
 
     public bool isUseCollapsibleBanner { get; set; }
 

@@ -1,22 +1,29 @@
 namespace InkMaze;
 
 /// <summary>
-/// The darkness of a dark level: a soft-edged cover over the whole view with lit circles around the given holes
-/// (the pen's and the targets'). Its colour and fade come from the sprite renderer on its own object, so the
-/// overlay fades in and out like any sprite; a hole's radius grows with its object's scale.
+/// The darkness of a dark level: a cover over the whole view with lit circles around the given holes (the pen's
+/// and the targets'), their edges feathered smoothly. The light is worked out per texel of a small mask texture
+/// that the backend stretches over the view with bilinear filtering, so the circles stay round and soft at any
+/// window size and overlapping lights merge. Its colour and fade come from the sprite renderer on its own
+/// object; a hole's radius grows with its object's scale.
 /// </summary>
 public sealed class DarkCover : Renderer
 {
-    private const int Columns = 24;
-    private const int Rows = 44;
+    // Texels across the view; the height follows the view's shape. About 9 screen pixels a texel at 1080 wide,
+    // far finer than the feather, which is what keeps the edge smooth.
+    private const int MaskWidth = 120;
+    private const int MaxHoles = 4;
 
     public List<GameObject> holes = new();
     public float holeRadius = 0.7f;
     public float feather = 0.35f;
 
-    private readonly Vertex[] triangles = new Vertex[Columns * Rows * 6];
-    private readonly Vector2[] centres = new Vector2[4];
-    private readonly float[] radii = new float[4];
+    // One mask for every dark level: only one is ever on screen, and the backend owns its upload.
+    private static Texture? mask;
+
+    private readonly Vertex[] quad = new Vertex[6];
+    private readonly Vector2[] centres = new Vector2[MaxHoles];
+    private readonly float[] radii = new float[MaxHoles];
     private SpriteRenderer? tint;
 
     protected override void Awake() => tint = GetComponent<SpriteRenderer>();
@@ -24,44 +31,67 @@ public sealed class DarkCover : Renderer
     public override void Draw(IGraphics graphics)
     {
         var cam = Camera.Main;
-        var colour = tint?.color ?? new Color(0.1f, 0.1f, 0.16f, 0.92f);
+        var colour = tint?.color ?? new Color(0.09f, 0.1f, 0.17f, 1f);
         if (cam is null || colour.a <= 0) return;
         var holeCount = 0;
         foreach (var h in holes)
         {
-            if (holeCount == centres.Length || h is null || !h.ActiveInHierarchy) continue;
+            if (holeCount == MaxHoles || h is null || !h.ActiveInHierarchy) continue;
             centres[holeCount] = h.Transform.Position.XY();
             radii[holeCount] = holeRadius * h.Transform.LossyScale.X;
             holeCount++;
         }
         var view = cam.ViewRect;
-        var cellW = (view.width + 2) / Columns;
-        var cellH = (view.height + 2) / Rows;
-        var x0 = view.x - 1;
-        var y0 = view.y - 1;
-        var v = 0;
-        for (var row = 0; row < Rows; row++)
-            for (var col = 0; col < Columns; col++)
-            {
-                var a = Corner(x0 + col * cellW, y0 + row * cellH, colour, holeCount);
-                var b = Corner(x0 + (col + 1) * cellW, y0 + row * cellH, colour, holeCount);
-                var c = Corner(x0 + (col + 1) * cellW, y0 + (row + 1) * cellH, colour, holeCount);
-                var d = Corner(x0 + col * cellW, y0 + (row + 1) * cellH, colour, holeCount);
-                triangles[v++] = a; triangles[v++] = b; triangles[v++] = c;
-                triangles[v++] = a; triangles[v++] = c; triangles[v++] = d;
-            }
-        graphics.DrawTriangles(null, triangles);
+        var texture = Mask(view);
+        Paint(texture, view, holeCount);
+
+        var bl = new Vertex(new Vector2(view.x, view.y), new Vector2(0, 1), colour);
+        var br = new Vertex(new Vector2(view.xMax, view.y), new Vector2(1, 1), colour);
+        var tr = new Vertex(new Vector2(view.xMax, view.yMax), new Vector2(1, 0), colour);
+        var tl = new Vertex(new Vector2(view.x, view.yMax), new Vector2(0, 0), colour);
+        quad[0] = bl; quad[1] = br; quad[2] = tr;
+        quad[3] = bl; quad[4] = tr; quad[5] = tl;
+        graphics.DrawTriangles(texture, quad);
     }
 
-    private Vertex Corner(float x, float y, Color colour, int holeCount)
+    /// <summary>How dark a point is, 0 (lit) … 1 (dark): the nearest light decides, with a smooth edge.</summary>
+    private float Darkness(Vector2 p, int holeCount)
     {
-        var p = new Vector2(x, y);
-        var light = 1f;
+        var dark = 1f;
         for (var i = 0; i < holeCount; i++)
         {
-            var t = (Vector2.Distance(p, centres[i]) - radii[i]) / feather;
-            light = MathF.Min(light, Math.Clamp(t, 0, 1));
+            var t = Math.Clamp((Vector2.Distance(p, centres[i]) - radii[i]) / feather, 0f, 1f);
+            dark = MathF.Min(dark, t * t * (3 - 2 * t));
         }
-        return new Vertex(p, Vector2.Zero, colour.WithAlpha(colour.a * light));
+        return dark;
+    }
+
+    private static Texture Mask(Rect view)
+    {
+        var height = Math.Clamp((int)MathF.Round(MaskWidth * view.height / MathF.Max(0.01f, view.width)), 8, 4 * MaskWidth);
+        if (mask is null || mask.Height != height)
+            mask = new Texture("dark-mask", MaskWidth, height, TextureSourceKind.Pixels) { Data = new byte[MaskWidth * height * 4] };
+        return mask;
+    }
+
+    private void Paint(Texture texture, Rect view, int holeCount)
+    {
+        var data = texture.Data!;
+        var w = texture.Width;
+        var h = texture.Height;
+        var dx = view.width / w;
+        var dy = view.height / h;
+        var i = 0;
+        for (var row = 0; row < h; row++)
+        {
+            // Rows run from the top of the view down.
+            var y = view.yMax - (row + 0.5f) * dy;
+            for (var col = 0; col < w; col++, i += 4)
+            {
+                var a = (byte)(255 * Darkness(new Vector2(view.x + (col + 0.5f) * dx, y), holeCount) + 0.5f);
+                data[i] = 255; data[i + 1] = 255; data[i + 2] = 255; data[i + 3] = a;
+            }
+        }
+        texture.Version++;
     }
 }
