@@ -189,6 +189,9 @@ internal static partial class LevelTemplate
             foreach (var entry in node[maze]?.AsArray() ?? [])
             {
                 var trapName = entry!["trap"]!.GetValue<string>();
+                // A moving object keeps moving whatever it carries, so it would leave its cone behind.
+                if (trapName.StartsWith("Mover ", StringComparison.Ordinal))
+                    throw new InvalidDataException($"{mazeName}: {trapName} moves on and cannot be parked under a cone");
                 var path = TrapPath(mazeName, trapName, trapPaths);
                 var at = entry["cone"] is { } c ? Point(c) : PositionOf(source, maze, trapName);
                 var coneName = $"Cone {prefix} {++i}";

@@ -12,6 +12,9 @@ public sealed class KeyboardState
 
     public bool WasPressed(string name) => pressed.Contains(name);
 
+    /// <summary>Every key pressed in this frame.</summary>
+    public IReadOnlyCollection<string> Pressed => pressed;
+
     /// <summary>How many keys were pressed in this frame.</summary>
     public int Count => pressed.Count;
 

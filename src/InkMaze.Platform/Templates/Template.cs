@@ -31,26 +31,28 @@ internal sealed class TemplateNode
     public float? Rotation;
     public Vector3? Scale;
     public Template? Nested;
-    public readonly List<ComponentSpec> Components = new();
-    public readonly List<OverrideSpec> Overrides = new();
+    public readonly List<AuthoredComponent> Components = new();
+    public readonly List<AuthoredOverride> Overrides = new();
     public readonly List<TemplateNode> Children = new();
 }
 
-internal sealed class ComponentSpec(Type type, List<FieldSpec> fields)
+/// <summary>A component of a template object: its type and the field values the template gives it.</summary>
+internal sealed class AuthoredComponent(Type type, List<AuthoredField> fields)
 {
     public Type Type { get; } = type;
-    public List<FieldSpec> Fields { get; } = fields;
+    public List<AuthoredField> Fields { get; } = fields;
 }
 
 /// <summary>Field values for a component inside a nested template instance, written in the outer template.</summary>
-internal sealed class OverrideSpec(string childPath, Type componentType, List<FieldSpec> fields)
+internal sealed class AuthoredOverride(string childPath, Type componentType, List<AuthoredField> fields)
 {
     public string ChildPath { get; } = childPath;
     public Type ComponentType { get; } = componentType;
-    public List<FieldSpec> Fields { get; } = fields;
+    public List<AuthoredField> Fields { get; } = fields;
 }
 
-internal sealed class FieldSpec(FieldInfo field, JsonElement value)
+/// <summary>One field and the value written for it, bound when the template is instantiated.</summary>
+internal sealed class AuthoredField(FieldInfo field, JsonElement value)
 {
     public FieldInfo Field { get; } = field;
     public JsonElement Value { get; } = value;

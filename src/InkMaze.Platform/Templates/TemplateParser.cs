@@ -76,7 +76,7 @@ internal static class TemplateParser
             foreach (var c in comps.EnumerateObject())
             {
                 var type = FindComponent(c.Name);
-                node.Components.Add(new ComponentSpec(type, Fields(type, c.Value, ctx)));
+                node.Components.Add(new AuthoredComponent(type, Fields(type, c.Value, ctx)));
             }
         }
         if (e.TryGetProperty("overrides", out var overrides))
@@ -88,7 +88,7 @@ internal static class TemplateParser
                 var colon = o.Name.LastIndexOf(':');
                 var childPath = colon < 0 ? "" : o.Name[..colon];
                 var type = FindComponent(colon < 0 ? o.Name : o.Name[(colon + 1)..]);
-                node.Overrides.Add(new OverrideSpec(childPath, type, Fields(type, o.Value, ctx)));
+                node.Overrides.Add(new AuthoredOverride(childPath, type, Fields(type, o.Value, ctx)));
             }
         }
         if (e.TryGetProperty("children", out var children))
@@ -106,16 +106,16 @@ internal static class TemplateParser
         return ComponentRegistry.Find(name) ?? throw new TemplateException($"unknown component '{name}'");
     }
 
-    private static List<FieldSpec> Fields(Type type, JsonElement values, BindContext ctx)
+    private static List<AuthoredField> Fields(Type type, JsonElement values, BindContext ctx)
     {
         if (values.ValueKind != JsonValueKind.Object) throw new TemplateException($"{type.Name}: fields must be a JSON object");
-        var list = new List<FieldSpec>();
+        var list = new List<AuthoredField>();
         foreach (var p in values.EnumerateObject())
         {
             var field = type.GetField(p.Name, ValueConverter.FieldFlags) ?? throw new TemplateException($"unknown field '{p.Name}' on {type.Name}");
             if (field.IsInitOnly || field.IsLiteral) throw new TemplateException($"field '{p.Name}' on {type.Name} cannot be authored");
             ValueConverter.Convert(p.Value, field.FieldType, ctx, $"{type.Name}.{p.Name}");
-            list.Add(new FieldSpec(field, p.Value));
+            list.Add(new AuthoredField(field, p.Value));
         }
         return list;
     }

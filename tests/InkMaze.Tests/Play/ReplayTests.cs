@@ -75,42 +75,46 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
-    public void A_recording_plays_back_as_the_same_pointer_frame_by_frame()
+    public void A_recording_plays_back_as_the_same_pointer_and_keys_frame_by_frame_to_the_same_end()
     {
         var path = Path.Combine(dir, "recorded.replay");
-        var recorded = new List<(bool held, Vector2 at)>();
+        var recorded = new List<(bool held, Vector2 at, string keys)>();
         var pointer = new Platform.Input.SimulatedPointer();
+        (bool, Vector2, string) Seen(Engine e) => (e.Pointer.Held, e.Pointer.Held ? e.Pointer.Position : default, string.Join(",", e.Keys.Pressed.Order()));
         using (var recorder = new Boot.InputRecorder(pointer, path))
         using (var world = new GameTestWorld(pointer: recorder))
         {
-            void Frame()
+            void Frame(params string[] keys)
             {
+                foreach (var key in keys) world.Engine.Keys.Queue(key);
                 world.Step();
-                recorded.Add((world.Engine.Pointer.Held, world.Engine.Pointer.Position));
+                recorded.Add(Seen(world.Engine));
             }
             Frame();
             pointer.Down(100, 700);
             Frame();
             pointer.MoveTo(110, 680);
-            Frame();
+            Frame("f1");
             for (var i = 0; i < 5; i++) Frame();
-            pointer.MoveTo(150, 600);
+            Frame("f2", "space");
             Frame();
+            pointer.MoveTo(150, 600);
+            Frame("f3");
             pointer.Up();
             Frame();
-            Frame();
+            // The session goes on for a while after its last event.
+            for (var i = 0; i < 30; i++) Frame();
         }
 
         var script = Boot.ReplayScript.Parse(File.ReadAllText(path), path);
-        var played = new List<(bool held, Vector2 at)>();
+        var played = new List<(bool held, Vector2 at, string keys)>();
         using (var world = new GameTestWorld(pointer: new Boot.ReplayPointer(script, _ => { })))
-            for (var i = 0; i < recorded.Count; i++)
+            while (!world.Engine.App.QuitRequested && played.Count < recorded.Count + 60)
             {
                 world.Step();
-                played.Add((world.Engine.Pointer.Held, world.Engine.Pointer.Position));
+                played.Add(Seen(world.Engine));
             }
-        Assert.Equal(recorded.Select(r => r.held), played.Select(p => p.held));
-        Assert.Equal(recorded.Where(r => r.held).Select(r => r.at), played.Where(p => p.held).Select(p => p.at));
+        Assert.Equal(recorded, played);
     }
 
     [Fact]
