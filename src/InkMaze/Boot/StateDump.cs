@@ -107,7 +107,7 @@ public static class StateDump
         w.WriteEndObject();
 
         w.WriteStartArray("hintRoute");
-        var hint = level is null ? null : level.mapType == MapType.Ads && level.levelRound != LevelRound.Be ? level.hintAds : level.hintNormal;
+        var hint = level is null ? null : PlayedView(level).Hint;
         var line = hint?.line;
         if (line is not null)
             for (var i = 0; i < line.positionCount; i++) Point(w, map.FromWorld(line.GetPosition(i)));
@@ -115,12 +115,15 @@ public static class StateDump
         w.WriteEndObject();
     }
 
+    // On the start map (round Be) the normal maze's hint and target are the ones in use, whatever was played last.
+    private static MazeView PlayedView(Level level) => level.levelRound == LevelRound.Be ? level.View(MapType.Normal) : level.Played;
+
     /// <summary>The target of the maze being played, else of the normal maze.</summary>
     private static Items? PlayedTarget(Level? level)
     {
         if (level is null || level.listItems.Count == 0) return null;
-        var index = level.mapType == MapType.Ads && level.listItems.Count > 1 && level.levelRound != LevelRound.Be ? 1 : 0;
-        return level.listItems[index];
+        var index = PlayedView(level).TargetIndex;
+        return level.listItems[index < level.listItems.Count ? index : 0];
     }
 
     private static GameObject? FindHudButton(UIController? ui, string name) => ui?.gamePlay?.Transform.Find(name)?.GameObject;

@@ -47,6 +47,40 @@ public class FlowTests
         Assert.Equal(2, play.Game.countLose);
     }
 
+    [Fact]
+    public void A_restart_goes_back_to_drawing_through_a_start_round_as_long_as_the_maze_fades_in()
+    {
+        using var play = new PlayWorld(2);
+        play.ChooseMaze(MapType.Normal);
+        play.Game.DOLose();
+        var runs = new List<(LevelRound round, int frames)>();
+        for (var i = 0; i < 40; i++)
+        {
+            var round = play.Level.levelRound;
+            if (runs.Count > 0 && runs[^1].round == round) runs[^1] = (round, runs[^1].frames + 1);
+            else runs.Add((round, 1));
+            play.Step();
+        }
+
+        Assert.Equal([LevelRound.Drawing, LevelRound.Be, LevelRound.Drawing], runs.Select(r => r.round));
+        Assert.Equal(17, runs[1].frames);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 5f)]
+    // Narrower than 1:2 the camera handle widens the view (5 / 0.83 = 6), then the screen scaler widens it
+    // again against the canvas's 9:16 (6 / 0.74 = 8.1): both fitters act, one after the other.
+    [InlineData(400, 960, 8.1f)]
+    // Wider than the canvas neither may narrow the authored view.
+    [InlineData(1080, 1080, 5f)]
+    public void The_two_camera_fitters_both_widen_the_view_on_narrow_screens(int width, int height, float size)
+    {
+        using var world = new GameTestWorld(width, height);
+        Boot.GameScene.Build(world.Engine);
+        world.Step(2);
+        Assert.Equal(size, Camera.Main!.orthographicSize, 3);
+    }
+
     [Theory]
     [InlineData(3, false)]
     [InlineData(4, true)]

@@ -44,7 +44,7 @@ public sealed partial class Level
     private void Teleport(TeleportSkill skill)
     {
         isTelePort = true;
-        var index = mapType == MapType.Ads ? 1 : 0;
+        var index = Played.TargetIndex;
         var destinationPort = mapType == MapType.Ads ? skill.endPortAds : skill.endPort;
         if (listItems.Count <= index || listItems[index] is not { } target || destinationPort is null) return;
         if (skill.startPort is not null)

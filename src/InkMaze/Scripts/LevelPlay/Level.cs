@@ -59,6 +59,16 @@ public sealed partial class Level : Component
 
     private static Image? InkGauge => UIController.Instance?.fill_Ink;
 
+    /// <summary>The maze being played, or the normal one before a maze was chosen.</summary>
+    public MazeView Played => View(mapType);
+
+    public MazeView View(MapType type) => type == MapType.Ads
+        ? new(MapType.Ads, mazeAds, startPosAds, 1, hintAds, poseWinAds, clip_win_ads)
+        : new(MapType.Normal, maze, startPos, 0, hintNormal, poseWin, clip_win_normal);
+
+    // After a loss the new instance is put back into its maze (ReShowMap, round Drawing) before its first frame;
+    // this Start then sets Be, and the maze's fade-in sets Drawing again 0.3 s later. Drawing is refused for
+    // those frames, so a finger still down from the lost attempt cannot draw into the fresh level.
     protected override void Start()
     {
         levelRound = LevelRound.Be;
@@ -122,8 +132,7 @@ public sealed partial class Level : Component
 
     public void ShowMaze()
     {
-        mapType = MapType.Normal;
-        PlacePen(startPos);
+        EnterMaze(View(MapType.Normal));
         if (isDask && darkHandler is not null)
         {
             darkHandler.maskItem?.SetActive(true);
@@ -132,13 +141,6 @@ public sealed partial class Level : Component
             var dark = darkHandler.GameObject;
             Tweens.Delay(2.5f, () => Utils.FadeShow(dark, 1f)).SetLink(GameObject);
         }
-        if (maze is not null) Utils.FadeShow(maze, 0.3f);
-        Tweens.Delay(0.3f, () =>
-        {
-            levelRound = LevelRound.Drawing;
-            ShowArrow(maze, 0);
-            if (hintShowed) hintNormal?.Show();
-        }).SetLink(GameObject);
         if (skills.Count > 0) UIController.Instance?.ShowSkillPopup(skills);
     }
 
@@ -153,16 +155,22 @@ public sealed partial class Level : Component
                 hintNormal?.Hide();
                 hintAds?.Show();
             }
-            mapType = MapType.Ads;
-            PlacePen(startPosAds);
-            if (mazeAds is not null) Utils.FadeShow(mazeAds, 0.3f);
-            Tweens.Delay(0.3f, () =>
-            {
-                levelRound = LevelRound.Drawing;
-                ShowArrow(mazeAds, 1);
-                if (hintShowed) hintAds?.Show();
-            }).SetLink(GameObject);
+            EnterMaze(View(MapType.Ads));
         });
+    }
+
+    /// <summary>What entering either maze does: the pen at its start, the maze fading in, then drawing with the arrow over its target.</summary>
+    private void EnterMaze(MazeView view)
+    {
+        mapType = view.Type;
+        PlacePen(view.Start);
+        if (view.Maze is not null) Utils.FadeShow(view.Maze, 0.3f);
+        Tweens.Delay(0.3f, () =>
+        {
+            levelRound = LevelRound.Drawing;
+            ShowArrow(view.Maze, view.TargetIndex);
+            if (hintShowed) view.Hint?.Show();
+        }).SetLink(GameObject);
     }
 
     private void PlacePen(Transform? at)
@@ -219,7 +227,7 @@ public sealed partial class Level : Component
             case LevelRound.Drawing:
                 if (hintShowed) return;
                 hintShowed = true;
-                (mapType == MapType.Ads ? hintAds : hintNormal)?.Show();
+                Played.Hint?.Show();
                 break;
             case LevelRound.Be:
                 if (round is not null) hintNormal?.ShowHand(round.Transform.Position.XY());
@@ -228,7 +236,7 @@ public sealed partial class Level : Component
         }
     }
 
-    public void HideHint() => (mapType == MapType.Ads ? hintAds : hintNormal)?.Hide();
+    public void HideHint() => Played.Hint?.Hide();
 
     /// <summary>The end of drawing: every target that was shown must have been touched.</summary>
     public void CheckWin()
@@ -247,8 +255,17 @@ public sealed partial class Level : Component
             controller.DOLose();
             return;
         }
-        controller.AddLevelPass(GameController.rewardLevel ? GameController.CurrentRewardLevelId : controller.currentLevelID);
+        var won = GameController.rewardLevel ? GameController.CurrentRewardLevelId : controller.currentLevelID;
+        controller.AddLevelPass(won);
+        RecordInkMedal(won);
         controller.DOWin();
+    }
+
+    private void RecordInkMedal(int level)
+    {
+        var hint = (mapType == MapType.Ads ? hintAds : hintNormal)?.line;
+        var spacing = lineDraw?.ropeSegLen ?? 0.01f;
+        InkMedals.Record(level, mapType, lineDraw?.PositionCount ?? 0, InkMedals.LeastInk(hint, spacing));
     }
 
     /// <summary>The win sequence: the pen rewinds along its route, the start map returns with the win pose and sound.</summary>
@@ -263,8 +280,10 @@ public sealed partial class Level : Component
             foreach (var item in listItems)
                 if (item is not null) Utils.FadeHide(item.GameObject, 0.2f);
             if (choseItem is not null) Utils.FadeHide(choseItem, 0.2f);
-            SoundManager.Instance?.PlaySoundEffect(mapType == MapType.Ads ? clip_win_ads : clip_win_normal, 1);
-            (mapType == MapType.Ads ? poseWinAds : poseWin)?.Open();
+            var played = Played;
+            SoundManager.Instance?.PlaySoundEffect(played.WinClip, 1);
+            played.WinPose?.Open();
+            // Both mazes wait as long as the normal maze's win pose.
             Tweens.Delay(poseWin?.timeWait ?? 0, () =>
             {
                 foreach (var anim in endingAnims)

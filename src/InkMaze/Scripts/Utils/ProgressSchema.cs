@@ -31,13 +31,14 @@ public static class ProgressSchema
     };
 
     /// <summary>Whether <paramref name="key"/> is part of the progress at all.</summary>
-    public static bool Knows(string key) => Keys.ContainsKey(key) || RewardMazeLevel(key) is not null;
+    public static bool Knows(string key) => Keys.ContainsKey(key) || RewardMazeLevel(key) is not null || MedalKind(key) is not null;
 
     /// <summary>What is wrong with <paramref name="value"/> under <paramref name="key"/>, or null when it may be stored.</summary>
     public static string? Problem(string key, object value)
     {
         if (Keys.TryGetValue(key, out var check)) return check(value);
         if (RewardMazeLevel(key) is not null) return Flag(value);
+        if (MedalKind(key) is { } medal) return medal == InkMedals.StarsPrefix ? Int(value, 0, 3) : Int(value, 0, 10_000_000);
         return "is not a key of this game's progress";
     }
 
@@ -49,6 +50,20 @@ public static class ProgressSchema
         var digits = key[prefix.Length..];
         if (digits.Length is 0 or > 3 || (digits.Length > 1 && digits[0] == '0')) return null;
         return int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var level) && level <= MaxLevel ? level : null;
+    }
+
+    /// <summary>The prefix of an ink medal key ("InkMedal_Stars_" or "InkMedal_BestInk_", then level_maze).</summary>
+    private static string? MedalKind(string key)
+    {
+        foreach (var prefix in new[] { InkMedals.StarsPrefix, InkMedals.BestInkPrefix })
+        {
+            if (!key.StartsWith(prefix, StringComparison.Ordinal)) continue;
+            var parts = key[prefix.Length..].Split('_');
+            return parts.Length == 2
+                && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var level) && level <= MaxLevel
+                && parts[1] is "0" or "1" ? prefix : null;
+        }
+        return null;
     }
 
     private static string? Flag(object v) => v is int and (0 or 1) ? null : "must be 0 or 1";

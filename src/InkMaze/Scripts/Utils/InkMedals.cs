@@ -1,0 +1,66 @@
+using System.Globalization;
+
+namespace InkMaze;
+
+/// <summary>
+/// The ink medal: a won maze earns 3 stars when its route used at most 110 % of the least ink the maze needs (the
+/// length of its hint route, which the level builder's solver found), 2 within 140 %, else 1. The best stars and
+/// the least ink ever used are kept per level and maze under "InkMedal_" keys, apart from the game's own
+/// progress keys.
+/// </summary>
+public static class InkMedals
+{
+    public const string StarsPrefix = "InkMedal_Stars_";
+    public const string BestInkPrefix = "InkMedal_BestInk_";
+    public const float ThreeStars = 1.10f;
+    public const float TwoStars = 1.40f;
+
+    /// <summary>The outcome of a win: the stars earned now, and whether the ink used is the best yet.</summary>
+    public readonly record struct Result(int Level, MapType Map, int Stars, int InkUsed, int LeastInk, bool BestInk);
+
+    public static Result? Last { get; private set; }
+
+    static InkMedals() => Boot.GameStatics.Register(() => Last = null);
+
+    public static int StarsFor(int inkUsed, int leastInk)
+    {
+        if (leastInk <= 0) return 1;
+        var ratio = inkUsed / (float)leastInk;
+        return ratio <= ThreeStars ? 3 : ratio <= TwoStars ? 2 : 1;
+    }
+
+    public static string StarsKey(int level, MapType map) => StarsPrefix + Suffix(level, map);
+    public static string BestInkKey(int level, MapType map) => BestInkPrefix + Suffix(level, map);
+
+    private static string Suffix(int level, MapType map) =>
+        level.ToString(CultureInfo.InvariantCulture) + "_" + ((int)map).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The best stars kept for a maze; 0 when it was never won.</summary>
+    public static int BestStars(int level, MapType map) => Math.Clamp(Prefs.GetInt(StarsKey(level, map), 0), 0, 3);
+
+    /// <summary>The best stars of either maze of a level, for the level list.</summary>
+    public static int BestStars(int level) => Math.Max(BestStars(level, MapType.Normal), BestStars(level, MapType.Ads));
+
+    /// <summary>Keeps the result of a win and remembers it as <see cref="Last"/> for the win popup.</summary>
+    public static Result Record(int level, MapType map, int inkUsed, int leastInk)
+    {
+        var stars = StarsFor(inkUsed, leastInk);
+        var bestKey = BestInkKey(level, map);
+        var best = Prefs.GetInt(bestKey, 0);
+        var improved = best <= 0 || inkUsed < best;
+        if (improved) Prefs.SetInt(bestKey, inkUsed);
+        if (stars > BestStars(level, map)) Prefs.SetInt(StarsKey(level, map), stars);
+        Last = new Result(level, map, stars, inkUsed, leastInk, improved && best > 0);
+        return Last.Value;
+    }
+
+    /// <summary>The least ink of a route, in route points: its length over the route's point spacing.</summary>
+    public static int LeastInk(LineRenderer? hintRoute, float pointSpacing)
+    {
+        if (hintRoute is null || hintRoute.positionCount < 2 || pointSpacing <= 0) return 0;
+        var length = 0f;
+        for (var i = 1; i < hintRoute.positionCount; i++)
+            length += Vector3.Distance(hintRoute.GetPosition(i), hintRoute.GetPosition(i - 1));
+        return (int)MathF.Round(length / pointSpacing);
+    }
+}

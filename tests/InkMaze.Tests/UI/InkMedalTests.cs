@@ -1,0 +1,74 @@
+namespace InkMaze.Tests;
+
+/// <summary>The ink medal: stars by the ink a win used against the maze's least ink, and the best kept per maze.</summary>
+public sealed class InkMedalTests
+{
+    [Theory]
+    [InlineData(100, 100, 3)]
+    [InlineData(110, 100, 3)]
+    [InlineData(111, 100, 2)]
+    [InlineData(140, 100, 2)]
+    [InlineData(141, 100, 1)]
+    [InlineData(900, 100, 1)]
+    [InlineData(50, 0, 1)]   // a maze without a known least ink still earns a star
+    public void Stars_follow_the_ink_used_against_the_least_ink(int used, int least, int stars) =>
+        Assert.Equal(stars, InkMedals.StarsFor(used, least));
+
+    private static void WinAlong(PlayWorld play, List<Vector2> route)
+    {
+        play.DragAlong(route, pause: 1.2f, stop: () => play.Level.levelRound == LevelRound.Ending);
+        Assert.True(play.RunUntil(() => play.WinPopupOpen, 12), "the win popup opens");
+        play.Run(3);
+    }
+
+    [Fact]
+    public void The_best_result_is_kept_a_worse_one_shows_fewer_stars_and_progress_keys_are_untouched()
+    {
+        using var play = new PlayWorld();
+        play.ChooseMaze(MapType.Normal);
+        var corners = PlayWorld.Corners(play.HintRoute(MapType.Normal));
+        WinAlong(play, corners.Skip(1).ToList());
+
+        var first = InkMedals.Last!.Value;
+        Assert.Equal(3, first.Stars);
+        Assert.InRange(first.InkUsed, first.LeastInk * 0.9, first.LeastInk * 1.1);
+        Assert.Equal(3, InkMedals.BestStars(1, MapType.Normal));
+        Assert.Equal(first.InkUsed, Prefs.GetInt(InkMedals.BestInkKey(1, MapType.Normal)));
+        var medal = play.UI.winPopup!.GameObject.GetComponentInChildren<MedalStars>()!;
+        Assert.Equal(3, medal.Earned);
+        Assert.False(medal.bestInk!.ActiveSelf, "a first win has nothing to beat");
+
+        // The same maze again with a long detour along the bottom: fewer stars now, the best stays.
+        play.UI.winPopup.OnClickReplayLevel();
+        play.Run(2);
+        play.ChooseMaze(MapType.Normal);
+        var pen = play.Level.player!.Transform.Position.XY();
+        var detour = new List<Vector2> { pen + new Vector2(1.6f, 0), pen, pen + new Vector2(1.6f, 0), pen };
+        detour.AddRange(corners.Skip(1));
+        WinAlong(play, detour);
+
+        var second = InkMedals.Last!.Value;
+        Assert.True(second.Stars < 3, $"a detour of {second.InkUsed} against {second.LeastInk} earns fewer stars");
+        Assert.Equal(3, InkMedals.BestStars(1, MapType.Normal));
+        Assert.Equal(first.InkUsed, Prefs.GetInt(InkMedals.BestInkKey(1, MapType.Normal)));
+        Assert.Equal(second.Stars, play.UI.winPopup.GameObject.GetComponentInChildren<MedalStars>()!.Earned);
+    }
+
+    [Fact]
+    public void Recording_a_medal_writes_only_its_own_keys()
+    {
+        using var play = new PlayWorld();
+        var store = play.Engine.Prefs;
+        var before = store.Snapshot();
+
+        InkMedals.Record(5, MapType.Ads, 480, 400);
+        InkMedals.Record(5, MapType.Ads, 450, 400);
+
+        var after = store.Snapshot();
+        Assert.Equal(before.Where(kv => !kv.Key.StartsWith("InkMedal_")), after.Where(kv => !kv.Key.StartsWith("InkMedal_")));
+        Assert.Equal(2, after.Keys.Count(k => k.StartsWith("InkMedal_")));
+        Assert.True(InkMedals.Last!.Value.BestInk, "450 beats 480");
+        Assert.Equal(2, InkMedals.BestStars(5));
+        Assert.All(after.Keys.Where(k => k.StartsWith("InkMedal_")), k => Assert.True(ProgressSchema.Knows(k), k));
+    }
+}
