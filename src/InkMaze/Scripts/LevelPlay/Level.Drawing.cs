@@ -39,13 +39,15 @@ public sealed partial class Level
         var finger = FingerWorld();
         var target = finger + offset;
         var pen = player.Transform.Position.XY();
-        if (ChecklayerMask(pen, target, layerIgnore) && count <= BlockedGrace)
+        var blocked = ChecklayerMask(pen, target, layerIgnore);
+        if (blocked && count <= BlockedGrace)
         {
             count++;
             offset = pen - FingerWorld();
             return;
         }
         count = 0;
+        if (blocked) target = ShortOfWall(pen, target);
         var dt = Time.deltaTime;
         var next = Utils.SmoothDamp(pen, target, ref velocity, dt, float.PositiveInfinity, dt);
         var body = player.GetComponent<Rigidbody2D>();
@@ -79,6 +81,20 @@ public sealed partial class Level
         // Standing still crosses nothing.
         if (length < 1e-6f) return false;
         return Physics2D.RaycastAny(start, delta / length, length + WallLookAhead, mask);
+    }
+
+    /// <summary>
+    /// The move let through after a long push stops short of the wall: a finger that keeps pushing would otherwise
+    /// walk the pen through it, a step at a time, into whatever lies behind. A pen already inside a wall may leave.
+    /// </summary>
+    private Vector2 ShortOfWall(Vector2 pen, Vector2 target)
+    {
+        var delta = target - pen;
+        var length = delta.Length();
+        var direction = delta / length;
+        var hit = Physics2D.Raycast(pen, direction, length + WallLookAhead, layerIgnore);
+        if (!hit || hit.distance <= 0) return target;
+        return pen + direction * MathF.Max(0, hit.distance - WallLookAhead);
     }
 
     private static Vector2 FingerWorld()
