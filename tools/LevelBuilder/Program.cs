@@ -1,30 +1,127 @@
 using System.Globalization;
-using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using MazeGen;
 
-// Builds the level templates from the maze descriptions; see README.md.
-var repo = FindRepo();
-var numbered = Directory.GetFiles(Path.Combine(repo, "tools", "LevelBuilder", "Levels"), "level_*.json")
-    .ToDictionary(
-        f => int.Parse(Path.GetFileNameWithoutExtension(f)["level_".Length..], CultureInfo.InvariantCulture),
-        f => JsonNode.Parse(File.ReadAllText(f), documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!.AsObject());
-var sources = numbered.OrderBy(e => e.Key).Select(e => e.Value).ToList();
-var output = Path.Combine(repo, "assets", "Resources", "Levels");
-Directory.CreateDirectory(output);
-const int TotalLevels = 120;
-for (var n = 0; n <= TotalLevels; n++)
+// Builds the level templates from the maze descriptions, generates the descriptions, and reports on them; see README.md.
+var repo = Descriptions.FindRepo();
+switch (args.FirstOrDefault())
 {
-    // A level without a description of its own reuses the descriptions in turn.
-    var source = numbered.TryGetValue(Math.Max(n, 1), out var own) ? own : sources[(Math.Max(n, 1) - 1) % sources.Count];
-    var template = LevelTemplate.Build(n, source);
-    File.WriteAllText(Path.Combine(output, $"Level_{n}.json"), CompactJson.Write(template) + "\n");
+    case null:
+        BuildTemplates();
+        break;
+    case "generate" when args.Length <= 2:
+        var (from, to) = args.Length == 2 ? Range(args[1]) : (DifficultyCurve.HandMade + 1, DifficultyCurve.TotalLevels);
+        Generate(from, to);
+        BuildTemplates();
+        Report.Write(repo);
+        break;
+    case "hints" when args.Length == 2:
+        var (first, last) = Range(args[1]);
+        for (var n = first; n <= last; n++) SolveHints(n);
+        break;
+    case "report" when args.Length == 1:
+        Report.Write(repo);
+        break;
+    default:
+        Console.Error.WriteLine("usage: LevelBuilder [generate [FROM-TO] | hints FROM-TO | report]");
+        return 2;
 }
-Console.WriteLine($"Wrote {TotalLevels + 1} level templates from {sources.Count} descriptions to {output}");
+return 0;
 
-static string FindRepo()
+void BuildTemplates()
 {
-    var dir = new DirectoryInfo(AppContext.BaseDirectory);
-    while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "InkMaze.sln"))) dir = dir.Parent;
-    return dir?.FullName ?? throw new InvalidOperationException("run inside the repository");
+    var output = Path.Combine(repo, "assets", "Resources", "Levels");
+    Directory.CreateDirectory(output);
+    for (var n = 0; n <= DifficultyCurve.TotalLevels; n++)
+    {
+        var template = LevelTemplate.Build(n, Descriptions.Read(repo, n));
+        File.WriteAllText(Path.Combine(output, $"Level_{n}.json"), CompactJson.Write(template) + "\n");
+    }
+    Console.WriteLine($"Wrote {DifficultyCurve.TotalLevels + 1} level templates to {output}");
+}
+
+void Generate(int from, int to)
+{
+    // Layouts that stay (drawn by hand, tuned by hand, or generated outside the range) are taken first.
+    var layouts = new HashSet<string>();
+    for (var n = 1; n <= DifficultyCurve.TotalLevels; n++)
+    {
+        if (Regenerate(n) && n >= from && n <= to) continue;
+        if (!File.Exists(Descriptions.PathOf(repo, n))) continue;
+        var description = Descriptions.Read(repo, n);
+        foreach (var maze in new[] { "normal", "ads" })
+            layouts.Add(MazePlan.FromJson(description[maze]!.AsObject()).Layout());
+    }
+    Directory.CreateDirectory(Descriptions.FallbackFolder(repo));
+    for (var n = from; n <= to; n++)
+    {
+        if (!Regenerate(n)) continue;
+        var level = LevelGenerator.Make(n, layouts);
+        var description = new JsonObject
+        {
+            ["ink"] = level.Ink,
+            ["dark"] = level.Aim.Dark,
+            ["normal"] = level.Normal.Plan.ToJson(),
+            ["ads"] = level.Ads.Plan.ToJson(),
+        };
+        if (DifficultyCurve.OffersSkills(n)) description["skills"] = Skills(level);
+        var folder = DifficultyCurve.IsTeaching(n) ? Descriptions.FallbackFolder(repo) : Descriptions.Folder(repo);
+        File.WriteAllText(Path.Combine(folder, $"level_{n.ToString(CultureInfo.InvariantCulture)}.json"),
+            "// Made by the generator (LevelBuilder generate); without its \"made\" marks the generator leaves it to be tuned by hand.\n"
+            + CompactJson.Write(description) + "\n");
+        Console.WriteLine($"level {n,3}: {level.Normal.Family,-8} {level.Normal.Route.LeastInk,5} / {level.Ads.Family,-8} {level.Ads.Route.LeastInk,5}, ink {level.Ink}");
+    }
+}
+
+// The skills that answer a level's traps, at most the popup's three.
+static JsonArray Skills(GeneratedLevel level)
+{
+    var (normal, ads) = (level.Normal.Plan, level.Ads.Plan);
+    var skills = new List<JsonNode>();
+    if (normal.Erasers.Count + ads.Erasers.Count > 0) skills.Add(new JsonObject { ["type"] = "Ice" });
+    if (normal.Lasers.Count + ads.Lasers.Count > 0)
+        skills.Add(new JsonObject
+        {
+            ["type"] = "Laze",
+            ["normal"] = new JsonArray(normal.Lasers.Select((_, i) => (JsonNode)$"Laser {i + 1}").ToArray()),
+            ["ads"] = new JsonArray(ads.Lasers.Select((_, i) => (JsonNode)$"Laser {i + 1}").ToArray()),
+        });
+    if (level.Aim.Dark) skills.Add(new JsonObject { ["type"] = "X2Light" });
+    if (normal.Fires.Count + ads.Fires.Count > 0) skills.Add(new JsonObject { ["type"] = "Shield" });
+    return new JsonArray(skills.Take(3).ToArray());
+}
+
+// The generator makes every level past the hand-made ones whose description it made itself, and stands in for teaching levels not yet drawn.
+bool Regenerate(int n)
+{
+    if (n <= DifficultyCurve.HandMade) return false;
+    var own = Path.Combine(Descriptions.Folder(repo), $"level_{n.ToString(CultureInfo.InvariantCulture)}.json");
+    if (!File.Exists(own)) return true;
+    return !DifficultyCurve.IsTeaching(n) && Descriptions.IsGenerated(Descriptions.Read(repo, n));
+}
+
+// A hand-made level's hints become the solver's routes; its comment lines stay.
+void SolveHints(int n)
+{
+    var path = Descriptions.PathOf(repo, n);
+    var description = Descriptions.Read(repo, n);
+    var least = new List<int>();
+    foreach (var maze in new[] { "normal", "ads" })
+    {
+        var route = Solver.Solve(MazePlan.FromJson(description[maze]!.AsObject()))
+                    ?? throw new InvalidOperationException($"level {n} {maze}: no route");
+        description[maze]!["hint"] = new JsonArray(route.Points.Select(p => (JsonNode)new JsonArray(MathF.Round(p.X, 3), MathF.Round(p.Y, 3))).ToArray());
+        least.Add(route.LeastInk);
+    }
+    var comments = File.ReadLines(path).TakeWhile(l => l.TrimStart().StartsWith("//", StringComparison.Ordinal));
+    File.WriteAllText(path, string.Concat(comments.Select(c => c + "\n")) + CompactJson.Write(description) + "\n");
+    var ink = description["ink"]!.GetValue<int>();
+    Console.WriteLine($"level {n}: least ink {least[0]} / {least[1]}, budget {ink} (slack {ink / (float)least[0]:0.00} / {ink / (float)least[1]:0.00})");
+}
+
+static (int, int) Range(string text)
+{
+    var parts = text.Split('-');
+    var from = int.Parse(parts[0], CultureInfo.InvariantCulture);
+    return (from, parts.Length > 1 ? int.Parse(parts[1], CultureInfo.InvariantCulture) : from);
 }

@@ -25,7 +25,7 @@ public class DamageTests
     {
         using var play = new PlayWorld(6);
         play.ChooseMaze(MapType.Normal);
-        DrawStraight(play, new Vector2(1.5f, -2.4f), 1.5f);
+        DrawStraight(play, new Vector2(-0.8f, -2.4f), 1.5f);
         var level = play.Level;
         var route = level.lineDraw!;
         var count = route.PositionCount;

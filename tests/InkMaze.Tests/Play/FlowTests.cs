@@ -230,16 +230,23 @@ public class FlowTests
         Assert.InRange(play.Level.arraw.Transform.Position.Y - target.Y, 0.27, 0.33);
     }
 
-    [Fact]
-    public void A_dark_maze_darkens_after_two_and_a_half_seconds_and_clears_at_the_win_check()
+    [Theory]
+    [InlineData(MapType.Normal)]
+    [InlineData(MapType.Ads)]
+    public void A_dark_maze_darkens_after_two_and_a_half_seconds_and_clears_at_the_win_check(MapType map)
     {
         using var play = new PlayWorld(7);
-        play.ChooseMaze(MapType.Normal);
-        var dark = play.Level.darkHandler!.GameObject;
+        play.ChooseMaze(map);
+        var handler = play.Level.darkHandler!;
+        var dark = handler.GameObject;
         play.Run(2.0);
         Assert.False(dark.ActiveSelf);
         play.Run(0.6);
         Assert.True(dark.ActiveSelf);
+        var hole = map == MapType.Ads ? handler.maskItemAds! : handler.maskItem!;
+        Assert.True(hole.ActiveSelf, "the light shows over the maze's own target");
+        // The target bobs a little about where the light was put.
+        Assert.InRange(Vector2.Distance(play.Level.listItems[(int)map].Transform.Position.XY(), hole.Transform.Position.XY()), 0, 0.05f);
         play.Level.CheckWin();
         Assert.False(dark.ActiveSelf);
     }

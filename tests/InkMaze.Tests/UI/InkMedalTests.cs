@@ -71,4 +71,21 @@ public sealed class InkMedalTests
         Assert.Equal(2, InkMedals.BestStars(5));
         Assert.All(after.Keys.Where(k => k.StartsWith("InkMedal_")), k => Assert.True(ProgressSchema.Knows(k), k));
     }
+
+    [Fact]
+    public void The_level_list_shows_each_levels_best_medal()
+    {
+        using var play = new PlayWorld();
+        InkMedals.Record(1, MapType.Normal, 130, 100);
+        InkMedals.Record(1, MapType.Ads, 150, 100);
+        play.UI.OpenListLevel();
+        Assert.True(play.RunUntil(() => play.UI.uiState == UIState.SelectLevel, 3));
+        play.Run(1);
+
+        var cells = play.UI.listLevel!.GameObject.GetComponentsInChildren<LevelCellView>().Where(c => c.container!.ActiveSelf).ToList();
+        var first = cells.Single(c => c.ID == 1).medal!;
+        Assert.True(first.GameObject.ActiveSelf);
+        Assert.Equal(2, first.stars.Count(s => ReferenceEquals(s.sprite, first.spLit)));
+        Assert.All(cells.Where(c => c.ID > 1), c => Assert.False(c.medal!.GameObject.ActiveSelf, $"level {c.ID} was never won"));
+    }
 }

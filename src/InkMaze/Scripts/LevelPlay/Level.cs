@@ -133,14 +133,6 @@ public sealed partial class Level : Component
     public void ShowMaze()
     {
         EnterMaze(View(MapType.Normal));
-        if (isDask && darkHandler is not null)
-        {
-            darkHandler.maskItem?.SetActive(true);
-            if (darkHandler.mask is not null && player is not null) darkHandler.mask.Transform.Position = player.Transform.Position;
-            if (darkHandler.maskItem is not null && listItems.Count > 0) darkHandler.maskItem.Transform.Position = listItems[0].Transform.Position;
-            var dark = darkHandler.GameObject;
-            Tweens.Delay(2.5f, () => Utils.FadeShow(dark, 1f)).SetLink(GameObject);
-        }
         if (skills.Count > 0) UIController.Instance?.ShowSkillPopup(skills);
     }
 
@@ -164,6 +156,7 @@ public sealed partial class Level : Component
     {
         mapType = view.Type;
         PlacePen(view.Start);
+        Darken(view.Type == MapType.Ads ? darkHandler?.maskItemAds : darkHandler?.maskItem, view.TargetIndex);
         if (view.Maze is not null) Utils.FadeShow(view.Maze, 0.3f);
         Tweens.Delay(0.3f, () =>
         {
@@ -171,6 +164,17 @@ public sealed partial class Level : Component
             ShowArrow(view.Maze, view.TargetIndex);
             if (hintShowed) view.Hint?.Show();
         }).SetLink(GameObject);
+    }
+
+    /// <summary>A dark maze shows whole for 2.5 s, then darkens but for the light around the pen and its target.</summary>
+    private void Darken(GameObject? targetHole, int target)
+    {
+        if (!isDask || darkHandler is null) return;
+        targetHole?.SetActive(true);
+        if (darkHandler.mask is not null && player is not null) darkHandler.mask.Transform.Position = player.Transform.Position;
+        if (targetHole is not null && listItems.Count > target) targetHole.Transform.Position = listItems[target].Transform.Position;
+        var dark = darkHandler.GameObject;
+        Tweens.Delay(2.5f, () => Utils.FadeShow(dark, 1f)).SetLink(GameObject);
     }
 
     private void PlacePen(Transform? at)
@@ -263,7 +267,7 @@ public sealed partial class Level : Component
 
     private void RecordInkMedal(int level)
     {
-        var hint = (mapType == MapType.Ads ? hintAds : hintNormal)?.line;
+        var hint = Played.Hint?.line;
         var spacing = lineDraw?.ropeSegLen ?? 0.01f;
         InkMedals.Record(level, mapType, lineDraw?.PositionCount ?? 0, InkMedals.LeastInk(hint, spacing));
     }

@@ -27,6 +27,7 @@ public sealed class LevelCellView : Component
     public Color color_Outline_Lock = Color.Black;
     public Color color_Outline_Current = Color.Black;
     public Button? button;
+    public CellMedal? medal;
 
     public enum CellState { Passed, Current, Locked }
 
@@ -63,6 +64,7 @@ public sealed class LevelCellView : Component
         objTick?.SetActive(State == CellState.Passed);
         objLock?.SetActive(State == CellState.Locked);
         objQuestion?.SetActive(State == CellState.Current);
+        medal?.Show(ID);
         if (button is not null) button.interactable = true;
     }
 

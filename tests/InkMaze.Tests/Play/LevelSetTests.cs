@@ -1,0 +1,75 @@
+using InkMaze.Platform.Physics;
+using MazeGen;
+
+namespace InkMaze.Tests;
+
+/// <summary>The 120 levels as a set: every template loads into the game, no two mazes are alike, and budgets are as tight as the curve says.</summary>
+public class LevelSetTests
+{
+    private static readonly string Repo = Descriptions.FindRepo();
+
+    [Fact]
+    public void Every_template_loads_with_one_target_in_each_maze_and_its_walls_inside_the_frame()
+    {
+        using var play = new PlayWorld();
+        for (var n = 0; n <= DifficultyCurve.TotalLevels; n++)
+        {
+            play.Game.LoadLevel(n, false);
+            play.Step();
+            var level = play.Level;
+            Assert.Equal($"Level_{n}", level.GameObject.Name);
+            Assert.Equal(2, level.listItems.Count);
+            Assert.Same(level.maze, level.listItems[0].Transform.Parent!.GameObject);
+            Assert.Same(level.mazeAds, level.listItems[1].Transform.Parent!.GameObject);
+            foreach (var wall in level.GameObject.GetComponentsInChildren<BoxCollider2D>(includeInactive: true).Where(b => b.GameObject.Layer == Layers.NameToLayer("Wall")))
+            {
+                var p = wall.Transform.Position;
+                Assert.InRange(p.X, Geometry.Left - 0.01f, Geometry.Right + 0.01f);
+                Assert.InRange(p.Y, Geometry.Bottom - 0.01f, Geometry.Top + 0.01f);
+            }
+        }
+    }
+
+    [Fact]
+    public void No_two_mazes_share_a_layout_nor_one_flipped()
+    {
+        var seen = new Dictionary<string, (string Name, bool Teaching, string Whole)>();
+        for (var n = 1; n <= DifficultyCurve.TotalLevels; n++)
+        {
+            var description = Descriptions.Read(Repo, n);
+            var teaching = DifficultyCurve.IsTeaching(n) && !Descriptions.IsGenerated(description);
+            foreach (var maze in new[] { "normal", "ads" })
+            {
+                var source = description[maze]!.AsObject();
+                var plan = MazePlan.FromJson(source);
+                var name = $"level {n} {maze}";
+                var whole = source.Where(p => !p.Key.StartsWith("hint", StringComparison.Ordinal)).Aggregate("", (a, p) => a + p.Key + p.Value!.ToJsonString());
+                // Walls alone: a maze is not new for having its start or star somewhere else. Teaching levels may share
+                // walls among themselves when what moves in them differs.
+                foreach (var image in LevelGenerator.Images(plan).Select(WallsOf))
+                    if (seen.TryGetValue(image, out var other))
+                        Assert.True(teaching && other.Teaching && other.Whole != whole, $"{name} has the walls of {other.Name}");
+                seen[WallsOf(plan.Layout())] = (name, teaching, whole);
+            }
+        }
+    }
+
+    private static string WallsOf(string layout) => layout.Split('|')[2];
+
+    [Fact]
+    public void A_generated_level_spends_its_bands_slack_and_its_second_maze_is_the_longer()
+    {
+        for (var n = DifficultyCurve.HandMade + 1; n <= DifficultyCurve.TotalLevels; n++)
+        {
+            var description = Descriptions.Read(Repo, n);
+            if (!Descriptions.IsGenerated(description)) continue;
+            var aim = DifficultyCurve.For(n);
+            var ink = description["ink"]!.GetValue<int>();
+            var normal = Solver.Solve(MazePlan.FromJson(description["normal"]!.AsObject()))!.LeastInk;
+            var ads = Solver.Solve(MazePlan.FromJson(description["ads"]!.AsObject()))!.LeastInk;
+            Assert.InRange(ink / (float)normal, aim.Slack - 0.01f, aim.Slack + 0.01f);
+            Assert.InRange(ink / (float)ads, aim.AdsSlackFloor, aim.Slack);
+            Assert.True(ads > normal, $"level {n}: the second maze's route ({ads}) is longer than the first's ({normal})");
+        }
+    }
+}

@@ -1,0 +1,95 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+
+namespace MazeGen;
+
+/// <summary>One generated maze with its solved route and the figures it is judged by.</summary>
+public sealed record Candidate(
+    MazePlan Plan, Route Route, Family Family, int Cols, int Rows, int Seed,
+    int Turns, int Decisions, int NearHazards, float Greedy, float Score)
+{
+    public float Tortuosity => Route.Length / Vector2.Distance(Plan.Start, Plan.Target);
+
+    /// <summary>
+    /// Carves a maze of <paramref name="family"/>, puts the start and the target far apart, places the traps
+    /// where they matter and solves it; null when the result is unsolvable or a straight drag would win it.
+    /// </summary>
+    public static Candidate? Make(Family family, int cols, int rows, Hazards hazards, int seed, int minTurns, float minRoute)
+    {
+        var rng = new Random(seed);
+        var grid = Families.Carve(family, cols, rows, rng);
+        if (!grid.Connected()) return null;
+        var (start, target) = Ends(grid, family, rng);
+        var cells = grid.Path(start, target);
+        var plan = new MazePlan { Walls = grid.Walls(), Start = grid.Centre(start), Target = grid.Centre(target) };
+        if (!new TrapPlacer(grid, plan, cells, rng).Place(hazards)) return null;
+        var route = Solver.Solve(plan);
+        if (route is null) return null;
+        var greedy = StraightDrag.Reach(plan, out var wins);
+        if (wins) return null;
+
+        plan.Hint = route.Points;
+        plan.Made = new JsonObject
+        {
+            ["family"] = family.ToString().ToLowerInvariant(),
+            ["cells"] = new JsonArray(cols, rows),
+            ["seed"] = seed,
+            ["traps"] = new JsonArray(hazards.Fires, hazards.Erasers, hazards.Lasers, hazards.Cannons),
+        };
+        var turns = CountTurns(route.Points);
+        var decisions = cells.Take(cells.Count - 1).Count(c => grid.Degree(c) >= 3);
+        var near = CountNearHazards(plan, route.Points);
+        var tortuosity = route.Length / Vector2.Distance(plan.Start, plan.Target);
+        var score = MathF.Min(tortuosity, 4f) + 0.5f * decisions + 0.6f * near + 1.5f * (1 - greedy) + 0.15f * turns
+                    - 2f * Math.Max(0, minTurns - turns) - MathF.Max(0, minRoute - route.Length);
+        plan.Made["score"] = MathF.Round(score, 2);
+        return new Candidate(plan, route, family, cols, rows, seed, turns, decisions, near, greedy, score);
+    }
+
+    /// <summary>The start on the bottom row (the middle of a spiral's rings holds the target); the target among the cells farthest from it.</summary>
+    private static ((int C, int R) Start, (int C, int R) Target) Ends(GridMaze grid, Family family, Random rng)
+    {
+        var start = (rng.Next(grid.Cols), 0);
+        var dist = grid.Distances(start);
+        var cells = grid.AllCells().Where(c => c != start).ToList();
+        if (family == Family.Spiral)
+        {
+            var depth = cells.Max(c => Ring(grid, c));
+            cells = cells.Where(c => Ring(grid, c) == depth).ToList();
+        }
+        var far = cells.OrderByDescending(c => dist[c.C, c.R]).ThenBy(c => c.R).ThenBy(c => c.C).ToList();
+        var pick = far[rng.Next(Math.Max(1, far.Count / 6))];
+        return (start, pick);
+    }
+
+    private static int Ring(GridMaze g, (int C, int R) c) => Math.Min(Math.Min(c.C, c.R), Math.Min(g.Cols - 1 - c.C, g.Rows - 1 - c.R));
+
+    /// <summary>Corners where the route turns by more than 25 degrees.</summary>
+    public static int CountTurns(List<Vector2> points)
+    {
+        var turns = 0;
+        for (var i = 1; i < points.Count - 1; i++)
+        {
+            var a = points[i] - points[i - 1];
+            var b = points[i + 1] - points[i];
+            if (a.Length() < 1e-4f || b.Length() < 1e-4f) continue;
+            if (Vector2.Dot(Vector2.Normalize(a), Vector2.Normalize(b)) < MathF.Cos(25 * MathF.PI / 180)) turns++;
+        }
+        return turns;
+    }
+
+    /// <summary>Traps the route passes within a third of a unit of their reach: the ones the player must steer around.</summary>
+    private static int CountNearHazards(MazePlan plan, List<Vector2> route)
+    {
+        float Gap(Vector2 p, float r)
+        {
+            var best = float.MaxValue;
+            for (var i = 1; i < route.Count; i++) best = MathF.Min(best, Geometry.PointSegment(p, route[i - 1], route[i]));
+            return best - r;
+        }
+        var near = plan.Fires.Count(f => Gap(f, Solver.FireClearance) < 0.33f);
+        near += plan.Erasers.Count(e => e.Cannon is null && Gap(e.At, Solver.EraserClearance) < 0.33f);
+        near += plan.Lasers.Count + plan.Erasers.Count(e => e.Cannon is not null);
+        return near;
+    }
+}

@@ -1,0 +1,116 @@
+using System.Globalization;
+using System.Text;
+
+namespace MazeGen;
+
+/// <summary>
+/// The report on the 120 levels, kept in <c>docs/</c>: a table of every maze (<c>levels.md</c>) and a chart of
+/// the curve (<c>difficulty.png</c>); also redraws the level list's icons from the mazes.
+/// </summary>
+public static class Report
+{
+    private sealed record Row(int Level, string Maze, string Family, string Cells, int LeastInk, int Budget, string Traps, int Turns, string Score, bool Dark)
+    {
+        public float Slack => Budget / (float)LeastInk;
+    }
+
+    public static void Write(string repo)
+    {
+        var rows = new List<Row>();
+        for (var n = 1; n <= DifficultyCurve.TotalLevels; n++)
+        {
+            var description = Descriptions.Read(repo, n);
+            var ink = description["ink"]!.GetValue<int>();
+            var dark = description["dark"]?.GetValue<bool>() ?? false;
+            foreach (var maze in new[] { "normal", "ads" })
+            {
+                var plan = MazePlan.FromJson(description[maze]!.AsObject());
+                var route = Solver.Solve(plan) ?? throw new InvalidOperationException($"level {n} {maze}: no route");
+                var made = plan.Made;
+                var family = made?["family"]?.GetValue<string>() ?? (DifficultyCurve.IsTeaching(n) ? "teaching" : "hand-made");
+                var cells = made?["cells"] is { } c ? $"{c[0]} x {c[1]}" : "-";
+                var traps = new Hazards(plan.Fires.Count, plan.Erasers.Count(e => e.Cannon is null), plan.Lasers.Count, plan.Erasers.Count(e => e.Cannon is not null));
+                var score = made?["score"]?.GetValue<float>().ToString("0.0", CultureInfo.InvariantCulture) ?? "-";
+                rows.Add(new Row(n, maze == "normal" ? "first" : "second", family, cells, route.LeastInk, ink, traps.ToString(), Candidate.CountTurns(route.Points), score, dark));
+            }
+        }
+        var docs = Path.Combine(repo, "docs");
+        Directory.CreateDirectory(docs);
+        File.WriteAllText(Path.Combine(docs, "levels.md"), Table(rows));
+        File.WriteAllBytes(Path.Combine(docs, "difficulty.png"), Chart(rows));
+        LevelIcons.Write(repo);
+        Console.WriteLine($"Wrote docs/levels.md, docs/difficulty.png and {DifficultyCurve.TotalLevels} level icons");
+    }
+
+    private static string Table(List<Row> rows)
+    {
+        var sb = new StringBuilder();
+        sb.Append("# The levels\n\n");
+        sb.Append("Written by `dotnet run --project tools/LevelBuilder -- report` (and at the end of `generate`). Least ink is what the\n");
+        sb.Append("solver's shortest route takes drawn at a careful unit a second; the budget is shared by both mazes of a level, and\n");
+        sb.Append("slack is budget ÷ least ink. Traps: a cannon guards an eraser of its own. Score is the optimizer's (generated mazes).\n\n");
+        sb.Append("![Difficulty over the levels](difficulty.png)\n\n");
+        sb.Append("| Level | Maze | Family | Cells | Least ink | Budget | Slack | Traps | Turns | Dark | Score |\n");
+        sb.Append("|---:|---|---|---|---:|---:|---:|---|---:|---|---:|\n");
+        foreach (var r in rows)
+            sb.Append(CultureInfo.InvariantCulture, $"| {r.Level} | {r.Maze} | {r.Family} | {r.Cells} | {r.LeastInk} | {r.Budget} | {r.Slack:0.00} | {r.Traps} | {r.Turns} | {(r.Dark ? "dark" : "")} | {r.Score} |\n");
+        return sb.ToString();
+    }
+
+    /// <summary>Bars: each level's least ink, first maze and second; line: the first maze's slack; shaded: dark levels.</summary>
+    private static byte[] Chart(List<Row> rows)
+    {
+        const int W = 1320, H = 600, L = 90, R = 80, T = 70, B = 70;
+        var plot = new Plot(W, H);
+        var (x0, x1, y0, y1) = (L, W - R, H - B, T);
+        var maxInk = (int)(Math.Ceiling(rows.Max(r => r.LeastInk) / 1000.0) * 1000);
+        const float slackLow = 1f, slackHigh = 3f;
+        float X(float level) => x0 + (level - 0.5f) / DifficultyCurve.TotalLevels * (x1 - x0);
+        float YInk(float ink) => y0 - ink / maxInk * (y0 - y1);
+        float YSlack(float s) => y0 - (Math.Clamp(s, slackLow, slackHigh) - slackLow) / (slackHigh - slackLow) * (y0 - y1);
+        const uint Grid = 0xE4E8F0, Axis = 0x2A3350, First = 0x8DB8E8, Second = 0x2B4FD8, SlackLine = 0xE8731A, DarkShade = 0xD9D6E8, Teaching = 0x3FA34D;
+
+        for (var ink = 0; ink <= maxInk; ink += 1000)
+        {
+            plot.Fill(x0, (int)YInk(ink), x1, (int)YInk(ink) + 1, Grid);
+            var label = ink.ToString(CultureInfo.InvariantCulture);
+            plot.Text(x0 - 10 - Plot.TextWidth(label), (int)YInk(ink) - 7, label, Axis);
+        }
+        for (var s = slackLow; s <= slackHigh + 0.01f; s += 0.5f)
+            plot.Text(x1 + 10, (int)YSlack(s) - 7, s.ToString("0.0", CultureInfo.InvariantCulture), SlackLine);
+        var barWidth = (x1 - x0) / (float)DifficultyCurve.TotalLevels;
+        foreach (var level in rows.GroupBy(r => r.Level))
+        {
+            var (first, second) = (level.First(), level.Last());
+            var left = X(level.Key) - barWidth / 2;
+            if (first.Dark) plot.Fill((int)left, y1, (int)(left + barWidth), y0, DarkShade);
+            plot.Fill((int)(left + 1), (int)YInk(first.LeastInk), (int)(left + barWidth / 2), y0, First);
+            plot.Fill((int)(left + barWidth / 2), (int)YInk(second.LeastInk), (int)(left + barWidth - 1), y0, Second);
+            if (DifficultyCurve.IsTeaching(level.Key)) plot.Fill((int)left, y0 + 4, (int)(left + barWidth), y0 + 10, Teaching);
+        }
+        var levels = rows.Where(r => r.Maze == "first").ToList();
+        for (var i = 1; i < levels.Count; i++)
+            plot.Line(X(levels[i - 1].Level), YSlack(levels[i - 1].Slack), X(levels[i].Level), YSlack(levels[i].Slack), 3, SlackLine);
+        plot.Fill(x0, y0, x1, y0 + 2, Axis);
+        plot.Fill(x0 - 2, y1, x0, y0, Axis);
+        for (var n = 10; n <= DifficultyCurve.TotalLevels; n += 10)
+        {
+            var label = n.ToString(CultureInfo.InvariantCulture);
+            plot.Fill((int)X(n), y0, (int)X(n) + 2, y0 + 14, Axis);
+            plot.Text((int)X(n) - Plot.TextWidth(label) / 2, y0 + 18, label, Axis);
+        }
+        plot.Text(x0 + (x1 - x0) / 2 - Plot.TextWidth("LEVEL") / 2, H - 26, "LEVEL", Axis);
+        plot.Text(20, 46, "LEAST INK", Axis);
+        plot.Text(W - 20 - Plot.TextWidth("SLACK"), 46, "SLACK", SlackLine);
+
+        var legend = new (uint Colour, string Text)[] { (First, "FIRST MAZE"), (Second, "SECOND MAZE"), (SlackLine, "SLACK (BUDGET / LEAST INK)"), (DarkShade, "DARK LEVEL"), (Teaching, "TEACHING LEVEL") };
+        var x = 140;
+        foreach (var (colour, text) in legend)
+        {
+            plot.Fill(x, 12, x + 22, 26, colour);
+            plot.Text(x + 30, 12, text, Axis);
+            x += 30 + Plot.TextWidth(text) + 36;
+        }
+        return plot.Png();
+    }
+}
