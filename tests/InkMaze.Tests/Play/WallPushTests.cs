@@ -8,6 +8,7 @@ public class WallPushTests
     private static readonly Vector2[] Directions = [Vector2.UnitY, -Vector2.UnitY, Vector2.UnitX, -Vector2.UnitX];
 
     [Theory]
+    [InlineData(1)]
     [InlineData(6)]
     [InlineData(8)]
     public void A_pen_pushed_into_a_wall_for_a_long_time_stays_on_its_side(int level)
