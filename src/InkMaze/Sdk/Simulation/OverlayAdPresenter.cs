@@ -14,6 +14,7 @@ public sealed class OverlayAdPresenter : HeadlessAdPresenter
     private static readonly Color Card = new(0.16f, 0.18f, 0.24f, 1f);
     private static readonly Color Accent = new(1f, 0.78f, 0.2f, 1f);
 
+    private readonly CanvasScaler scaler;
     private readonly GameObject overlay;
     private readonly Text title;
     private readonly Text countdown;
@@ -25,7 +26,7 @@ public sealed class OverlayAdPresenter : HeadlessAdPresenter
     {
         var root = new GameObject("Test ads") { Layer = Layers.NameToLayer("UI") };
         root.AddComponent<RectTransform>();
-        root.AddComponent<CanvasScaler>().matchWidthOrHeight = 0.5f;
+        scaler = root.AddComponent<CanvasScaler>();
         root.AddComponent<Canvas>().sortingOrder = SortingOrder;
         root.MarkSurvivesSceneChange();
 
@@ -59,6 +60,8 @@ public sealed class OverlayAdPresenter : HeadlessAdPresenter
     public override void Tick(double now)
     {
         base.Tick(now);
+        // The strip measures like the game's own canvas, so the game's bottom row always clears it.
+        scaler.matchWidthOrHeight = Screen.width / (float)Screen.height <= 0.56f ? 0 : 1;
         if (ShowingKind is null) return;
         var seconds = (int)MathF.Ceiling(SecondsLeft);
         if (seconds == shownSeconds) return;
