@@ -23,9 +23,15 @@ public sealed class DesktopWindowTests : IDisposable
         foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"), "--replay", path, "--data-dir", Data, "--ads", "off" }.Concat(extra))
             start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
+        // A run that does not end in two minutes is a failure, never a test that waits for ever.
         var err = p.StandardError.ReadToEndAsync();
-        await p.StandardOutput.ReadToEndAsync();
-        Assert.True(p.WaitForExit(120_000));
+        var output = p.StandardOutput.ReadToEndAsync();
+        if (!p.WaitForExit(120_000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not finish its script within two minutes");
+        }
+        await output;
         Assert.True(p.ExitCode == 0, await err);
     }
 

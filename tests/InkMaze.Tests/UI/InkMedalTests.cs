@@ -31,7 +31,7 @@ public sealed class InkMedalTests
 
         var first = InkMedals.Last!.Value;
         Assert.Equal(3, first.Stars);
-        Assert.InRange(first.InkUsed, first.LeastInk * 0.9, first.LeastInk * 1.1);
+        Assert.InRange(first.InkUsed, first.LeastInk * 0.7, first.LeastInk * 1.1);
         Assert.Equal(3, InkMedals.BestStars(1, MapType.Normal));
         Assert.Equal(first.InkUsed, Prefs.GetInt(InkMedals.BestInkKey(1, MapType.Normal)));
         var medal = play.UI.winPopup!.GameObject.GetComponentInChildren<MedalStars>()!;

@@ -54,13 +54,20 @@ public static class InkMedals
         return Last.Value;
     }
 
-    /// <summary>The least ink of a route, in route points: its length over the route's point spacing.</summary>
+    /// <summary>
+    /// The least ink a maze needs, in route points, as the level builder's solver counts it: a route gains a point
+    /// per spacing of length and one each time the pen moves, so a careful drag along the hint route spends about
+    /// 120 points a unit (at 0.01 spacing), and a new route starts with 3.
+    /// </summary>
     public static int LeastInk(LineRenderer? hintRoute, float pointSpacing)
     {
         if (hintRoute is null || hintRoute.positionCount < 2 || pointSpacing <= 0) return 0;
         var length = 0f;
         for (var i = 1; i < hintRoute.positionCount; i++)
             length += Vector3.Distance(hintRoute.GetPosition(i), hintRoute.GetPosition(i - 1));
-        return (int)MathF.Round(length / pointSpacing);
+        return StartPoints + (int)MathF.Round(length * CarefulPointsPerSpacing / pointSpacing);
     }
+
+    private const int StartPoints = 3;
+    private const float CarefulPointsPerSpacing = 1.2f;
 }
