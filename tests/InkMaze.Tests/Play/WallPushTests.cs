@@ -4,7 +4,7 @@ namespace InkMaze.Tests;
 public class WallPushTests
 {
     [Theory]
-    [InlineData(6, 0f)]
+    [InlineData(1, 0f)]
     [InlineData(8, -1f)]
     public void A_pen_pushed_into_a_wall_for_a_long_time_stays_on_its_side(int level, float wallY)
     {

@@ -7,6 +7,8 @@ public sealed class Cannons : Component, ITriggerHandler
     public TrapEraser? trap;
     public bool hasShoot;
 
+    protected override void Awake() => FaceTrap();
+
     protected override void Start()
     {
         if (EraserLooks.Ready(skeleton)) skeleton!.AnimationState.SetAnimation(0, "phao_be", true);
@@ -29,6 +31,15 @@ public sealed class Cannons : Component, ITriggerHandler
         }
         SoundManager.Instance?.PlaySoundEffect("Cannons", 1);
         trap?.Broken();
+    }
+
+    /// <summary>The cannon is drawn muzzle to the right; it is mirrored when its eraser stands to its left.</summary>
+    private void FaceTrap()
+    {
+        if (skeleton is null || trap is null) return;
+        var scale = skeleton.Transform.LocalScale;
+        var left = trap.Transform.Position.X < Transform.Position.X;
+        skeleton.Transform.LocalScale = scale with { X = left ? -MathF.Abs(scale.X) : MathF.Abs(scale.X) };
     }
 
     private void Vanish(TrackEntry _) => GameObject.SetActive(false);
