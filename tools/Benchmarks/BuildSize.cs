@@ -1,21 +1,18 @@
 namespace Benchmarks;
 
-/// <summary>Goal 4: the size of the game's build output, and of a linux-x64 publish when one has been made.</summary>
+/// <summary>Goal 4: the size of the game's build outputs, and of its linux-x64 publish when one has been made.</summary>
 internal static class BuildSize
 {
     public static void Run()
     {
-        var game = Path.Combine(Repository.Root, "src", "InkMaze", "bin");
-        Console.WriteLine("build output");
-        foreach (var config in new[] { "Debug", "Release" })
+        var bin = Path.Combine(Repository.Root, "src", "InkMaze", "bin");
+        Console.WriteLine("build output of the game (src/InkMaze/bin)");
+        foreach (var (name, dir) in new[] { ("Debug", "Debug"), ("Release", "Release"), ("publish linux-x64", "publish/linux-x64") })
         {
-            var dir = Path.Combine(game, config);
-            if (!Directory.Exists(dir)) continue;
-            var publish = Directory.EnumerateDirectories(dir, "publish", SearchOption.AllDirectories).ToList();
-            var all = Size(dir);
-            var published = publish.Sum(Size);
-            Console.WriteLine($"  {config}: {(all - published) / 1e6:0.0} MB" +
-                              (publish.Count > 0 ? $"; publish {published / 1e6:0.0} MB = {published / 30e6:0.00}× the goal of 30 MB" : ""));
+            var path = Path.Combine(bin, dir);
+            if (!Directory.Exists(path)) continue;
+            var mb = Size(path) / 1e6;
+            Console.WriteLine($"  {name}: {mb:0.0} MB" + (dir.StartsWith("publish") ? $" = {mb / 30:0.00}× the goal of 30 MB" : ""));
         }
     }
 

@@ -24,6 +24,12 @@ internal sealed class CountingGraphics : IGraphics
         Batches++;
     }
 
+    public void DrawQuads(Texture? texture, ReadOnlySpan<Vertex> quads)
+    {
+        Vertices += quads.Length;
+        Batches++;
+    }
+
     public void DrawText(Font font, ReadOnlySpan<byte> utf8, Vector2 position, float size, Color color) { }
     public Vector2 MeasureText(Font font, ReadOnlySpan<byte> utf8, float size) => Vector2.Zero;
     public void PushClip(Rect screenRect) { }

@@ -28,6 +28,8 @@ try
 {
     if (args.Contains("--hello")) return HelloWindow.Run();
     if (args.Contains("--game-window")) return GameWindowBench.Run(Options(null), rounds);
+    // --screenshots DIR bench|game: fixed frames as PNGs, to compare two builds.
+    if (args.SkipWhile(a => a != "--screenshots").Skip(1).ToArray() is [var folder, var scene, ..]) return Screenshots.Run(() => Options(null), folder, scene);
     if (Part("alloc")) Allocation.Run(Options, data);
     if (!WindowHost.HasDisplay())
     {

@@ -59,7 +59,6 @@ internal static class StartUp
         var bin = Path.Combine(Repository.Root, "src", "InkMaze", "bin", "Release");
         if (!Directory.Exists(bin)) return null;
         return Directory.EnumerateFiles(bin, "InkMaze.dll", SearchOption.AllDirectories)
-            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}publish{Path.DirectorySeparatorChar}"))
             .OrderByDescending(File.GetLastWriteTimeUtc).FirstOrDefault();
     }
 }

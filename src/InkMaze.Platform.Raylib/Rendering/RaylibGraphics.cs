@@ -9,8 +9,8 @@ namespace InkMaze.Platform.Raylib.Rendering;
 
 /// <summary>
 /// Draws through Raylib's batch. Callers work with y up and the origin at the bottom-left; vertices are moved
-/// to Raylib's top-left pixels here. Triangle pairs that form a quad go in as one quad (Raylib textures only
-/// quads), so a long line needs a third fewer vertices than its triangles.
+/// to Raylib's top-left pixels here. Raylib textures only quads: meshes that come as quads go in as they are,
+/// and triangle pairs that form a quad go in as one, so a long line needs a third fewer vertices than its triangles.
 /// </summary>
 internal sealed partial class RaylibGraphics : IGraphics, IDisposable
 {
@@ -85,6 +85,40 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    public void DrawQuads(Texture? texture, ReadOnlySpan<Vertex> quads)
+    {
+        if (quads.Length < 4) return;
+        var gpu = textures.Resolve(texture, quads, this);
+        var flipV = texture?.Kind == TextureSourceKind.RenderTarget;
+        // Room for the whole mesh now, so a long line never splits across two batches mid-way.
+        Rlgl.CheckRenderBatchLimit(quads.Length);
+        Rlgl.SetTexture(gpu);
+        Rlgl.Begin(DrawMode.Quads);
+        // Most meshes are one colour: the batch keeps the current colour, so it is converted and set only on a change.
+        var color = quads[0].color;
+        SetColor(color);
+        var end = quads.Length - quads.Length % 4;
+        for (var i = 0; i < end; i++)
+        {
+            ref readonly var v = ref quads[i];
+            if (v.color != color)
+            {
+                color = v.color;
+                SetColor(color);
+            }
+            RlglVertices.TexCoord2f(v.uv.X, flipV ? 1f - v.uv.Y : v.uv.Y);
+            RlglVertices.Vertex2f(ax * v.position.X + bx * v.position.Y + cx, ay * v.position.X + by * v.position.Y + cy);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void SetColor(Color c)
+    {
+        var (r, g, b, a) = c.ToBytes();
+        RlglVertices.Color4ub(r, g, b, a);
     }
 
     /// <summary>A point of the current space in top-left surface pixels.</summary>

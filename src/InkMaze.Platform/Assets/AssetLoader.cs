@@ -15,13 +15,14 @@ public interface IAssetImporter
 /// <summary>
 /// Loads authored assets by resource path ("Levels/Level_3", "Sounds/sfx_button") from the resources
 /// directory, typed, cached. A missing asset gives null without a message; a damaged one gives null and one
-/// error line naming the file. <see cref="ReleaseUnused"/> lets go of assets nothing else holds.
+/// error line naming the file. <see cref="ReleaseUnused"/> lets go of assets nothing else holds, templates aside.
 /// </summary>
 public sealed class AssetLoader
 {
     private readonly List<IAssetImporter> importers = new();
     private readonly Dictionary<(string, Type), object> cache = new();
     private readonly Dictionary<(string, Type), WeakReference<object>> released = new();
+    private readonly List<(string, Type)> releasing = new();
     private readonly Logger log;
 
     public AssetLoader(string rootDirectory, Logger log)
@@ -73,11 +74,21 @@ public sealed class AssetLoader
         return null;
     }
 
-    /// <summary>Drops the loader's hold on every cached asset; assets still referenced elsewhere come back without reloading.</summary>
+    /// <summary>
+    /// Drops the loader's hold on every cached asset but templates; assets still referenced elsewhere come back
+    /// without reloading. Templates are small parsed trees that the game instantiates again and again (a level on
+    /// every load), so they stay and are never parsed twice.
+    /// </summary>
     public void ReleaseUnused()
     {
-        foreach (var (key, asset) in cache) released[key] = new WeakReference<object>(asset);
-        cache.Clear();
+        releasing.Clear();
+        foreach (var (key, asset) in cache)
+            if (asset is not Template) releasing.Add(key);
+        foreach (var key in releasing)
+        {
+            released[key] = new WeakReference<object>(cache[key]);
+            cache.Remove(key);
+        }
     }
 
     private object? Import(string path, Type type)

@@ -21,6 +21,9 @@ public interface IGraphics
     /// <summary>Draws triangles (three vertices each) with a texture, or untextured when <paramref name="texture"/> is null.</summary>
     void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices);
 
+    /// <summary>Draws quads (four vertices each): (a, b, c, d) is the triangles (a, b, c), (a, c, d); (a, b, c, c) is the one triangle (a, b, c).</summary>
+    void DrawQuads(Texture? texture, ReadOnlySpan<Vertex> quads) => QuadPairs.DrawAsTriangles(this, texture, quads);
+
     /// <summary>Draws UTF-8 text with its baseline-left corner at <paramref name="position"/> (current space), <paramref name="size"/> in the current units.</summary>
     void DrawText(Font font, ReadOnlySpan<byte> utf8, Vector2 position, float size, Color color);
 

@@ -4,15 +4,19 @@ namespace InkMaze.Platform.Rendering;
 
 /// <summary>
 /// A connected line through ordered world positions, with round caps and joins and a width that runs from
-/// <see cref="startWidth"/> to <see cref="endWidth"/> along its length. The triangles are rebuilt only when the
-/// positions or the look change, into buffers that are reused, so a long route costs nothing per frame.
+/// <see cref="startWidth"/> to <see cref="endWidth"/> along its length. The mesh is rebuilt only when the
+/// positions or the look change, from the first point that changed on, into buffers that are reused, so a long
+/// route that grows at its end costs little per frame.
 /// </summary>
 public sealed class LineRenderer : Renderer
 {
     private readonly LineMesh mesh = new();
     private Vector3[] points = new Vector3[16];
     private int count;
-    private bool dirty = true;
+    // The first point that changed since the mesh was built; Clean when none did.
+    private const int Clean = int.MaxValue;
+    private int firstChanged;
+    private Vertex[] triangles = [];
     private (float start, float end, Color tint, int caps, LineMaterial? material, Color materialColor) built;
 
     /// <summary>Authored starting points; taken over when the component wakes or is first read, whichever comes first.</summary>
@@ -44,8 +48,8 @@ public sealed class LineRenderer : Renderer
             EnsureCapacity(value);
             // Points past the old end start at the origin, as a fresh line's do.
             if (value > count) Array.Clear(points, count, value - count);
+            Changed(Math.Min(count, value));
             count = value;
-            dirty = true;
         }
     }
 
@@ -65,7 +69,7 @@ public sealed class LineRenderer : Renderer
         TakeAuthored();
         if ((uint)index >= (uint)count) throw new ArgumentOutOfRangeException(nameof(index), $"index {index} is outside the line's {count} points");
         points[index] = position;
-        dirty = true;
+        Changed(index);
     }
 
     public Vector3 GetPosition(int index)
@@ -89,7 +93,7 @@ public sealed class LineRenderer : Renderer
         EnsureCapacity(source.Length);
         source.CopyTo(points);
         count = source.Length;
-        dirty = true;
+        Changed(0);
     }
 
     /// <summary>Copies up to <paramref name="destination"/>'s length of points into it; returns how many were copied.</summary>
@@ -114,23 +118,32 @@ public sealed class LineRenderer : Renderer
     /// <summary>The triangles of the line as it will next be drawn.</summary>
     public ReadOnlySpan<Vertex> BuildMesh()
     {
+        var quads = BuildQuads();
+        if (triangles.Length < QuadPairs.TriangleVertexCount(quads)) triangles = new Vertex[QuadPairs.TriangleVertexCount(quads)];
+        return triangles.AsSpan(0, QuadPairs.ToTriangles(quads, triangles));
+    }
+
+    private ReadOnlySpan<Vertex> BuildQuads()
+    {
         TakeAuthored();
         var materialColor = material?.color ?? Color.White;
         var look = (startWidth, endWidth, color, numCapVertices, material, materialColor);
-        if (dirty || look != built)
+        if (firstChanged != Clean || look != built)
         {
-            mesh.Build(points.AsSpan(0, count), startWidth, endWidth, materialColor * color, numCapVertices);
+            mesh.Build(points.AsSpan(0, count), Math.Min(firstChanged, count), startWidth, endWidth, materialColor * color, numCapVertices);
             built = look;
-            dirty = false;
+            firstChanged = Clean;
         }
-        return mesh.Vertices;
+        return mesh.Quads;
     }
 
     public override void Draw(IGraphics graphics)
     {
-        var triangles = BuildMesh();
-        if (triangles.Length > 0) graphics.DrawTriangles(material?.texture?.Texture, triangles);
+        var quads = BuildQuads();
+        if (quads.Length > 0) graphics.DrawQuads(material?.texture?.Texture, quads);
     }
+
+    private void Changed(int from) => firstChanged = Math.Min(firstChanged, from);
 
     private void EnsureCapacity(int n)
     {

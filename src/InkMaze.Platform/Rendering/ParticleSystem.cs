@@ -212,11 +212,15 @@ public sealed class ParticleSystem : Renderer
             ref var p = ref pool[i];
             var t = p.age / p.life;
             var half = p.size * MathUtil.Lerp(1f, endSize, t) * 0.5f;
-            var place = Matrix4x4.CreateTranslation(p.position.X, p.position.Y, 0f);
-            SpriteMesh.Write(quads.AsSpan(i * SpriteMesh.VertexCount, SpriteMesh.VertexCount),
-                new Rect(-half, -half, half * 2f, half * 2f), uv0, uv1, place, Color.Lerp(startColor, endColor, t));
+            var color = Color.Lerp(startColor, endColor, t);
+            var (left, right, bottom, top) = (p.position.X - half, p.position.X + half, p.position.Y - half, p.position.Y + half);
+            var q = quads.AsSpan(i * 4, 4);
+            q[0] = new Vertex(new Vector2(left, top), uv0, color);
+            q[1] = new Vertex(new Vector2(right, top), new Vector2(uv1.X, uv0.Y), color);
+            q[2] = new Vertex(new Vector2(right, bottom), uv1, color);
+            q[3] = new Vertex(new Vector2(left, bottom), new Vector2(uv0.X, uv1.Y), color);
         }
-        graphics.DrawTriangles(texture, quads.AsSpan(0, alive * SpriteMesh.VertexCount));
+        graphics.DrawQuads(texture, quads.AsSpan(0, alive * 4));
     }
 
     private void EnsurePool()
@@ -224,7 +228,7 @@ public sealed class ParticleSystem : Renderer
         var capacity = Math.Max(1, maxParticles);
         if (pool.Length == capacity) return;
         pool = new Particle[capacity];
-        quads = new Vertex[capacity * SpriteMesh.VertexCount];
+        quads = new Vertex[capacity * 4];
         alive = 0;
     }
 

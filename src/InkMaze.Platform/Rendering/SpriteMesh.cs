@@ -37,6 +37,14 @@ public static class SpriteMesh
         six[3] = tl; six[4] = br; six[5] = bl;
     }
 
+    /// <summary>The sprite's quad (top-left, top-right, bottom-right, bottom-left), placed by <paramref name="localToWorld"/>, for <see cref="IGraphics.DrawQuads"/>.</summary>
+    public static void WriteQuad(Span<Vertex> four, Sprite sprite, in Matrix4x4 localToWorld, Color color, bool flipX = false, bool flipY = false)
+    {
+        Span<Vertex> six = stackalloc Vertex[VertexCount];
+        Write(six, sprite, localToWorld, color, flipX, flipY);
+        four[0] = six[0]; four[1] = six[1]; four[2] = six[2]; four[3] = six[5];
+    }
+
     private static Vector2 Point(float x, float y, in Matrix4x4 m) =>
         new(x * m.M11 + y * m.M21 + m.M41, x * m.M12 + y * m.M22 + m.M42);
 }

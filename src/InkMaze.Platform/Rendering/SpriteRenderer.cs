@@ -3,7 +3,7 @@ namespace InkMaze.Platform.Rendering;
 /// <summary>Draws a sprite at its object's transform, tinted by <see cref="color"/>; its alpha is what fades change.</summary>
 public sealed class SpriteRenderer : Renderer, IHasAlpha
 {
-    private readonly Vertex[] quad = new Vertex[SpriteMesh.VertexCount];
+    private readonly Vertex[] quad = new Vertex[4];
 
     public Sprite? sprite;
 
@@ -22,7 +22,7 @@ public sealed class SpriteRenderer : Renderer, IHasAlpha
     public override void Draw(IGraphics graphics)
     {
         if (sprite is null || color.a <= 0f) return;
-        SpriteMesh.Write(quad, sprite, Transform.LocalToWorld, color, flipX, flipY);
-        graphics.DrawTriangles(sprite.Texture, quad);
+        SpriteMesh.WriteQuad(quad, sprite, Transform.LocalToWorld, color, flipX, flipY);
+        graphics.DrawQuads(sprite.Texture, quad);
     }
 }

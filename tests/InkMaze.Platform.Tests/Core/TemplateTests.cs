@@ -170,4 +170,20 @@ public class TemplateTests
         world.Engine.Assets.ReleaseUnused();
         Assert.Same(first, world.Engine.Assets.Load<Template>("Levels/Test"));
     }
+
+    [Fact]
+    public void Templates_stay_parsed_when_nothing_else_holds_them()
+    {
+        using var world = WorldWithLevel();
+        var weak = LoadWeakly(world.Engine.Assets, "Levels/Test");
+        world.Engine.Assets.ReleaseUnused();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.True(weak.TryGetTarget(out var kept));
+        Assert.Same(kept, world.Engine.Assets.Load<Template>("Levels/Test"));
+    }
+
+    // In a method of its own, so no local of the test keeps the template alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference<Template> LoadWeakly(AssetLoader assets, string path) => new(assets.Load<Template>(path)!);
 }

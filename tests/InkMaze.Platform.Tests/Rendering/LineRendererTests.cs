@@ -121,6 +121,59 @@ public class LineRendererTests
         Assert.Contains(line.BuildMesh().ToArray(), v => v.position.X > 9f && MathF.Abs(v.position.Y) > 0.45f);
     }
 
+    public static TheoryData<string> TailEdits => new() { "grow", "move end", "sharp turn at end", "repeat end", "shrink", "edit middle", "taper" };
+
+    /// <summary>A mesh brought up to date after an edit is the one a fresh line with the same points builds.</summary>
+    [Theory]
+    [MemberData(nameof(TailEdits))]
+    public void Mesh_after_an_edit_matches_a_fresh_build(string edit)
+    {
+        using var world = new TestWorld();
+        var route = Route(700);
+        var line = Line(route[..500]);
+        line.BuildMesh();
+        switch (edit)
+        {
+            case "grow":
+                for (var n = 501; n <= 700; n += 7)
+                {
+                    line.positionCount = n;
+                    for (var i = n - 7 < 500 ? 500 : n - 7; i < n; i++) line.SetPosition(i, route[i]);
+                    line.BuildMesh();
+                }
+                line.positionCount = 700;
+                for (var i = 500; i < 700; i++) line.SetPosition(i, route[i]);
+                break;
+            case "move end":
+                line.SetPosition(499, route[499] + new Vector3(0.003f, -0.002f, 0));
+                break;
+            case "sharp turn at end":
+                line.positionCount = 502;
+                line.SetPosition(500, route[499] + new Vector3(0.01f, 0, 0));
+                line.SetPosition(501, route[499] + new Vector3(0.01f, 0.05f, 0));
+                break;
+            case "repeat end":
+                line.positionCount = 503;
+                for (var i = 500; i < 503; i++) line.SetPosition(i, route[499]);
+                break;
+            case "shrink":
+                line.positionCount = 320;
+                break;
+            case "edit middle":
+                line.SetPosition(250, route[250] + new Vector3(0, 0.05f, 0));
+                break;
+            case "taper":
+                line.endWidth = Width / 3;
+                line.BuildMesh();
+                line.SetPosition(499, route[499] + new Vector3(0.003f, 0, 0));
+                break;
+        }
+        var edited = line.BuildMesh().ToArray();
+        var fresh = Line(line.Positions.ToArray());
+        (fresh.startWidth, fresh.endWidth) = (line.startWidth, line.endWidth);
+        Assert.Equal(fresh.BuildMesh().ToArray(), edited);
+    }
+
     [Fact]
     public void Authored_points_of_a_line_that_never_woke_can_be_read()
     {
