@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using InkMaze.Testing;
 using SkiaSharp;
 
 namespace InkMaze.Tests;
@@ -12,10 +13,9 @@ public sealed class DarkWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    [Fact]
+    [WindowFact]
     public async Task Outside_the_lights_the_cover_hides_everything_and_the_light_fades_smoothly()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         var script = Path.Combine(dir, "dark.replay");
         File.WriteAllText(script, $"""
             wait 1.2

@@ -18,7 +18,7 @@ public class SkillTests
     }
 
     /// <summary>Buys the skill of <paramref name="type"/> through the open popup, tapping its slot.</summary>
-    public static void Buy(PlayWorld play, SkillType type)
+    internal static void Buy(PlayWorld play, SkillType type)
     {
         Assert.True(play.RunUntil(() => Popup(play).allowClickClose, 2), "the popup has opened");
         var slot = Popup(play).itemSkills.First(s => s.GameObject.ActiveInHierarchy && s.skill!.skillType == type);

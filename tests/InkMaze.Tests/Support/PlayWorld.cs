@@ -13,8 +13,7 @@ public sealed class PlayWorld : IDisposable
     public PlayWorld(int level = 1, AdsMode ads = AdsMode.Instant, bool throwOnError = true)
     {
         Pointer = new SimulatedPointer();
-        World = new GameTestWorld(pointer: Pointer, throwOnError: throwOnError);
-        ServicesConfig.Ads = ads;
+        World = new GameTestWorld(pointer: Pointer, throwOnError: throwOnError, ads: ads);
         if (level != 1)
         {
             SectionSettings.BiggestPlayLevel = level;

@@ -14,32 +14,23 @@ namespace InkMaze.Tests;
 public sealed class ServicesTestWorld : IDisposable
 {
     public const string ServicesTemplate = "Scenes/Services";
-    private static readonly string[] Copied = ["AdsSettings", "Scenes/Services.json", "TestMode.json", "Prefabs/NativeAdCard.json"];
+    private static readonly string[] Copied = ["AdsSettings", "Scenes/Services.json", "TestMode.json", "Prefabs/NativeAdCard.json", "CrossAds", "Sprites/UI/CrossAds"];
+
+    private readonly HeadlessWorld world;
 
     public ServicesTestWorld(AdsMode ads = AdsMode.Sim, Action<ServicesTestWorld>? beforeScene = null, bool buildServices = true)
     {
-        ResetStatics();
-        ServicesConfig.Ads = ads;
-        ServicesConfig.RemoteConfigFile = null;
-        DataDirectory = Path.Combine(Path.GetTempPath(), "inkmaze-services-" + Guid.NewGuid().ToString("N"));
-        Resources = Path.Combine(DataDirectory, "Resources");
-        CopyResources();
-        foreach (var name in new[] { "MAXSettings", "IronSourceSettings", "BackupAdsSettings", "AdmobSettings" })
-            Simulate(name, loadDelay: 0.5f, showSeconds: 2f, fillRate: 1f);
-        Simulate("MAXSettings", revenue: 0.02);
-        Simulate("IronSourceSettings", revenue: 0.015);
-        beforeScene?.Invoke(this);
-        Host = new HeadlessHost(new EngineOptions
+        world = GameWorlds.Create("inkmaze-services-", ads).BeforeEngine(w =>
         {
-            Vocabulary = InkMaze.Boot.GameVocabulary.Words,
-            DataDirectory = DataDirectory,
-            CacheDirectory = Path.Combine(DataDirectory, "cache"),
-            ResourcesDirectory = Resources,
-            Seed = 1234,
-            ThrowOnCallbackError = true,
-            LogToConsole = false,
-        });
-        ComponentRegistry.Register(typeof(Bridge).Assembly);
+            DataDirectory = w.DataDirectory;
+            Resources = w.Resources;
+            CopyResources();
+            foreach (var name in new[] { "MAXSettings", "IronSourceSettings", "BackupAdsSettings", "AdmobSettings" })
+                Simulate(name, loadDelay: 0.5f, showSeconds: 2f, fillRate: 1f);
+            Simulate("MAXSettings", revenue: 0.02);
+            Simulate("IronSourceSettings", revenue: 0.015);
+            beforeScene?.Invoke(this);
+        }).Build();
         Runtime = SdkRuntime.For(Engine);
         Runtime.LinkLauncher = Links;
         Runtime.WallClock = () => WallClock;
@@ -49,12 +40,12 @@ public sealed class ServicesTestWorld : IDisposable
     /// <summary>Instantiates the game's services subtree (done by the constructor unless told otherwise).</summary>
     public GameObject BuildServices() => Services = Engine.Scene.Instantiate(Engine.Assets.Load<Template>(ServicesTemplate)!);
 
-    public HeadlessHost Host { get; }
-    public Engine Engine => Host.Engine;
+    public HeadlessHost Host => world.Host;
+    public Engine Engine => world.Engine;
     public SdkRuntime Runtime { get; }
     public GameObject? Services { get; private set; }
-    public string DataDirectory { get; }
-    public string Resources { get; }
+    public string DataDirectory { get; private set; } = "";
+    public string Resources { get; private set; } = "";
     public LinkRecorder Links { get; } = new();
     public DateTime WallClock { get; set; } = new(2026, 1, 1, 12, 0, 0, DateTimeKind.Local);
 
@@ -96,6 +87,7 @@ public sealed class ServicesTestWorld : IDisposable
 
     public List<string> LogLines() => Engine.Log.Recent().ConvertAll(e => e.Message);
 
+    /// <summary>Writes a resource file; also before the engine is made, from <c>beforeScene</c>.</summary>
     public void WriteResource(string relativePath, string content)
     {
         var path = Path.Combine(Resources, relativePath);
@@ -129,15 +121,7 @@ public sealed class ServicesTestWorld : IDisposable
         File.WriteAllText(path, root.ToJsonString());
     }
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        ResetStatics();
-        try { Directory.Delete(DataDirectory, recursive: true); }
-        catch (IOException) { }
-    }
-
-    private static void ResetStatics() => Boot.GameStatics.ResetForNewGame();
+    public void Dispose() => world.Dispose();
 
     private void CopyResources()
     {

@@ -14,45 +14,28 @@ public sealed class SoundTestWorld : IDisposable
     public static readonly string[] MainMenuMusic = ["menu_a", "menu_b"];
     public static readonly string[] SelectLevelMusic = ["select_a", "select_b"];
 
-    private readonly string root = Path.Combine(Path.GetTempPath(), "inkmaze-sound-" + Guid.NewGuid().ToString("N"));
+    private readonly HeadlessWorld world;
 
     public SoundTestWorld(bool sound = true, bool music = true)
     {
-        var resources = Path.Combine(root, "Resources");
-        foreach (var name in GamePlayMusic.Concat(MainMenuMusic).Concat(SelectLevelMusic)) WriteClip($"Music/{name}", 3f);
-        foreach (var name in new[] { "yay_1", "yay_2", "play", "choice", "page", "Sounds/sfx_button" }) WriteClip(name, 0.5f);
-        Write("Prefabs/SoundManager.json", Template);
-        Host = new HeadlessHost(new EngineOptions
+        world = GameWorlds.Create("inkmaze-sound-").Seed(99).BeforeEngine(w =>
         {
-            Vocabulary = InkMaze.Boot.GameVocabulary.Words,
-            DataDirectory = root,
-            CacheDirectory = Path.Combine(root, "cache"),
-            ResourcesDirectory = resources,
-            Seed = 99,
-            ThrowOnCallbackError = true,
-            LogToConsole = false,
-        });
-        GameStatics.ResetForNewGame();
+            foreach (var name in GamePlayMusic.Concat(MainMenuMusic).Concat(SelectLevelMusic)) WriteClip(w.Resources, $"Music/{name}", 3f);
+            foreach (var name in new[] { "yay_1", "yay_2", "play", "choice", "page", "Sounds/sfx_button" }) WriteClip(w.Resources, name, 0.5f);
+            w.WriteResource("Prefabs/SoundManager.json", Template);
+        }).Build();
         SectionSettings.SoundEnable = sound;
         SectionSettings.MusicEnable = music;
-        ComponentRegistry.Register(typeof(SoundManager).Assembly);
         Engine.Scene.Instantiate(Engine.Assets.Load<Template>("Prefabs/SoundManager")!);
         Step();
+    }
 
-        void Write(string relative, string text)
-        {
-            var path = Path.Combine(resources, relative);
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, text);
-        }
-
-        void WriteClip(string relative, float seconds)
-        {
-            var path = Path.Combine(resources, relative + ".wav");
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var clip = AudioClip.FromFloats(relative, 8000, 1, Enumerable.Repeat(0.25f, (int)(seconds * 8000)).ToArray());
-            File.WriteAllBytes(path, WavFile.Write(clip));
-        }
+    private static void WriteClip(string resources, string relative, float seconds)
+    {
+        var path = Path.Combine(resources, relative + ".wav");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        var clip = AudioClip.FromFloats(relative, 8000, 1, Enumerable.Repeat(0.25f, (int)(seconds * 8000)).ToArray());
+        File.WriteAllBytes(path, WavFile.Write(clip));
     }
 
     private static string List(string[] names) => "[" + string.Join(", ", names.Select(n => $"\"Music/{n}\"")) + "]";
@@ -78,8 +61,8 @@ public sealed class SoundTestWorld : IDisposable
         }
         """;
 
-    public HeadlessHost Host { get; }
-    public Engine Engine => Host.Engine;
+    public HeadlessHost Host => world.Host;
+    public Engine Engine => world.Engine;
     public SoundManager Manager => SoundManager.Instance!;
     public AudioSource Music => Manager.backgroundSound!;
     public AudioSource Effects => Manager.audioSource!;
@@ -92,11 +75,5 @@ public sealed class SoundTestWorld : IDisposable
 
     public void RunSeconds(double seconds) => Host.RunSeconds(seconds);
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        GameStatics.ResetForNewGame();
-        try { Directory.Delete(root, recursive: true); }
-        catch (IOException) { }
-    }
+    public void Dispose() => world.Dispose();
 }

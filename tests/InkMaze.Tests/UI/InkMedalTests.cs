@@ -57,8 +57,8 @@ public sealed class InkMedalTests
     [Fact]
     public void Recording_a_medal_writes_only_its_own_keys()
     {
-        using var play = new PlayWorld();
-        var store = play.Engine.Prefs;
+        using var world = new GameTestWorld();
+        var store = world.Engine.Prefs;
         var before = store.Snapshot();
 
         InkMedals.Record(5, MapType.Ads, 480, 400);
