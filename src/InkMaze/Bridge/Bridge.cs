@@ -29,8 +29,11 @@ public sealed class Bridge : Component
     protected override void Update()
     {
         ExecuteOnMainThread.Drain();
-        LogEventFirebaseOnMainThread.DrainWhile(IsFirebaseReady);
+        // The delegate is made once: a method group passed each frame is a new allocation each frame.
+        LogEventFirebaseOnMainThread.DrainWhile(firebaseReady ??= IsFirebaseReady);
     }
+
+    private Func<bool>? firebaseReady;
 
     public bool IsFirebaseReady() => ServicesManager.Instance?.IsFirebaseInitialized() ?? false;
 

@@ -148,11 +148,13 @@ public class RecyclingListViewTests
         rig.World.RunSeconds(1);
         Assert.Equal(0, rig.List.ScrollPosition);
 
-        // The wheel: one notch towards the user scrolls down by the sensitivity.
+        // The wheel: one notch towards the user glides down by the sensitivity.
         rig.Pointer.MoveTo(from);
         rig.Pointer.Scroll(-1);
         rig.World.Step();
-        Assert.Equal(rig.List.scrollSensitivity, rig.List.ScrollPosition);
+        Assert.InRange(rig.List.ScrollPosition, 1, rig.List.scrollSensitivity - 1);
+        rig.World.RunSeconds(0.5);
+        Assert.Equal(rig.List.scrollSensitivity, rig.List.ScrollPosition, 3);
     }
 
     [Fact]
@@ -173,5 +175,35 @@ public class RecyclingListViewTests
         rig.World.RunSeconds(1);
 
         Assert.InRange(rig.List.ScrollPosition, rested, rested + 2);
+    }
+
+    [Fact]
+    public void A_touch_on_a_coasting_list_stops_it_and_clicks_nothing_but_a_touch_on_a_still_one_clicks()
+    {
+        using var rig = new Rig();
+        var clicks = 0;
+        foreach (var cell in rig.List.ActiveCellViews) cell.GetComponent<Button>()!.onClick.AddListener(() => clicks++);
+        var from = new Vector2(270, 300);
+        rig.Pointer.Down(from);
+        rig.World.Step();
+        for (var i = 1; i <= 4; i++)
+        {
+            rig.Pointer.MoveTo(from + new Vector2(0, 50 * i));
+            rig.World.Step();
+        }
+        rig.Pointer.Up();
+        rig.World.Step(3);
+        Assert.True(rig.List.Velocity > RecyclingListView.CatchSpeed);
+
+        rig.Pointer.Press(270, 400).Release();
+        rig.World.Step(3);
+        var stopped = rig.List.ScrollPosition;
+        rig.World.RunSeconds(0.5);
+        Assert.Equal(stopped, rig.List.ScrollPosition);
+        Assert.Equal(0, clicks);
+
+        rig.Pointer.Press(270, 400).Release();
+        rig.World.Step(3);
+        Assert.Equal(1, clicks);
     }
 }

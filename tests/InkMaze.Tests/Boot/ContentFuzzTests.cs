@@ -38,6 +38,7 @@ public sealed class ContentFuzzTests : IDisposable
         GameStatics.ResetForNewGame();
         using var host = new HeadlessHost(new EngineOptions
         {
+            Vocabulary = GameVocabulary.Words,
             DataDirectory = Path.Combine(root, "data"),
             CacheDirectory = Path.Combine(root, "cache"),
             ResourcesDirectory = resources,

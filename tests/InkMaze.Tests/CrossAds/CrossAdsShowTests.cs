@@ -176,7 +176,9 @@ public sealed class CrossAdsShowTests : IDisposable
         Downloaded(new CrossAdsInfo(7, "http://127.0.0.1/7.mp4", "https://example.com/game?id=7&from=inkmaze", "Ink Runner"));
         play.UI.OpenMainMenu();
         Assert.True(play.RunUntil(() => Revealed, 3));
-        var centre = Manager.viewFrame!.GetComponent<RectTransform>()!.GetScreenRect().center;
+        // Where a replay would tap it: the state dump's script pixels, from the top-left.
+        var video = UI.LevelListTests.Dump(play)["screen"]!["CrossAds.video"]!.AsArray();
+        var centre = new Vector2((float)video[0]!, 960 - (float)video[1]!);
         var path = Environment.GetEnvironmentVariable("PATH");
         Environment.SetEnvironmentVariable("PATH", opener + ":" + path);
         try

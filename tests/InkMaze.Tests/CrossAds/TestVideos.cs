@@ -64,7 +64,7 @@ public sealed class WindowFfmpegFactAttribute : FactAttribute
 {
     public WindowFfmpegFactAttribute()
     {
-        if (!Platform.Raylib.WindowHost.HasDisplay()) Skip = "no display (run under xvfb-run)";
+        if (!Platform.Raylib.WindowHost.HasDisplay()) Skip = Testing.WindowTests.NoDisplay;
         else if (!TestVideos.HasFfmpeg) Skip = "ffmpeg is not installed";
     }
 }

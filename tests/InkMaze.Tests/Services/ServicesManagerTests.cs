@@ -113,6 +113,21 @@ public class RemoteConfigTests
     }
 
     [Fact]
+    public void A_pipe_in_place_of_the_file_counts_as_a_failed_fetch_instead_of_blocking()
+    {
+        using var world = new ServicesTestWorld(beforeScene: w =>
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [Path.Combine(w.DataDirectory, LocalRemoteConfig.FileName)]);
+            mkfifo.WaitForExit();
+        });
+        var run = Task.Run(() => world.RunSeconds(2));
+        Assert.True(run.Wait(TimeSpan.FromSeconds(30)), "the fetch blocked on the pipe");
+
+        Assert.Contains(world.LogLines(), l => l.StartsWith("Remote configuration file") && l.Contains("not a regular file"));
+        Assert.Contains("Fetch failed for unknown reason", world.LogLines());
+    }
+
+    [Fact]
     public void A_damaged_file_counts_as_a_failed_fetch()
     {
         using var world = new ServicesTestWorld(beforeScene: w => w.WriteRemoteConfig("{ not json"));

@@ -14,7 +14,7 @@ namespace InkMaze.Tests;
 public sealed class ServicesTestWorld : IDisposable
 {
     public const string ServicesTemplate = "Scenes/Services";
-    private static readonly string[] Copied = ["AdsSettings", "Scenes/Services.json", "TestMode.json", "Prefabs/NativeAdCard.json"];
+    private static readonly string[] Copied = ["AdsSettings", "Scenes/Services.json", "TestMode.json", "Prefabs/NativeAdCard.json", "CrossAds", "Sprites/UI/CrossAds"];
 
     private readonly HeadlessWorld world;
 

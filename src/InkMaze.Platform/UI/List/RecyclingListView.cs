@@ -7,7 +7,7 @@ namespace InkMaze.Platform.UI;
 /// units above and below) and reuses the cells that scroll out for the items that scroll in. Cells are
 /// children of this element, which clips them to its rectangle; give it a raycast target (an image,
 /// transparent if need be) so that drags on its empty parts scroll too. Scrolling by drag keeps going
-/// with inertia after the release and stops hard at both ends; the wheel scrolls by
+/// with inertia after the release and stops hard at both ends; the wheel glides by
 /// <see cref="scrollSensitivity"/> per notch. Positions are in canvas units from the top of the content.
 /// </summary>
 public sealed class RecyclingListView : Component, IClipChildren, IInitializePotentialDragHandler, IBeginDragHandler,
@@ -35,6 +35,7 @@ public sealed class RecyclingListView : Component, IClipChildren, IInitializePot
     private float scrollPosition;
     private float velocity;
     private float draggedThisFrame;
+    private float wheelLeft;
     private bool dragging;
     private bool loaded;
 
@@ -72,6 +73,7 @@ public sealed class RecyclingListView : Component, IClipChildren, IInitializePot
         for (var i = active.Count - 1; i >= 0; i--) Recycle(active[i]);
         active.Clear();
         velocity = 0;
+        wheelLeft = 0;
         ReadSizes();
         loaded = true;
         scrollPosition = Math.Clamp(scrollPositionFactor, 0, 1) * ScrollSize;
@@ -91,6 +93,7 @@ public sealed class RecyclingListView : Component, IClipChildren, IInitializePot
         var top = starts[i] - margin;
         var span = sizes[i] + margin * 2;
         velocity = 0;
+        wheelLeft = 0;
         ScrollPosition = top + span * cellOffset - ScrollRectSize * scrollerOffset;
     }
 
@@ -125,7 +128,15 @@ public sealed class RecyclingListView : Component, IClipChildren, IInitializePot
         for (var i = 0; i < active.Count; i++) active[i].RefreshCellView();
     }
 
-    public void OnInitializePotentialDrag(PointerEventData e) => velocity = 0;
+    /// <summary>A touch on a list moving faster than this (canvas units a second) only stops it: no cell is clicked.</summary>
+    public const float CatchSpeed = 150f;
+
+    public void OnInitializePotentialDrag(PointerEventData e)
+    {
+        if (MathF.Abs(velocity) > CatchSpeed) e.EligibleForClick = false;
+        velocity = 0;
+        wheelLeft = 0;
+    }
 
     public void OnBeginDrag(PointerEventData e)
     {
@@ -149,7 +160,7 @@ public sealed class RecyclingListView : Component, IClipChildren, IInitializePot
     public void OnScroll(PointerEventData e)
     {
         velocity = 0;
-        ScrollPosition -= e.ScrollDelta.Y * scrollSensitivity;
+        wheelLeft -= e.ScrollDelta.Y * scrollSensitivity;
     }
 
     protected internal override void LateUpdate()
@@ -170,6 +181,14 @@ public sealed class RecyclingListView : Component, IClipChildren, IInitializePot
             var before = scrollPosition;
             ScrollPosition += velocity * dt;
             if (scrollPosition == before || scrollPosition <= 0 || scrollPosition >= ScrollSize) velocity = 0;
+        }
+        if (wheelLeft != 0 && dt > 0)
+        {
+            // Most of the way in a tenth of a second, so notches in a row feel like one smooth move.
+            var step = MathF.Abs(wheelLeft) < 0.5f ? wheelLeft : wheelLeft * MathF.Min(1, dt * 15);
+            var before = scrollPosition;
+            ScrollPosition += step;
+            wheelLeft = scrollPosition == before ? 0 : wheelLeft - step;
         }
         // The visible area can change with the window; keep the cells matching it.
         RefreshActive();

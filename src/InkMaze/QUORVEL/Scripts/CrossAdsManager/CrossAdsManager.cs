@@ -32,9 +32,10 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
     /// <summary>Work posted from download threads, drained every frame.</summary>
     public readonly MainThreadQueue ExecuteOnMainThread = new();
 
+    private readonly List<Task> downloads = new();
+    private readonly CancellationTokenSource shutdown = new();
     private Tween? pendingReveal;
     private GameObject? parking;
-    private readonly CancellationTokenSource shutdown = new();
     private bool nameCardShown;
 
     public int CrossAdsTotal
@@ -46,10 +47,8 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
     /// <summary>The video cache in the data directory; {0} is the promotion's id.</summary>
     public static string VideoCachePath => Engine.Current.App.DataDirectory + "/cache{0}.mp4";
 
-    /// <summary>Downloads started this run, for whoever needs to wait for them (tests, a clean exit).</summary>
+    /// <summary>Downloads started this run; each ends once its result is in the queue.</summary>
     public IReadOnlyList<Task> Downloads => downloads;
-
-    private readonly List<Task> downloads = new();
 
     protected override void Start()
     {
@@ -169,7 +168,11 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
         var path = GetCachePath(crossAdsInfo);
         Log.Info("Downloading..." + address);
         var download = Task.Run(() => VideoDownload.ToTempFile(address, path, maxBytes, timeout, shutdown.Token))
-            .ContinueWith(t => ExecuteOnMainThread.Post(() => Finish(t.Result, crossAdsInfo, index, path)), TaskContinuationOptions.ExecuteSynchronously);
+            .ContinueWith(t =>
+            {
+                var result = t.IsCompletedSuccessfully ? t.Result : new VideoDownload.Result(null, t.Exception?.GetBaseException().Message ?? "the download was cancelled");
+                ExecuteOnMainThread.Post(() => Finish(result, crossAdsInfo, index, path));
+            }, TaskContinuationOptions.ExecuteSynchronously);
         downloads.Add(download);
         return download;
     }

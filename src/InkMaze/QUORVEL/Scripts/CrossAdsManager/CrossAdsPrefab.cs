@@ -6,7 +6,7 @@ namespace QUORVEL;
 /// The promotion's own template: the video frame (with its button), the card around it with the game's
 /// name, and the name card that stands in for the video until its first frame (or for good without a decoder).
 /// </summary>
-public sealed class CrossAdsPrefab : Component
+public sealed class CrossAdsPrefab : Component, InkMaze.Boot.IDumpedButtons
 {
     public Transform? parent;
     public Text? textGameName;
@@ -19,4 +19,10 @@ public sealed class CrossAdsPrefab : Component
     public Action? OnClickCross;
 
     public void ClickCrossAds() => OnClickCross?.Invoke();
+
+    /// <summary>The video is the promotion's button: a replay taps it at "CrossAds.video".</summary>
+    public void ListButtons(List<(string name, GameObject button)> into)
+    {
+        if (viewFrame is not null) into.Add(("CrossAds.video", viewFrame));
+    }
 }
