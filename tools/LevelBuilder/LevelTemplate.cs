@@ -170,8 +170,8 @@ internal static partial class LevelTemplate
     }
 
     /// <summary>
-    /// A wall: a marker stroke along each segment and a round cap at each point, drawn as sprites so that the
-    /// maze's fades take the walls along; each segment stops the pen with a box a little wider than the stroke.
+    /// A wall: one marker stroke through its points (drawn by <c>MarkerStroke</c> as a sprite, so that the maze's
+    /// fades take the walls along); each segment stops the pen with a box a little wider than the stroke.
     /// </summary>
     private static JsonObject Wall(string name, float[][] points)
     {
@@ -187,28 +187,15 @@ internal static partial class LevelTemplate
                 ["position"] = Vec(mid),
                 ["rotation"] = angle,
                 ["components"] = new JsonObject { ["BoxCollider2D"] = new JsonObject { ["size"] = Vec([length + WallCollider, WallCollider]) } },
-                ["children"] = new JsonArray
-                {
-                    new JsonObject
-                    {
-                        ["name"] = "Stroke",
-                        ["scale"] = Vec([length, 1]),
-                        ["components"] = new JsonObject { ["SpriteRenderer"] = Sprite("Sprites/World/wall_segment") },
-                    },
-                },
             });
         }
-        for (var i = 0; i < points.Length; i++)
-            children.Add(new JsonObject
-            {
-                ["name"] = $"Cap {i + 1}",
-                ["position"] = Vec(points[i]),
-                ["components"] = new JsonObject { ["SpriteRenderer"] = Sprite("Sprites/World/wall_cap") },
-            });
-        return new JsonObject { ["name"] = name, ["layer"] = "Wall", ["children"] = children };
+        var stroke = new JsonObject
+        {
+            ["SpriteRenderer"] = new JsonObject { ["sortingLayer"] = "Maze" },
+            ["MarkerStroke"] = new JsonObject { ["points"] = Path(points) },
+        };
+        return new JsonObject { ["name"] = name, ["layer"] = "Wall", ["components"] = stroke, ["children"] = children };
     }
-
-    private static JsonObject Sprite(string path) => new() { ["sprite"] = path, ["sortingLayer"] = "Maze" };
 
     private static (float[] mid, float angle, float length) Segment(float[] a, float[] b)
     {

@@ -36,7 +36,8 @@ internal sealed class LineMesh
     private int pointCount;
     private Color color;
     private float totalLength;
-    private (float start, float end, Color tint, int caps) look;
+    private (float start, float end, Color tint, int caps, float taper) look;
+    private float startTaper;
     private bool built;
 
     public int VertexCount { get; private set; }
@@ -48,10 +49,12 @@ internal sealed class LineMesh
     /// Brings the mesh up to date with <paramref name="source"/>, whose points before <paramref name="firstChanged"/>
     /// are those of the last build (with the same widths, tint and caps they are kept).
     /// </summary>
-    public void Build(ReadOnlySpan<Vector3> source, int firstChanged, float startWidth, float endWidth, Color tint, int capSegments)
+    public void Build(ReadOnlySpan<Vector3> source, int firstChanged, float startWidth, float endWidth, Color tint, int capSegments,
+        float taper = 0f)
     {
         capSegments = Math.Max(1, capSegments);
-        var newLook = (startWidth, endWidth, tint, capSegments);
+        var newLook = (startWidth, endWidth, tint, capSegments, taper);
+        startTaper = taper;
         // Tail rebuilds need widths that do not depend on the length.
         if (!built || newLook != look || startWidth != endWidth) firstChanged = 0;
         look = newLook;
@@ -208,7 +211,15 @@ internal sealed class LineMesh
 
     private float U(int i) => totalLength > 0 ? distance[i] / totalLength : 0f;
 
-    private float HalfWidth(int i, float startWidth, float endWidth) => MathUtil.Lerp(startWidth, endWidth, U(i)) * 0.5f;
+    private float HalfWidth(int i, float startWidth, float endWidth) =>
+        MathUtil.Lerp(startWidth, endWidth, U(i)) * 0.5f * Taper(distance[i]);
+
+    /// <summary>
+    /// A pen put down starts fine and swells to its width over the first <see cref="startTaper"/> units. It depends
+    /// on the distance from the start only, so a growing line keeps its tail rebuilds.
+    /// </summary>
+    private float Taper(float fromStart) =>
+        startTaper <= 0f || fromStart >= startTaper ? 1f : 0.3f + 0.7f * MathF.Sqrt(fromStart / startTaper);
 
     private static Vector2 Normal(Vector2 dir) => new(-dir.Y, dir.X);
 

@@ -17,13 +17,16 @@ public sealed class LineRenderer : Renderer
     private const int Clean = int.MaxValue;
     private int firstChanged;
     private Vertex[] triangles = [];
-    private (float start, float end, Color tint, int caps, LineMaterial? material, Color materialColor) built;
+    private (float start, float end, Color tint, int caps, LineMaterial? material, Color materialColor, float taper) built;
 
     /// <summary>Authored starting points; taken over when the component wakes or is first read, whichever comes first.</summary>
     public Vector3[]? positions;
 
     public float startWidth = 0.1f;
     public float endWidth = 0.1f;
+
+    /// <summary>World units from the start over which the line swells from a fine point to its width; 0 for none.</summary>
+    public float startTaper;
 
     /// <summary>Colour and optional picture of the line; white when unset.</summary>
     public LineMaterial? material;
@@ -127,10 +130,10 @@ public sealed class LineRenderer : Renderer
     {
         TakeAuthored();
         var materialColor = material?.color ?? Color.White;
-        var look = (startWidth, endWidth, color, numCapVertices, material, materialColor);
+        var look = (startWidth, endWidth, color, numCapVertices, material, materialColor, startTaper);
         if (firstChanged != Clean || look != built)
         {
-            mesh.Build(points.AsSpan(0, count), Math.Min(firstChanged, count), startWidth, endWidth, materialColor * color, numCapVertices);
+            mesh.Build(points.AsSpan(0, count), Math.Min(firstChanged, count), startWidth, endWidth, materialColor * color, numCapVertices, startTaper);
             built = look;
             firstChanged = Clean;
         }

@@ -1,7 +1,7 @@
 namespace InkMaze.Platform;
 
 /// <summary>Where a field value is being bound: which template wrote it and which instance its references point into.</summary>
-internal sealed class BindContext(string source, GameObject? scopeRoot, AssetLoader assets, Logger log)
+internal sealed class BindContext(string source, GameObject? scopeRoot, AssetLoader assets, Logger log, bool? validating = null)
 {
     public string Source { get; } = source;
 
@@ -10,7 +10,8 @@ internal sealed class BindContext(string source, GameObject? scopeRoot, AssetLoa
 
     public AssetLoader Assets { get; } = assets;
     public Logger Log { get; } = log;
-    public bool Validating => ScopeRoot is null;
+    /// <summary>Only checking: assets and references are not loaded. A settings asset has no root but is bound for real.</summary>
+    public bool Validating { get; } = validating ?? scopeRoot is null;
 
     public GameObject? Resolve(string path, string what)
     {

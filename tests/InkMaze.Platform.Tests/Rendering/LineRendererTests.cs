@@ -121,7 +121,7 @@ public class LineRendererTests
         Assert.Contains(line.BuildMesh().ToArray(), v => v.position.X > 9f && MathF.Abs(v.position.Y) > 0.45f);
     }
 
-    public static TheoryData<string> TailEdits => new() { "grow", "move end", "sharp turn at end", "repeat end", "shrink", "edit middle", "taper" };
+    public static TheoryData<string> TailEdits => new() { "grow", "move end", "sharp turn at end", "repeat end", "shrink", "edit middle", "taper", "start taper" };
 
     /// <summary>A mesh brought up to date after an edit is the one a fresh line with the same points builds.</summary>
     [Theory]
@@ -162,6 +162,12 @@ public class LineRendererTests
             case "edit middle":
                 line.SetPosition(250, route[250] + new Vector3(0, 0.05f, 0));
                 break;
+            case "start taper":
+                line.startTaper = 0.3f;
+                line.BuildMesh();
+                line.positionCount = 600;
+                for (var i = 500; i < 600; i++) line.SetPosition(i, route[i]);
+                break;
             case "taper":
                 line.endWidth = Width / 3;
                 line.BuildMesh();
@@ -170,8 +176,24 @@ public class LineRendererTests
         }
         var edited = line.BuildMesh().ToArray();
         var fresh = Line(line.Positions.ToArray());
-        (fresh.startWidth, fresh.endWidth) = (line.startWidth, line.endWidth);
+        (fresh.startWidth, fresh.endWidth, fresh.startTaper) = (line.startWidth, line.endWidth, line.startTaper);
         Assert.Equal(fresh.BuildMesh().ToArray(), edited);
+    }
+
+    [Fact]
+    public void A_tapered_start_begins_fine_and_reaches_the_full_width_past_the_taper()
+    {
+        using var world = new TestWorld();
+        var line = Line(Enumerable.Range(0, 101).Select(i => new Vector3(i * 0.01f, 0, 0)).ToArray());
+        line.startTaper = 0.3f;
+        var mesh = line.BuildMesh().ToArray();
+        var atStart = mesh.Where(v => v.position.X <= 0.001f).Max(v => MathF.Abs(v.position.Y));
+        var pastTaper = mesh.Where(v => v.position.X is >= 0.4f and < 0.99f).Select(v => MathF.Abs(v.position.Y)).ToList();
+        Assert.InRange(atStart, 0.2f * Half, 0.4f * Half);
+        Assert.All(pastTaper.Where(y => y > 0), y => Assert.Equal(Half, y, 4));
+        // The width only grows along the taper: no notch where the swell ends.
+        var edge = mesh.Where(v => v.position.Y > 0 && v.position.X is > 0 and < 0.4f).OrderBy(v => v.position.X).Select(v => v.position.Y).ToList();
+        for (var i = 1; i < edge.Count; i++) Assert.True(edge[i] >= edge[i - 1] - 1e-4f);
     }
 
     [Fact]
@@ -207,7 +229,8 @@ public class LineRendererTests
     public void Authored_positions_and_material_come_from_a_template()
     {
         using var world = new TestWorld();
-        world.WriteResource("Materials/Ink.json", """{ "color": "#ff0000" }""");
+        world.WriteResource("Sprites/ink.svg", """<svg xmlns="http://www.w3.org/2000/svg" width="8" height="64"/>""");
+        world.WriteResource("Materials/Ink.json", """{ "color": "#ff0000", "texture": "Sprites/ink" }""");
         world.WriteResource("Hint.json", """
             { "name": "hint", "components": { "LineRenderer": { "positions": [[0, 0], [1, 0], [1, 1]], "material": "Materials/Ink", "startWidth": 0.2 } } }
             """);
@@ -216,5 +239,6 @@ public class LineRendererTests
         Assert.Equal(3, line.positionCount);
         Assert.Equal(new Vector3(1, 1, 0), line.GetPosition(2));
         Assert.Equal(new Color(1, 0, 0), line.material!.color);
+        Assert.Equal("Sprites/ink", line.material.texture?.Name);
     }
 }

@@ -1,16 +1,16 @@
 using System.Diagnostics;
-using System.Text.Json.Nodes;
-using InkMaze.Boot;
-using InkMaze.Platform.Input;
-using InkMaze.Sdk;
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
 using InkMaze.Testing;
 using SkiaSharp;
 
 namespace InkMaze.Tests.UI;
 
 /// <summary>
-/// The gift popup, the shop and the level list in the real window, tall and wide: a replay reaches each one
-/// through the buttons the state dump names, and a few pixels show each screen drawn where its parts are.
+/// The screens in a real window at a phone's shape and a wide one: the level and its maze, the win with the
+/// rating prompt over it, the win popup, the level list and the main menu. The pictures are kept in the test's
+/// folder to look at; the test checks a few places that show each screen is there and laid out.
 /// </summary>
 public sealed class ScreensWindowTests : IDisposable
 {
@@ -20,106 +20,115 @@ public sealed class ScreensWindowTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    [WindowFact]
-    public async Task Gift_shop_and_level_list_are_drawn_in_a_tall_and_a_wide_window()
+    private static (int code, string stderr) RunGame(params string[] args)
     {
-        var runs = new[] { (540, 960), (1280, 720) }.Select(s => Run(s.Item1, s.Item2)).ToArray();
-        await Task.WhenAll(runs);
-    }
-
-    private async Task Run(int width, int height)
-    {
-        var at = Places(width, height);
-        var run = Path.Combine(dir, $"{width}x{height}");
-        Directory.CreateDirectory(Path.Combine(run, "data"));
-        File.WriteAllText(Path.Combine(run, "data", "prefs.json"),
-            """{ "format": 1, "ints": { "BiggestPlayLevelKey": 3, "CurrentLevelKey": 3 }, "floats": {}, "strings": {} }""");
-        string Tap(string name) => $"down {at[name].X} {at[name].Y}\nwait 0.05\nup";
-        var script = Path.Combine(run, "screens.replay");
-        File.WriteAllText(script, $"""
-            size {width} {height}
-            wait 3.5
-            shot {run}/gift.png
-            {Tap("GifPopup.btnLoseIt")}
-            wait 1
-            {Tap("shopButton")}
-            wait 1.6
-            shot {run}/shop.png
-            {Tap("ShopPopup.buttonBack")}
-            wait 1
-            {Tap("levelsButton")}
-            wait 1
-            shot {run}/list.png
-            """);
         var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"), "--replay", script, "--data-dir", Path.Combine(run, "data"), "--ads", "instant", "--size", $"{width}x{height}" })
-            start.ArgumentList.Add(a);
-        using (var p = Process.Start(start)!)
-        {
-            var err = p.StandardError.ReadToEndAsync();
-            await p.StandardOutput.ReadToEndAsync();
-            Assert.True(p.WaitForExit(120_000));
-            Assert.True(p.ExitCode == 0, await err);
-        }
-
-        using (var gift = SKBitmap.Decode(Path.Combine(run, "gift.png")))
-            Assert.True(IsOrange(Pixel(gift, at["GifPopup.getButton"], -0.75f, 0)), $"{width}x{height}: the get button of the gift");
-        using (var shop = SKBitmap.Decode(Path.Combine(run, "shop.png")))
-        {
-            Assert.True(IsBlue(Pixel(shop, at["ShopPopup.ToggleSkin"], -0.45f, 0)), $"{width}x{height}: the skins tab is the one chosen");
-            Assert.False(IsBlue(Pixel(shop, at["ShopPopup.togglePen"], -0.45f, 0)), $"{width}x{height}: the pens tab is not");
-        }
-        using (var list = SKBitmap.Decode(Path.Combine(run, "list.png")))
-        {
-            Assert.True(IsGreen(Pixel(list, at["ListLevel.level[1]"], -0.38f, 0)), $"{width}x{height}: level 1 is passed");
-            Assert.True(IsYellow(Pixel(list, at["ListLevel.level[3]"], -0.38f, 0)), $"{width}x{height}: level 3 is the current one");
-            Assert.True(IsGrey(Pixel(list, at["ListLevel.level[4]"], -0.38f, 0)), $"{width}x{height}: level 4 is locked");
-        }
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var err = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(180_000), "the game finishes its script");
+        return (p.ExitCode, err.Result);
     }
 
-    /// <summary>A button's centre in window pixels, with the width of a level cell there as a unit for looking beside pictures.</summary>
-    private readonly record struct Place(float X, float Y, float Unit);
-
-    /// <summary>Where the buttons are at this window size, from state dumps of the same screens run headless.</summary>
-    private Dictionary<string, Place> Places(int width, int height)
+    /// <summary>A point of the portrait column (canvas units of 1080 × 1920, from its centre, y up) in window pixels.</summary>
+    private static string At(int width, int height, float x, float y)
     {
-        var pointer = new SimulatedPointer();
-        using var world = new GameTestWorld(width, height, pointer);
-        ServicesConfig.Ads = AdsMode.Instant;
-        SectionSettings.BiggestPlayLevel = 3;
-        SectionSettings.CurrentLevel = 3;
-        GameScene.Build(world.Engine);
-        world.RunSeconds(3.5);
-        var places = new Dictionary<string, Place>();
-        void Read()
-        {
-            var path = Path.Combine(dir, "dump.json");
-            StateDump.Write(world.Engine, path, width, height);
-            foreach (var (name, value) in JsonNode.Parse(File.ReadAllText(path))!["screen"]!.AsObject())
-                places[name] = new Place((float)value![0]!, (float)value[1]!, 0);
-        }
-        Read();
-        var ui = UIController.Instance!;
-        ui.gifPopup!.OnClose();
-        ui.OnOpenShop();
-        world.RunSeconds(1.5);
-        Read();
-        ui.shopPopup!.OnExit();
-        ui.OpenListLevel();
-        world.Step(3);
-        Read();
-        var cell = ui.listLevel!.scroller!.ActiveCellViews.OfType<LevelRowCellView>().First().rowCellViews[0].button!
-            .GetComponent<Platform.UI.RectTransform>()!.GetScreenRect().width * width / world.Engine.Screen.Width;
-        foreach (var name in places.Keys.ToList()) places[name] = places[name] with { Unit = cell };
-        return places;
+        var scale = MathF.Min(width / 1080f, height / 1920f);
+        return string.Create(CultureInfo.InvariantCulture, $"{width / 2f + x * scale:0} {height / 2f - y * scale:0}");
     }
 
-    private static SKColor Pixel(SKBitmap shot, Place at, float dx, float dy) =>
-        shot.GetPixel((int)(at.X + dx * at.Unit), (int)(at.Y + dy * at.Unit));
+    [WindowTheory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    public void The_screens_draw_in_a_window_at_a_phone_shape_and_a_wide_one(int width, int height)
+    {
+        var data = Path.Combine(dir, "data");
+        var common = new[] { "--level", "6", "--ads", "instant", "--data-dir", data, "--size", $"{width}x{height}" };
 
-    private static bool IsOrange(SKColor c) => c.Red > 220 && c.Green is > 120 and < 210 && c.Blue < 130;
-    private static bool IsBlue(SKColor c) => c.Blue > c.Red + 60;
-    private static bool IsGreen(SKColor c) => c.Green > c.Red + 20 && c.Green > c.Blue;
-    private static bool IsYellow(SKColor c) => c.Red > 220 && c.Green > 190 && c.Blue < 190;
-    private static bool IsGrey(SKColor c) => Math.Abs(c.Red - c.Green) < 20 && Math.Abs(c.Green - c.Blue) < 30 && c.Red is > 150 and < 230;
+        // Where the first chooser and the hint's route are on this window, read off a headless run.
+        var probe = Path.Combine(dir, "probe.replay");
+        File.WriteAllText(probe, $"size {width} {height}\nwait 1.0\ndump {dir}/probe.json\n");
+        var (code, stderr) = RunGame([.. common, "--headless", "--replay", probe]);
+        Assert.True(code == 0, stderr);
+        using var dump = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir, "probe.json")));
+        var round = dump.RootElement.GetProperty("screen").GetProperty("round");
+        var route = dump.RootElement.GetProperty("hintRoute").EnumerateArray().Select(p => (p[0].GetDouble(), p[1].GetDouble())).ToList();
+        Assert.NotEmpty(route);
+        Directory.Delete(data, recursive: true);
+
+        var script = new StringBuilder();
+        script.AppendLine(CultureInfo.InvariantCulture, $"size {width} {height}");
+        script.AppendLine("wait 1.2");
+        script.AppendLine(CultureInfo.InvariantCulture, $"shot {dir}/start.png");
+        script.AppendLine(CultureInfo.InvariantCulture, $"down {round[0].GetDouble():0} {round[1].GetDouble():0}");
+        script.AppendLine("up");
+        script.AppendLine("wait 1.6");
+        script.AppendLine(CultureInfo.InvariantCulture, $"shot {dir}/maze.png");
+        script.AppendLine(CultureInfo.InvariantCulture, $"down {route[0].Item1:0} {route[0].Item2:0}");
+        foreach (var (x, y) in route.Skip(1)) script.AppendLine(CultureInfo.InvariantCulture, $"move {x:0} {y:0} 0.12");
+        script.AppendLine("wait 0.3");
+        script.AppendLine("up");
+        script.AppendLine("wait 6");
+        script.AppendLine(CultureInfo.InvariantCulture, $"shot {dir}/rate.png");
+        script.AppendLine($"down {At(width, height, 386, 286)}");
+        script.AppendLine("up");
+        script.AppendLine("wait 0.6");
+        script.AppendLine(CultureInfo.InvariantCulture, $"shot {dir}/win.png");
+        script.AppendLine($"down {At(width, height, 0, -240)}");
+        script.AppendLine("up");
+        script.AppendLine("wait 1.6");
+        script.AppendLine(CultureInfo.InvariantCulture, $"shot {dir}/list.png");
+        script.AppendLine($"down {At(width, height, -430, 810)}");
+        script.AppendLine("up");
+        script.AppendLine("wait 2");
+        script.AppendLine(CultureInfo.InvariantCulture, $"shot {dir}/menu.png");
+        script.AppendLine(CultureInfo.InvariantCulture, $"dump {dir}/end.json");
+        var replay = Path.Combine(dir, "screens.replay");
+        File.WriteAllText(replay, script.ToString());
+        (code, stderr) = RunGame([.. common, "--replay", replay]);
+        Assert.True(code == 0, stderr);
+        Assert.DoesNotContain("ERROR", stderr);
+
+        foreach (var name in new[] { "start", "maze", "rate", "win", "list", "menu" })
+        {
+            using var image = SKBitmap.Decode(Path.Combine(dir, name + ".png"));
+            Assert.Equal((width, height), (image.Width, image.Height));
+            var column = MathF.Min(width, height * 1080f / 1920f);
+            // Behind a popup the shade dims the sides too.
+            if (column < width - 1 && name is not ("rate" or "win"))
+                Assert.True(IsPaper(image.GetPixel(10, height / 2)), $"{name}: the paper fills the side of a wide window");
+        }
+        using (var rate = SKBitmap.Decode(Path.Combine(dir, "rate.png")))
+            Assert.True(Near(rate, width, height, 386, 286, IsCloseButton), "the rating prompt shows its close in the corner");
+        using (var win = SKBitmap.Decode(Path.Combine(dir, "win.png")))
+        {
+            Assert.False(Near(win, width, height, 386, 286, IsCloseButton), "the rating prompt has closed");
+            Assert.True(Near(win, width, height, 0, 540, IsRibbonRed), "the win popup's ribbon tops its card");
+            Assert.True(Near(win, width, height, 240, -240, IsGreen), "the next button sits inside the card");
+        }
+        using (var menu = SKBitmap.Decode(Path.Combine(dir, "menu.png")))
+            Assert.True(Near(menu, width, height, 0, -250, IsGreen), "the main menu's play button");
+        var end = File.ReadAllText(Path.Combine(dir, "end.json"));
+        Assert.Contains("\"uiState\": \"MainMenu\"", end);
+    }
+
+    /// <summary>Whether a pixel within a few pixels of a canvas point (as in <see cref="At"/>) passes <paramref name="test"/>.</summary>
+    private static bool Near(SKBitmap image, int width, int height, float x, float y, Func<SKColor, bool> test)
+    {
+        var p = At(width, height, x, y).Split(' ').Select(v => int.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+        for (var dy = -6; dy <= 6; dy += 2)
+            for (var dx = -6; dx <= 6; dx += 2)
+            {
+                var (px, py) = (p[0] + dx, p[1] + dy);
+                if (px >= 0 && py >= 0 && px < image.Width && py < image.Height && test(image.GetPixel(px, py))) return true;
+            }
+        return false;
+    }
+
+    private static bool IsPaper(SKColor c) => c.Red > 225 && c.Green > 220 && c.Blue > 205;
+    private static bool IsGreen(SKColor c) => c.Green > c.Red + 40 && c.Green > c.Blue + 20;
+    private static bool IsRibbonRed(SKColor c) => c.Red > 180 && c.Green < 110 && c.Blue < 120;
+    private static bool IsCloseButton(SKColor c) => c.Red > 180 && c.Green < 140 && c.Blue < 140;
 }
