@@ -1,9 +1,9 @@
+using System.Numerics;
 using InkMaze;
 using InkMaze.Boot;
 using InkMaze.Platform;
 using InkMaze.Platform.Input;
 using InkMaze.Platform.Rendering;
-using System.Numerics;
 
 namespace Benchmarks;
 

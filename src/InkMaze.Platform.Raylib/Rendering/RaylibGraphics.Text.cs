@@ -1,6 +1,6 @@
 using System.Numerics;
-using InkMaze.Platform.Rendering;
 using InkMaze.Platform.Raylib.Text;
+using InkMaze.Platform.Rendering;
 using static Raylib_cs.Raylib;
 using Color = InkMaze.Platform.Color;
 using Font = InkMaze.Platform.Rendering.Font;

@@ -30,7 +30,8 @@ internal sealed class SpriteImporter : IAssetImporter
         var height = (int)MathF.Ceiling(info.Height);
         var vector = new Texture(resourcePath, width, height, TextureSourceKind.Vector) { Data = bytes };
         return new Sprite(resourcePath, vector, new Rect(0, 0, width, height), info.Pivot ?? Centre,
-            info.PixelsPerUnit ?? Sprite.DefaultPixelsPerUnit) { Border = info.Border };
+            info.PixelsPerUnit ?? Sprite.DefaultPixelsPerUnit)
+        { Border = info.Border };
     }
 
     /// <summary>Width and height from the IHDR chunk, which a valid PNG has first.</summary>

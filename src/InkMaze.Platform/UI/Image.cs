@@ -93,12 +93,12 @@ public sealed class Image : Graphic
         (us[0], us[1], us[2], us[3]) = (0, s.Border.X / w, 1 - s.Border.Z / w, 1);
         (vs[0], vs[1], vs[2], vs[3]) = (0, s.Border.Y / h, 1 - s.Border.W / h, 1);
         for (var row = 0; row < 3; row++)
-        for (var col = 0; col < 3; col++)
-        {
-            if (xs[col + 1] <= xs[col] || ys[row + 1] <= ys[row]) continue;
-            ctx.Quad(new Vector2(xs[col], ys[row]), new Vector2(xs[col + 1], ys[row + 1]),
-                Uv(us[col], vs[row]), Uv(us[col + 1], vs[row + 1]), tint);
-        }
+            for (var col = 0; col < 3; col++)
+            {
+                if (xs[col + 1] <= xs[col] || ys[row + 1] <= ys[row]) continue;
+                ctx.Quad(new Vector2(xs[col], ys[row]), new Vector2(xs[col + 1], ys[row + 1]),
+                    Uv(us[col], vs[row]), Uv(us[col + 1], vs[row + 1]), tint);
+            }
     }
 
     private void DrawFilled(UIDrawContext ctx, Rect rect, Color tint)
@@ -108,17 +108,17 @@ public sealed class Image : Graphic
         switch (fillMethod)
         {
             case FillMethod.Horizontal:
-            {
-                var (u0, u1) = fillOrigin == 1 ? (1 - amount, 1f) : (0f, amount);
-                ctx.Quad(new Vector2(rect.x + rect.width * u0, rect.y), new Vector2(rect.x + rect.width * u1, rect.yMax), Uv(u0, 0), Uv(u1, 1), tint);
-                break;
-            }
+                {
+                    var (u0, u1) = fillOrigin == 1 ? (1 - amount, 1f) : (0f, amount);
+                    ctx.Quad(new Vector2(rect.x + rect.width * u0, rect.y), new Vector2(rect.x + rect.width * u1, rect.yMax), Uv(u0, 0), Uv(u1, 1), tint);
+                    break;
+                }
             case FillMethod.Vertical:
-            {
-                var (v0, v1) = fillOrigin == 1 ? (1 - amount, 1f) : (0f, amount);
-                ctx.Quad(new Vector2(rect.x, rect.y + rect.height * v0), new Vector2(rect.xMax, rect.y + rect.height * v1), Uv(0, v0), Uv(1, v1), tint);
-                break;
-            }
+                {
+                    var (v0, v1) = fillOrigin == 1 ? (1 - amount, 1f) : (0f, amount);
+                    ctx.Quad(new Vector2(rect.x, rect.y + rect.height * v0), new Vector2(rect.xMax, rect.y + rect.height * v1), Uv(0, v0), Uv(1, v1), tint);
+                    break;
+                }
             default:
                 DrawRadial(ctx, rect, amount, tint);
                 break;

@@ -162,12 +162,12 @@ public class WindowRenderingTests
         const int size = 40;
         var rgba = new byte[size * size * 4];
         for (var y = 0; y < size; y++)
-        for (var x = 0; x < size; x++)
-        {
-            var red = y < size / 2 && x < size / 2;
-            var i = (y * size + x) * 4;
-            (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = red ? ((byte)230, (byte)51, (byte)77, (byte)255) : ((byte)255, (byte)255, (byte)255, (byte)255);
-        }
+            for (var x = 0; x < size; x++)
+            {
+                var red = y < size / 2 && x < size / 2;
+                var i = (y * size + x) * 4;
+                (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]) = red ? ((byte)230, (byte)51, (byte)77, (byte)255) : ((byte)255, (byte)255, (byte)255, (byte)255);
+            }
         var texture = new Texture("stamp", size, size, TextureSourceKind.Image) { Data = PngEncoder.Encode(rgba, size, size) };
         return new Sprite("stamp", texture, new Rect(0, 0, size, size), new Vector2(0.5f, 0.5f), 96f);
     }

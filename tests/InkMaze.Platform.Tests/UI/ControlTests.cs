@@ -1,5 +1,5 @@
-using InkMaze.Platform.Input;
 using System.Numerics;
+using InkMaze.Platform.Input;
 using InkMaze.Platform.UI;
 
 namespace InkMaze.Platform.Tests.UI;

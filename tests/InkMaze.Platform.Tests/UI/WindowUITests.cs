@@ -112,8 +112,8 @@ public class WindowUITests
             {
                 var n = 0;
                 for (var y = y0; y < y1; y++)
-                for (var x = x0; x < x1; x++)
-                    if (match(At(x, y))) n++;
+                    for (var x = x0; x < x1; x++)
+                        if (match(At(x, y))) n++;
                 return n;
             }
         }

@@ -47,13 +47,13 @@ public sealed class CrossAdsWindowTests : IDisposable
         using var b = SKBitmap.Decode(Path.Combine(dir, second));
         int moving = 0, coloured = 0, samples = 0;
         for (var y = top; y < bottom; y += 3)
-        for (var x = left; x < right; x += 3)
-        {
-            var (p, q) = (a.GetPixel(x, y), b.GetPixel(x, y));
-            samples++;
-            if (Math.Abs(p.Red - q.Red) + Math.Abs(p.Green - q.Green) + Math.Abs(p.Blue - q.Blue) > 30) moving++;
-            if (Math.Max(p.Red, Math.Max(p.Green, p.Blue)) - Math.Min(p.Red, Math.Min(p.Green, p.Blue)) > 80) coloured++;
-        }
+            for (var x = left; x < right; x += 3)
+            {
+                var (p, q) = (a.GetPixel(x, y), b.GetPixel(x, y));
+                samples++;
+                if (Math.Abs(p.Red - q.Red) + Math.Abs(p.Green - q.Green) + Math.Abs(p.Blue - q.Blue) > 30) moving++;
+                if (Math.Max(p.Red, Math.Max(p.Green, p.Blue)) - Math.Min(p.Red, Math.Min(p.Green, p.Blue)) > 80) coloured++;
+            }
         Assert.True(coloured > samples / 2, $"{first}: the test pattern's colours fill the video ({coloured} of {samples} samples)");
         Assert.True(moving > samples / 50, $"{first} and {second}: successive pictures of the video differ ({moving} of {samples} samples)");
     }

@@ -1,7 +1,7 @@
-using InkMaze.Platform;
-using QUORVEL;
 using System.Text.Json.Nodes;
+using InkMaze.Platform;
 using InkMaze.Sdk;
+using QUORVEL;
 
 namespace InkMaze.Tests;
 

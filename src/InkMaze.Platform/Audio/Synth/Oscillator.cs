@@ -27,14 +27,14 @@ internal struct Oscillator
             case Wave.Saw:
                 return 2 * t - 1 - Blep(t, increment);
             case Wave.Square:
-            {
-                var s = t < duty ? 1.0 : -1.0;
-                s += Blep(t, increment);
-                var t2 = t - duty;
-                if (t2 < 0) t2 += 1;
-                // A pulse of duty d sits 2d − 1 off centre; taking that off keeps narrow pulses from carrying DC.
-                return s - Blep(t2, increment) - (2 * duty - 1);
-            }
+                {
+                    var s = t < duty ? 1.0 : -1.0;
+                    s += Blep(t, increment);
+                    var t2 = t - duty;
+                    if (t2 < 0) t2 += 1;
+                    // A pulse of duty d sits 2d − 1 off centre; taking that off keeps narrow pulses from carrying DC.
+                    return s - Blep(t2, increment) - (2 * duty - 1);
+                }
             default:
                 noise ^= noise << 13;
                 noise ^= noise >> 17;

@@ -32,38 +32,38 @@ public sealed partial class Level
                 MinusesTrap(LoseLevel, trap);
                 break;
             case TrapType.Fire:
-            {
-                StopForDamage();
-                trap.ActiveTrap();
-                var template = ResourcesCache.Load<Template>(FirePath);
-                if (template is null)
                 {
-                    LoseLevel();
+                    StopForDamage();
+                    trap.ActiveTrap();
+                    var template = ResourcesCache.Load<Template>(FirePath);
+                    if (template is null)
+                    {
+                        LoseLevel();
+                        break;
+                    }
+                    var fire = GameObject.Instantiate(template);
+                    fire.SetActive(true);
+                    MinusesTrap(LoseLevel, fire);
                     break;
                 }
-                var fire = GameObject.Instantiate(template);
-                fire.SetActive(true);
-                MinusesTrap(LoseLevel, fire);
-                break;
-            }
             case TrapType.Laze:
-            {
-                StopForDamage();
-                trap.ActiveTrap();
-                var penPosition = player?.Transform.Position ?? Vector3.Zero;
-                player?.GameObject.SetActive(false);
-                SoundManager.Instance?.PlaySoundEffect("PEN_BURN", 1);
-                var template = ResourcesCache.Load<Template>(BurnPenPath);
-                var burn = template is null ? null : GameObject.Instantiate(template).GetComponent<BurnPen>();
-                if (burn is null)
                 {
-                    LoseLevel();
+                    StopForDamage();
+                    trap.ActiveTrap();
+                    var penPosition = player?.Transform.Position ?? Vector3.Zero;
+                    player?.GameObject.SetActive(false);
+                    SoundManager.Instance?.PlaySoundEffect("PEN_BURN", 1);
+                    var template = ResourcesCache.Load<Template>(BurnPenPath);
+                    var burn = template is null ? null : GameObject.Instantiate(template).GetComponent<BurnPen>();
+                    if (burn is null)
+                    {
+                        LoseLevel();
+                        break;
+                    }
+                    burn.Transform.Position = new Vector3(penPosition.X + 0.3f, penPosition.Y + 0.2f, 0);
+                    burn.StartBurn(LoseLevel);
                     break;
                 }
-                burn.Transform.Position = new Vector3(penPosition.X + 0.3f, penPosition.Y + 0.2f, 0);
-                burn.StartBurn(LoseLevel);
-                break;
-            }
         }
     }
 
