@@ -230,5 +230,13 @@ public class LevelListTests
         Assert.True(play.RunUntil(() => play.UI.uiState == UIState.MainMenu, 1));
         Assert.False(List(play).showing);
         Assert.True(play.UI.mainMenu!.ActiveSelf);
+
+        // The menu names its buttons, so a script can tap its way back into the list.
+        play.Run(1);
+        var screen = Dump(play)["screen"]!.AsObject();
+        var levels = screen["MainMenu.levels"]!.AsArray();
+        Assert.NotNull(screen["MainMenu.play"]);
+        play.Pointer.Press((float)levels[0]!, 960 - (float)levels[1]!).Release();
+        Assert.True(play.RunUntil(() => play.UI.uiState == UIState.SelectLevel, 2));
     }
 }

@@ -3,7 +3,7 @@ using InkMaze.Sdk;
 namespace InkMaze;
 
 /// <summary>The main menu screen: its character greets the player, and the cross promotion shows.</summary>
-public sealed class MainMenu : Component
+public sealed class MainMenu : Component, Boot.IDumpedButtons
 {
     public SkeletonGraphic? skeleton;
     public CrossAdsEvent? crossAds;
@@ -32,5 +32,12 @@ public sealed class MainMenu : Component
     public void OnComplete(TrackEntry entry)
     {
         if (entry.Animation.Name == "begin") skeleton?.AnimationState.SetAnimation(0, "idle", true);
+    }
+
+    /// <summary>The menu's two buttons, for scripts: "MainMenu.play" and "MainMenu.levels".</summary>
+    public void ListButtons(List<(string name, GameObject button)> into)
+    {
+        if (Transform.Find("Play") is { } play) into.Add(("MainMenu.play", play.GameObject));
+        if (Transform.Find("Levels") is { } levels) into.Add(("MainMenu.levels", levels.GameObject));
     }
 }
