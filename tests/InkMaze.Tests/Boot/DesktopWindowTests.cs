@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using SkiaSharp;
 
@@ -19,20 +18,7 @@ public sealed class DesktopWindowTests : IDisposable
     {
         var path = Path.Combine(dir, "run.replay");
         File.WriteAllText(path, script);
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"), "--replay", path, "--data-dir", Data, "--ads", "off" }.Concat(extra))
-            start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        // A run that does not end in two minutes is a failure, never a test that waits for ever.
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
-        {
-            p.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not finish its script within two minutes");
-        }
-        await output;
-        Assert.True(p.ExitCode == 0, await err);
+        await GameProcess.RunToEnd(new[] { "--replay", path, "--data-dir", Data, "--ads", "off" }.Concat(extra).ToArray());
     }
 
     private (int, int) ShotSize(string name)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using SkiaSharp;
 
@@ -30,14 +29,7 @@ public sealed class CrossAdsWindowTests : IDisposable
     {
         var path = Path.Combine(dir, "run.replay");
         File.WriteAllText(path, script);
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"), "--replay", path, "--data-dir", Data, "--ads", "off" })
-            start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var err = p.StandardError.ReadToEndAsync();
-        await p.StandardOutput.ReadToEndAsync();
-        Assert.True(p.WaitForExit(120_000));
-        Assert.True(p.ExitCode == 0, await err);
+        await GameProcess.RunToEnd("--replay", path, "--data-dir", Data, "--ads", "off");
     }
 
     /// <summary>Samples a window rectangle of two pictures: how much of it is strongly coloured, and how much changed.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using InkMaze.Testing;
 using SkiaSharp;
 
@@ -25,22 +24,7 @@ public sealed class DarkWindowTests : IDisposable
             shot {dir}/dark.png
             dump {dir}/state.json
             """);
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"), "--level", "7", "--replay", script, "--data-dir", Path.Combine(dir, "data"), "--ads", "off" })
-            start.ArgumentList.Add(a);
-        using (var p = Process.Start(start)!)
-        {
-            // A run that does not end in two minutes is a failure, never a test that waits for ever.
-            var err = p.StandardError.ReadToEndAsync();
-            var output = p.StandardOutput.ReadToEndAsync();
-            if (!p.WaitForExit(120_000))
-            {
-                p.Kill(entireProcessTree: true);
-                Assert.Fail("the game did not finish its script within two minutes");
-            }
-            await output;
-            Assert.True(p.ExitCode == 0, await err);
-        }
+        await GameProcess.RunToEnd("--level", "7", "--replay", script, "--data-dir", Path.Combine(dir, "data"), "--ads", "off");
 
         using var shot = SKBitmap.Decode(Path.Combine(dir, "dark.png"));
         var pen = PenOnScreen(File.ReadAllText(Path.Combine(dir, "state.json")));
