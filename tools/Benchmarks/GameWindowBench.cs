@@ -23,7 +23,7 @@ internal static class GameWindowBench
         try
         {
             using var bare = new BareLoop();
-            var graphics = new RaylibGraphics(new SvgRasterizer(options.CacheDirectory!, null));
+            var graphics = RaylibGraphics.InOpenWindow(options.CacheDirectory!);
             options.Graphics = graphics;
             using var engine = new Engine(PlayBench.WithPointer(options, out var pointer));
             engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());

@@ -9,7 +9,8 @@ namespace InkMaze.Platform.Raylib.Rendering;
 /// <summary>
 /// The GPU side of engine textures: uploaded on first use, again when their data changes, and for SVG
 /// pictures rasterized at the scale they are seen at (in coarse steps; larger only when needed, and
-/// re-chosen after the window changes size).
+/// re-chosen after the window changes size). A picture missing from the cache is drawn by the
+/// <see cref="ArtWorker"/>: until it is done the old copy is shown, or nothing when there is none.
 /// </summary>
 internal sealed class GpuTextures : IDisposable
 {
@@ -24,13 +25,20 @@ internal sealed class GpuTextures : IDisposable
         return true;
     };
 
-    private readonly SvgRasterizer rasterizer;
+    private readonly ArtWorker art;
     private readonly List<Handle> handles = new();
     private int surfaceEpoch;
     private int passesSinceSweep;
     private (int w, int h) surface;
 
-    public GpuTextures(SvgRasterizer rasterizer) => this.rasterizer = rasterizer;
+    // Asked when a picture is still being drawn: true to wait for it rather than leave it out of this frame.
+    private readonly Func<bool> mustComplete;
+
+    public GpuTextures(ArtWorker art, Func<bool> mustComplete)
+    {
+        this.art = art;
+        this.mustComplete = mustComplete;
+    }
 
     /// <summary>Called at the start of every world pass; now and then frees the GPU copies of textures nothing uses any more.</summary>
     public void NoteSurfaceSize(int width, int height)
@@ -41,7 +49,7 @@ internal sealed class GpuTextures : IDisposable
         surfaceEpoch++;
     }
 
-    /// <summary>The GL texture id to draw <paramref name="texture"/> with (Raylib's white texture for none).</summary>
+    /// <summary>The GL texture id to draw <paramref name="texture"/> with (Raylib's white texture for none); 0 while its picture is not drawn yet.</summary>
     public uint Resolve(Texture? texture, ReadOnlySpan<Vertex> vertices, RaylibGraphics graphics)
     {
         if (texture is null) return Rlgl.GetTextureIdDefault();
@@ -54,21 +62,51 @@ internal sealed class GpuTextures : IDisposable
             case TextureSourceKind.Vector:
                 var step = ScaleStep(NeededScale(texture, vertices, graphics));
                 var rechoose = h.Epoch != surfaceEpoch;
-                if (h.Gpu.Id == 0 || h.Version != texture.Version || step > h.Scale || (rechoose && step != h.Scale))
-                {
-                    var (w, hgt) = RasterSize(texture, step);
-                    var pixels = rasterizer.Rasterize(texture, w, hgt);
-                    Upload(h, pixels, w, hgt);
-                    h.Scale = step;
-                }
+                if (h.Pending is not null || h.Gpu.Id == 0 || h.Version != texture.Version || step > h.Scale || (rechoose && step != h.Scale))
+                    EnsurePicture(h, texture, step);
                 h.Epoch = surfaceEpoch;
-                break;
+                // A stale copy of another version would be the wrong picture; one at another scale is only less sharp.
+                return h.Gpu.Id != 0 && h.Version == texture.Version ? h.Gpu.Id : 0;
             default:
                 if (h.Gpu.Id == 0 || h.Version != texture.Version) UploadData(h, texture);
                 break;
         }
         h.Version = texture.Version;
         return h.Gpu.Id;
+    }
+
+    private void EnsurePicture(Handle h, Texture texture, float step)
+    {
+        if (h.Failed == texture.Version) return;
+        var (w, hgt) = RasterSize(texture, step);
+        if (h.Pending is not { } pending || !pending.Matches(texture, w, hgt))
+        {
+            if (art.TryCached(texture, w, hgt) is { } cached)
+            {
+                Show(h, texture, cached, w, hgt, step);
+                return;
+            }
+            pending = h.Pending = art.Request(texture, w, hgt, blank: h.Gpu.Id == 0 || h.Version != texture.Version);
+        }
+        if (!pending.IsDone && mustComplete()) art.Wait(pending);
+        if (!pending.IsDone) return;
+        h.Pending = null;
+        if (pending.Pixels is { } pixels)
+        {
+            Show(h, texture, pixels, w, hgt, step);
+        }
+        else if (pending.Error is { } error)
+        {
+            h.Failed = texture.Version;
+            art.Log?.Error($"Picture '{texture.Name}' cannot be drawn: {error}");
+        }
+    }
+
+    private static void Show(Handle h, Texture texture, byte[] pixels, int w, int hgt, float step)
+    {
+        Upload(h, pixels, w, hgt);
+        h.Scale = step;
+        h.Version = texture.Version;
     }
 
     public RenderTexture2D RenderTarget(Texture texture)
@@ -210,5 +248,7 @@ internal sealed class GpuTextures : IDisposable
         public int Version = -1;
         public float Scale;
         public int Epoch = -1;
+        public ArtWorker.Picture? Pending;
+        public int Failed = -1;
     }
 }
