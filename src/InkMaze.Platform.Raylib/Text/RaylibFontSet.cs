@@ -14,17 +14,20 @@ internal sealed unsafe class RaylibFontSet
 {
     private static readonly int[] AtlasSizes = [32, 64, 128];
 
-    // Printable ASCII and Latin-1: enough for every caption of the game.
-    private static readonly int[] Codepoints = MakeCodepoints();
+    private static readonly int[] Codepoints = [.. Fonts.Codepoints];
 
     private static bool builtInReported;
 
     private readonly RlFont?[] atlases = new RlFont?[AtlasSizes.Length];
-    private readonly byte[]? pathUtf8;
+    private readonly Logger log;
+    private readonly string? path;
+    private byte[]? pathUtf8;
+    private bool fellBack;
 
     public RaylibFontSet(Font font, Logger log)
     {
-        var path = font.FilePath ?? SystemFonts.BoldSansPath;
+        this.log = log;
+        path = font.FilePath ?? SystemFonts.BoldSansPath;
         if (path is not null && File.Exists(path))
         {
             pathUtf8 = Encoding.UTF8.GetBytes(path + "\0");
@@ -48,11 +51,12 @@ internal sealed unsafe class RaylibFontSet
             if (AtlasSizes[i] >= size) { slot = i; break; }
         if (atlases[slot] is { } loaded) return loaded;
         RlFont font;
-        fixed (byte* path = pathUtf8)
+        fixed (byte* file = pathUtf8)
         fixed (int* codepoints = Codepoints)
-            font = LoadFontEx((sbyte*)path, AtlasSizes[slot], codepoints, Codepoints.Length);
-        if (font.Texture.Id == 0) font = GetFontDefault();
-        else SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
+            font = LoadFontEx((sbyte*)file, AtlasSizes[slot], codepoints, Codepoints.Length);
+        // Raylib answers a file it cannot read with no texture or with its own built-in font.
+        if (font.Texture.Id == 0 || font.Texture.Id == GetFontDefault().Texture.Id) return FallBack(size);
+        SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
         atlases[slot] = font;
         return font;
     }
@@ -67,11 +71,20 @@ internal sealed unsafe class RaylibFontSet
         }
     }
 
-    private static int[] MakeCodepoints()
+    // A file the metrics could read may still have outlines the backend cannot: the system font takes over.
+    private RlFont FallBack(float size)
     {
-        var list = new List<int>();
-        for (var c = 32; c < 127; c++) list.Add(c);
-        for (var c = 160; c < 256; c++) list.Add(c);
-        return list.ToArray();
+        if (fellBack)
+        {
+            pathUtf8 = null;
+            return GetFontDefault();
+        }
+        fellBack = true;
+        var system = SystemFonts.BoldSansPath;
+        var usable = system is not null && system != path && File.Exists(system);
+        log.Warning($"Font '{path}' has no glyphs the window can draw: its texts use {(usable ? "the system font" : "the built-in font")}");
+        Unload();
+        pathUtf8 = usable ? Encoding.UTF8.GetBytes(system + "\0") : null;
+        return For(size);
     }
 }

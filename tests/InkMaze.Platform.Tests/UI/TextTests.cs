@@ -96,22 +96,40 @@ public class TextTests
         Assert.Equal(new Vector2(385, 100), text.PreferredSize);
     }
 
-    [Fact]
-    public void Authored_texts_name_their_font_by_resource_path()
+    [Theory]
+    [InlineData("Title.ttf", "good", true)]
+    [InlineData("Title.ttf", "damaged", false)]
+    [InlineData("Title.font.json", "good", true)]         // a role naming the face beside it
+    [InlineData("Title.font.json", "missing", false)]
+    [InlineData("Title.font.json", "damaged", false)]
+    public void Authored_texts_name_their_font_by_resource_path_and_a_bad_file_falls_back_once_to_the_system_font(
+        string asset, string face, bool usable)
     {
+        var system = SystemFonts.BoldSansPath;
+        if (system is null && face == "good")
+        {
+            Console.WriteLine("no TrueType font on this machine to copy: a readable font file not checked");
+            return;
+        }
         using var world = new TestWorld();
-        var file = Path.Combine(world.Resources, "Fonts", "Title.ttf");
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllBytes(file, [0, 1, 0, 0]);                        // read only when measured: damaged, so fixed advances
+        var fonts = Path.Combine(world.Resources, "Fonts");
+        Directory.CreateDirectory(fonts);
+        var faceFile = Path.Combine(fonts, asset.EndsWith(".json") ? "Face.ttf" : asset);
+        if (face == "good") File.Copy(system!, faceFile);
+        if (face == "damaged") File.WriteAllBytes(faceFile, [0, 1, 0, 0]);
+        if (asset.EndsWith(".json")) world.WriteResource("Fonts/" + asset, """{ "file": "Face.ttf" }""");
         world.WriteResource("UI/Caption.json", """
             { "name": "Caption", "components": { "RectTransform": { "sizeDelta": [400, 80] },
               "Text": { "text": "GO", "font": "Fonts/Title", "fontSize": 50, "alignment": "MiddleCenter" } } }
             """);
-        var caption = world.Engine.Scene.Instantiate(world.Engine.Assets.Load<Template>("UI/Caption")!).GetComponent<Text>()!;
+        var template = world.Engine.Assets.Load<Template>("UI/Caption")!;
+        var captions = Enumerable.Range(0, 3).Select(_ => world.Engine.Scene.Instantiate(template).GetComponent<Text>()!).ToList();
 
-        Assert.Equal(file, caption.Font.FilePath);
-        Assert.Same(caption.font, world.Engine.Assets.Load<Font>("Fonts/Title"));
-        Assert.Equal(new Vector2(55, 50), caption.PreferredSize);
-        Assert.Contains(world.Engine.Log.Recent(), e => e.Level == LogLevel.Warning && e.Message.Contains("Title.ttf"));
+        Assert.All(captions, c => Assert.Same(world.Engine.Assets.Load<Font>("Fonts/Title"), c.font));
+        Assert.Equal(usable ? faceFile : null, captions[0].Font.FilePath);
+        Assert.False(FontMetrics.For(captions[0].Font).IsFallback && system is not null);
+        var warnings = world.Engine.Log.Recent().Where(e => e.Level != LogLevel.Info).ToList();
+        if (usable) Assert.Empty(warnings);
+        else Assert.Contains("Fonts/Title", Assert.Single(warnings).Message);
     }
 }

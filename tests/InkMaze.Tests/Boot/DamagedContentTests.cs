@@ -16,7 +16,16 @@ public sealed class DamagedContentTests : IDisposable
     }
 
     /// <summary>An engine over a copy of the resources in which <paramref name="file"/> has <paramref name="from"/> replaced.</summary>
-    private Engine EngineWith(string file, string from, string to)
+    private Engine EngineWith(string file, string from, string to) => EngineWith(resources =>
+    {
+        var path = Path.Combine(resources, file);
+        var text = File.ReadAllText(path);
+        Assert.Contains(from, text);
+        File.WriteAllText(path, text.Replace(from, to));
+    });
+
+    /// <summary>An engine over a copy of the resources that <paramref name="damage"/> was given first.</summary>
+    private Engine EngineWith(Action<string> damage)
     {
         var resources = Path.Combine(root, "Resources");
         var shipped = Path.Combine(AppContext.BaseDirectory, "Resources");
@@ -26,10 +35,7 @@ public sealed class DamagedContentTests : IDisposable
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(source, target);
         }
-        var path = Path.Combine(resources, file);
-        var text = File.ReadAllText(path);
-        Assert.Contains(from, text);
-        File.WriteAllText(path, text.Replace(from, to));
+        damage(resources);
         ComponentRegistry.Register(typeof(Program).Assembly);
         GameStatics.ResetForNewGame();
         host = new HeadlessHost(new EngineOptions
@@ -70,5 +76,30 @@ public sealed class DamagedContentTests : IDisposable
         Assert.DoesNotContain(Errors(engine), e => e.Message.Contains("UIController") || e.Message.Contains("InvalidOperationException"));
         Assert.Equal(UIState.GamePlay, UIController.Instance!.uiState);
         Assert.True(UIController.Instance.gamePlay!.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("damaged")]
+    public void A_lost_or_damaged_display_font_is_one_warning_and_its_texts_use_the_system_font(string damage)
+    {
+        var engine = EngineWith(resources =>
+        {
+            var file = Path.Combine(resources, "Fonts", "BecauseWeLearn-Regular.otf");
+            if (damage == "missing") File.Delete(file);
+            else File.WriteAllBytes(file, [0, 1, 0, 0, 0, 9, 0, 0]);
+        });
+
+        Assert.True(GameScene.Build(engine));
+        host!.Step(10);
+        UIController.Instance!.OpenListLevel();
+        host.Step(3);
+
+        Assert.Empty(Errors(engine));
+        var warning = Assert.Single(engine.Log.Recent(), e => e.Level == LogLevel.Warning && e.Message.Contains("Font"));
+        Assert.Contains("Fonts/Display", warning.Message);
+        var caption = UIController.Instance.levelName!;
+        Assert.Null(caption.Font.FilePath);
+        Assert.Equal("LEVEL 1", caption.text);
     }
 }

@@ -67,16 +67,32 @@ public sealed class FontMetrics
     public static FontMetrics Load(string? path)
     {
         if (path is null || !File.Exists(path)) return fallback;
+        if (TryRead(path, out var metrics, out var problem)) return metrics;
+        Engine.TryCurrent?.Log.Warning($"Font '{path}' could not be read ({problem}): text is measured with fixed advances");
+        return fallback;
+    }
+
+    /// <summary>Reads a TrueType or OpenType file without logging; <paramref name="problem"/> says why it could not be read.</summary>
+    public static bool TryRead(string path, out FontMetrics metrics, out string problem)
+    {
         try
         {
-            return new FontMetrics(File.ReadAllBytes(path));
+            metrics = new FontMetrics(File.ReadAllBytes(path));
+            problem = "";
+            return true;
         }
         catch (Exception e) when (e is IOException or InvalidDataException or ArgumentOutOfRangeException or UnauthorizedAccessException)
         {
-            Engine.TryCurrent?.Log.Warning($"Font '{path}' could not be read ({e.Message}): text is measured with fixed advances");
-            return fallback;
+            (metrics, problem) = (fallback, e.Message);
+            return false;
         }
     }
+
+    /// <summary>Makes <paramref name="metrics"/>, already read, the metrics of <paramref name="font"/>, so its file is read once.</summary>
+    public static void Remember(Font font, FontMetrics metrics) => byFont.AddOrUpdate(font, metrics);
+
+    /// <summary>True when the font has its own glyph for <paramref name="codepoint"/> (not the missing-glyph box).</summary>
+    public bool HasGlyph(int codepoint) => cmap is not null && cmap.GlyphOf(codepoint) != 0;
 
     /// <summary>How far the pen moves after <paramref name="codepoint"/>, as a fraction of the size.</summary>
     public float Advance(int codepoint)

@@ -1,0 +1,126 @@
+using System.Text;
+using InkMaze.Boot;
+using InkMaze.Platform.Rendering;
+using InkMaze.Platform.UI;
+
+namespace InkMaze.Tests.UI;
+
+/// <summary>
+/// The game's lettering in the real scene: titles, captions and buttons in the display face, notes in the body
+/// face, every character they show drawn by their font, and every text inside its box at each window shape.
+/// </summary>
+public sealed class LetteringTests
+{
+    /// <summary>Every text of the scene as authored, and what the game writes into its texts at run time.</summary>
+    private static List<(Text text, string shown)> ShownTexts(GameTestWorld world)
+    {
+        var shown = new List<(Text, string)>();
+        foreach (var root in world.Engine.Scene.Roots)
+            foreach (var t in root.GetComponentsInChildren<Text>(includeInactive: true))
+                shown.Add((t, t.text));
+
+        var ui = UIController.Instance!;
+        for (var n = 1; n <= SectionSettings.TotalLevel; n++) shown.Add((ui.levelName!, "LEVEL " + n));
+        var stamp = world.Engine.Scene.FindObjectsOfType<LossStamp>(includeInactive: true).Single();
+        foreach (var cause in Enum.GetValues<LossCause>()) shown.Add((stamp.label!, LossStamp.TextOf(cause)));
+        var toast = world.Engine.Scene.FindObjectsOfType<Toast>(includeInactive: true).Single();
+        shown.Add((toast.label!, Toast.NoAdText));
+
+        PolicyPages.OpenPrivacy();
+        var page = DesktopKeys.Instance!.infoPage!;
+        shown.Add((page.title!, page.title!.text));
+        shown.Add((page.body!, page.body!.text));
+        page.OnClose();
+
+        ui.OpenListLevel();
+        world.Step(2);
+        var cell = world.Engine.Scene.FindObjectsOfType<LevelCellView>().First();
+        for (var n = 1; n <= SectionSettings.TotalLevel; n++) shown.Add((cell.itemLevelIdText!, n.ToString()));
+        return shown;
+    }
+
+    private static GameTestWorld Game(int width = 540, int height = 960)
+    {
+        var world = new GameTestWorld(width, height);
+        Assert.True(GameScene.Build(world.Engine));
+        world.Step(3);
+        return world;
+    }
+
+    private static bool Bundled(Font font) => font.FilePath is not null && font.Name.StartsWith("Fonts/", StringComparison.Ordinal);
+
+    [Fact]
+    public void Titles_captions_and_buttons_use_the_display_face_and_notes_the_body_face()
+    {
+        using var world = Game();
+        var display = world.Engine.Assets.Load<Font>("Fonts/Display")!;
+        var body = world.Engine.Assets.Load<Font>("Fonts/Body")!;
+        Assert.False(FontMetrics.For(display).IsFallback);
+        Assert.False(FontMetrics.For(body).IsFallback);
+
+        var ui = UIController.Instance!;
+        var medal = ui.winPopup!.GameObject.GetComponentInChildren<MedalStars>(includeInactive: true)!;
+        var stamp = world.Engine.Scene.FindObjectsOfType<LossStamp>(includeInactive: true).Single();
+        Assert.All(new[] { ui.levelName!, medal.bestInk!.GetComponent<Text>()!, stamp.label! }, t => Assert.Same(display, t.font));
+        Assert.Same(body, world.Engine.Scene.FindObjectsOfType<Toast>(includeInactive: true).Single().label!.font);
+
+        // Every button label of the game's own screens and popups is lettered.
+        var unlettered = world.Engine.Scene.FindObjectsOfType<Button>(includeInactive: true)
+            .SelectMany(b => b.GameObject.GetComponentsInChildren<Text>(includeInactive: true))
+            .Where(t => !Bundled(t.Font) && !IsAd(t.Transform))
+            .Select(t => PathOf(t.Transform) + " \"" + t.text + "\"").ToList();
+        Assert.True(unlettered.Count == 0, string.Join("\n", unlettered));
+    }
+
+    [Fact]
+    public void Every_character_the_game_shows_in_its_own_fonts_has_a_glyph()
+    {
+        using var world = Game();
+        var missing = new List<string>();
+        foreach (var (text, shown) in ShownTexts(world))
+        {
+            if (!Bundled(text.Font)) continue;
+            var metrics = FontMetrics.For(text.Font);
+            foreach (var rune in shown.EnumerateRunes())
+            {
+                if (rune.Value == '\n') continue;
+                if (!metrics.HasGlyph(rune.Value) || !Fonts.Codepoints.Contains(rune.Value))
+                    missing.Add($"{text.Font.Name} has no '{rune}' (U+{rune.Value:X4}) for \"{shown}\" in {PathOf(text.Transform)}");
+            }
+        }
+        Assert.True(missing.Count == 0, string.Join("\n", missing.Distinct()));
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 1280)]
+    [InlineData(400, 1000)]
+    [InlineData(960, 700)]
+    [InlineData(1280, 720)]
+    public void Every_lettered_text_fits_its_box_at_each_window_shape(int width, int height)
+    {
+        using var world = Game(width, height);
+        var overflowing = new List<string>();
+        foreach (var (text, shown) in ShownTexts(world))
+        {
+            if (!Bundled(text.Font) || shown.Length == 0) continue;
+            var box = text.GetComponent<RectTransform>()!.rect;
+            var need = FontMetrics.For(text.Font).Measure(Encoding.UTF8.GetBytes(shown), text.fontSize);
+            var wide = need.X + 2 * text.outlineWidth;
+            var lines = shown.Count(c => c == '\n') + 1;
+            if (wide > box.width + 0.5f || (lines > 1 && need.Y > box.height + 0.5f))
+                overflowing.Add($"\"{shown}\" needs {wide:0}×{need.Y:0} in {PathOf(text.Transform)}, {box.width:0}×{box.height:0}");
+        }
+        Assert.True(overflowing.Count == 0, string.Join("\n", overflowing.Distinct()));
+    }
+
+    // The stand-in ads and the cross promotion show other people's words in their own look.
+    private static bool IsAd(Transform t)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (p.GameObject.GetComponent<Sdk.NativeAdCard>() is not null || p.GameObject.GetComponent<CrossAdsEvent>() is not null || p.GameObject.GetComponent<QUORVEL.CrossAdsPrefab>() is not null) return true;
+        return false;
+    }
+
+    private static string PathOf(Transform t) => t.Parent is null ? t.GameObject.Name : PathOf(t.Parent) + "/" + t.GameObject.Name;
+}
