@@ -110,7 +110,10 @@ void SolveHints(int n)
     {
         var route = Solver.Solve(MazePlan.FromJson(description[maze]!.AsObject()))
                     ?? throw new InvalidOperationException($"level {n} {maze}: no route");
-        description[maze]!["hint"] = new JsonArray(route.Points.Select(p => (JsonNode)new JsonArray(MathF.Round(p.X, 3), MathF.Round(p.Y, 3))).ToArray());
+        var source = description[maze]!.AsObject();
+        source["hint"] = new JsonArray(route.Points.Select(p => (JsonNode)new JsonArray(MathF.Round(p.X, 3), MathF.Round(p.Y, 3))).ToArray());
+        source.Remove("hintTimes");
+        if (route.Times.Count > 0) source.Insert(source.IndexOf("hint") + 1, "hintTimes", MazePlan.TimesJson(route.Times));
         least.Add(route.LeastInk);
     }
     var comments = File.ReadLines(path).TakeWhile(l => l.TrimStart().StartsWith("//", StringComparison.Ordinal));

@@ -29,23 +29,6 @@ public class LevelBotTests
         Assert.Equal(0, play.Game.countLose);
     }
 
-    /// <summary>The levels that first show a moving or shooting eraser or a moving object.</summary>
-    public static TheoryData<int, MapType> TeachingMazes()
-    {
-        var data = new TheoryData<int, MapType>();
-        foreach (var level in new[] { 10, 14, 18 })
-        {
-            data.Add(level, MapType.Normal);
-            data.Add(level, MapType.Ads);
-        }
-        return data;
-    }
-
-    [Theory]
-    [MemberData(nameof(TeachingMazes))]
-    public void The_hint_route_of_a_teaching_level_wins_past_its_moving_traps(int level, MapType map) =>
-        Following_the_hint_route_wins_within_the_ink_budget(level, map);
-
     public static TheoryData<int, SkillType> SkillLevels => new()
     {
         { 22, SkillType.Ice },

@@ -1,11 +1,12 @@
+using System.Text.Json.Nodes;
 using MazeGen;
 
 namespace InkMaze.Tests;
 
 /// <summary>
 /// Every maze of the game, played in the real game headless the way a player's input goes: choose the maze,
-/// press, drag along the solver's route (the maze's hint) to a win within the budget; and a straight drag at
-/// the target, from level 9 on, does not win.
+/// press, drag along the solver's route (the maze's hint), waiting where it waits for a moving hazard, to a win
+/// within the budget; and a straight drag at the target, from level 9 on, does not win.
 /// </summary>
 public class MazeProofTests
 {
@@ -26,11 +27,10 @@ public class MazeProofTests
         foreach (var map in new[] { MapType.Normal, MapType.Ads })
         {
             var plan = MazePlan.FromJson(description[map == MapType.Ads ? "ads" : "normal"]!.AsObject());
-            // Teaching levels time their moving hazards by hand, for a drag that waits at each corner; the solver
-            // knows only walls and static traps.
-            var timed = DifficultyCurve.IsTeaching(level) && !Descriptions.IsGenerated(description);
-            var spent = PlayRoute(level, map, timed);
-            if (!timed)
+            // A maze with moving hazards is played in time: its route says when to wait and when to go on.
+            var spent = plan.HintTimes.Count > 0 ? PlayTimedRoute(level, map, plan) : PlayRoute(level, map);
+            // Teaching levels may show a route of their own making; every other hint is the solver's.
+            if (!DifficultyCurve.IsTeaching(level) || Descriptions.IsGenerated(description) || plan.HintTimes.Count > 0)
             {
                 var least = Solver.Solve(plan)!.LeastInk;
                 // The least ink is what a careful drag along the route takes; this brisker one takes a little less.
@@ -42,32 +42,131 @@ public class MazeProofTests
     }
 
     /// <summary>Plays the maze's hint route; returns the ink the route took.</summary>
-    private static int PlayRoute(int level, MapType map, bool timed)
+    private static int PlayRoute(int level, MapType map)
     {
         using var play = new PlayWorld(level);
         Open(play, map);
         var spent = 0;
         var route = PlayWorld.Corners(play.HintRoute(map));
-        play.DragAlong(route.Skip(1).ToList(), speed: timed ? 2.5f : 3f, pause: timed ? 1.2f : 0, stop: () =>
+        play.DragAlong(route.Skip(1).ToList(), speed: 3f, stop: () =>
         {
             spent = Math.Max(spent, play.Level.lineDraw!.PositionCount);
             return play.Level.levelRound == LevelRound.Ending;
         });
+        return Won(play, level, map, spent);
+    }
+
+    /// <summary>
+    /// Plays a timed route as a player would: holds the pen still through each wait and moves the finger from
+    /// corner to corner on the route's clock, counted from the frame the maze opened.
+    /// </summary>
+    private static int PlayTimedRoute(int level, MapType map, MazePlan plan)
+    {
+        Assert.Equal(plan.Hint.Count, plan.HintTimes.Count);
+        using var play = new PlayWorld(level);
+        var opened = Open(play, map);
+        var clock = play.Engine.Clock;
+        // The finger set now is read at the start of the next frame.
+        float Next() => (float)(clock.Time - opened) + 1f / 60;
+        Assert.True(Next() <= plan.HintTimes[0].Leave, $"level {level} {map}: the maze was ready to draw in time");
+        while (Next() < plan.HintTimes[0].Leave) play.Step();
+        var pen = play.ScreenOf(play.Level.player!.Transform.Position);
+        play.Pointer.Down(pen.X, pen.Y);
+        play.Step();
+        var spent = 0;
+        var end = plan.HintTimes[^1].Arrive + 1;
+        while (Next() < end && play.Level.levelRound != LevelRound.Ending)
+        {
+            var finger = play.ScreenOf(Along(plan, Next()).WithZ());
+            play.Pointer.MoveTo(finger.X, finger.Y);
+            play.Step();
+            spent = Math.Max(spent, play.Level.lineDraw!.PositionCount);
+        }
+        play.Pointer.Up();
+        play.Step();
+        return Won(play, level, map, spent);
+    }
+
+    /// <summary>Where a timed route is at <paramref name="time"/>: still at a corner while it waits there, else on the way to the next.</summary>
+    private static Vector2 Along(MazePlan plan, float time)
+    {
+        var (points, times) = (plan.Hint, plan.HintTimes);
+        for (var i = 0; i < points.Count - 1; i++)
+        {
+            if (time <= times[i].Leave) return points[i];
+            if (time < times[i + 1].Arrive)
+                return Vector2.Lerp(points[i], points[i + 1], (time - times[i].Leave) / (times[i + 1].Arrive - times[i].Leave));
+        }
+        return points[^1];
+    }
+
+    private static int Won(PlayWorld play, int level, MapType map, int spent)
+    {
         Assert.True(play.RunUntil(() => play.WinPopupOpen, 15), $"level {level} {map}: the win popup opens");
         Assert.Equal(0, play.Game.countLose);
         Assert.InRange(spent, 1, play.Level.maxLine);
         return spent;
     }
 
-    /// <summary>Chooses the maze and, where it offers skills, closes their popup without buying one.</summary>
-    private static void Open(PlayWorld play, MapType map)
+    /// <summary>
+    /// Chooses the maze and, where it offers skills, closes their popup without buying one; returns the game time
+    /// of the frame the maze opened in, when its hazards set off.
+    /// </summary>
+    private static double Open(PlayWorld play, MapType map)
     {
-        play.ChooseMaze(map);
+        var maze = map == MapType.Ads ? play.Level.mazeAds! : play.Level.maze!;
+        var opened = -1.0;
+        play.ChooseMaze(map, () =>
+        {
+            if (opened < 0 && maze.ActiveSelf) opened = play.Engine.Clock.Time;
+        });
         var popup = play.UI.skillPopup;
-        if (popup is null || !popup.GameObject.ActiveSelf) return;
-        Assert.True(play.RunUntil(() => popup.allowClickClose, 2), "the skill popup can be closed");
-        popup.OnClose();
-        play.Step();
+        if (popup is not null && popup.GameObject.ActiveSelf)
+        {
+            Assert.True(play.RunUntil(() => popup.allowClickClose, 2), "the skill popup can be closed");
+            popup.OnClose();
+            play.Step();
+        }
+        return opened;
+    }
+
+    /// <summary>
+    /// One corridor up the middle of the frame, crossed by a hazard: the shortest route goes straight up through it,
+    /// so the solver must time it, waiting below while the hazard blocks the way.
+    /// </summary>
+    public static TheoryData<string> Crossings() => new()
+    {
+        """{ "movingErasers": [{ "path": [[-1.1, 0.2], [1.1, 0.2]], "speed": 0.8 }] }""",
+        """{ "shootingErasers": [{ "at": [-1.3, 0.2], "aim": "right", "time": 2.5, "distance": 3 }] }""",
+        """{ "movingObjects": [{ "path": [[-1.1, 0.2], [1.1, 0.2]], "speed": 0.5 }] }""",
+    };
+
+    [Theory]
+    [MemberData(nameof(Crossings))]
+    public void The_solver_waits_for_a_hazard_across_the_way_and_its_route_keeps_clear_in_time(string hazard)
+    {
+        var maze = JsonNode.Parse(hazard)!.AsObject();
+        maze["start"] = new JsonArray(0f, -2.4f);
+        maze["targets"] = JsonNode.Parse("[[0, 2.5]]");
+        maze["walls"] = JsonNode.Parse("[[[-0.5, -2.9], [-0.5, -0.6], [-1.6, -0.6]], [[0.5, -2.9], [0.5, -0.6], [1.6, -0.6]], [[-1.6, 1.0], [-0.5, 1.0], [-0.5, 3.05]], [[1.6, 1.0], [0.5, 1.0], [0.5, 3.05]]]");
+        var plan = MazePlan.FromJson(maze);
+        var route = Solver.Solve(plan)!;
+
+        Assert.Equal(route.Points.Count, route.Times.Count);
+        Assert.InRange(route.Length, 4.4f, 5.2f);
+        Assert.Contains(route.Times, t => t.Leave - t.Arrive > 0.2f);
+        // Sampled along the route in time, the pen never comes within a hazard's reach.
+        var timeline = new Timeline(plan);
+        for (var i = 0; i < route.Points.Count - 1; i++)
+        {
+            var (a, b) = (route.Times[i], route.Times[i + 1]);
+            for (var t = a.Arrive; t <= a.Leave; t += 0.02f) Assert.True(timeline.Safe(route.Points[i], t), $"waiting at corner {i} at {t:0.00} s");
+            for (var t = a.Leave; t <= b.Arrive; t += 0.02f)
+            {
+                var p = Vector2.Lerp(route.Points[i], route.Points[i + 1], (t - a.Leave) / MathF.Max(1e-4f, b.Arrive - a.Leave));
+                Assert.True(timeline.Safe(p, t), $"on the way from corner {i} at {t:0.00} s");
+            }
+        }
     }
 
     private static bool DragStraight(int level, MapType map)

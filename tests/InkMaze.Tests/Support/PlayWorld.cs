@@ -63,13 +63,17 @@ public sealed class PlayWorld : IDisposable
         Step(2);
     }
 
-    /// <summary>Chooses a maze on the start map and waits until it can be drawn in.</summary>
-    public void ChooseMaze(MapType map)
+    /// <summary>Chooses a maze on the start map and waits until it can be drawn in, calling <paramref name="everyFrame"/> after each frame.</summary>
+    public void ChooseMaze(MapType map, Action? everyFrame = null)
     {
         if (UI.gifPopup!.GameObject.ActiveSelf) UI.gifPopup.OnClose();
         Assert.True(RunUntil(() => Level.levelRound == LevelRound.Be && Level.round!.ActiveInHierarchy, 2), "the start map shows its choosers");
         Tap((map == MapType.Ads ? Level.roundAds! : Level.round!).Transform.Position);
-        Assert.True(RunUntil(() => Level.levelRound == LevelRound.Drawing && Level.arraw.Exists(), 3), "the maze opens for drawing");
+        Assert.True(RunUntil(() =>
+        {
+            everyFrame?.Invoke();
+            return Level.levelRound == LevelRound.Drawing && Level.arraw.Exists();
+        }, 3), "the maze opens for drawing");
     }
 
     /// <summary>The corners of a route: its ends and every point where it turns.</summary>

@@ -2,13 +2,19 @@ using System.Numerics;
 
 namespace MazeGen;
 
-/// <summary>The shortest route the pen can follow through one maze, and the ink it takes.</summary>
-public sealed record Route(List<Vector2> Points, float Length, int LeastInk, int Devices);
+/// <summary>
+/// The shortest route the pen can follow through one maze, and the ink it takes. In a maze with moving hazards
+/// <see cref="Times"/> holds, for each point, when the pen gets there and when it sets out again; else it is empty.
+/// </summary>
+public sealed record Route(List<Vector2> Points, float Length, int LeastInk, int Devices, List<Stop> Times);
 
 /// <summary>
 /// Finds the shortest route for the pen's centre: a search over a fine grid of the maze, where a grid point is
 /// free when the pen there keeps clear of every wall and armed trap, and touching a switch or a cannon disarms
-/// what it controls from then on; the grid path is then pulled taut.
+/// what it controls from then on; the grid path is then pulled taut. Moving hazards make it a search in time as
+/// well: the pen moves at <see cref="PenSpeed"/> or waits, and a grid point is free only in the spans of time
+/// when no hazard comes near it. Waiting spends no ink, so the route is still the shortest in length; of equally
+/// short ones, the earliest.
 /// </summary>
 public static class Solver
 {
@@ -36,6 +42,15 @@ public static class Solver
     /// <summary>An eraser blown up by its cannon stays armed for the second its explosion lasts; the route leaves it this far behind.</summary>
     public const float CannonLead = 3.5f;
 
+    /// <summary>How fast the pen goes along a timed route, in units a second: an easy drag, no dearer in ink than a careful one.</summary>
+    public const float PenSpeed = 2f;
+
+    /// <summary>A timed route sets out no sooner than this after its maze opens: drawing starts 0.3 s in, and a skill popup must be closed first.</summary>
+    public const float SetOut = 1.2f;
+
+    /// <summary>Waits shorter than this are folded into the next move.</summary>
+    private const float ShortestWait = 0.05f;
+
     private const float Step = 0.05f;
 
     private static readonly (int dx, int dy)[] Moves =
@@ -49,6 +64,7 @@ public static class Solver
     public static Route? Solve(MazePlan maze)
     {
         var world = new Obstacles(maze);
+        var timeline = new Timeline(maze);
         var nx = (int)MathF.Floor((Geometry.Right - Geometry.Left) / Step);
         var ny = (int)MathF.Floor((Geometry.Top - Geometry.Bottom) / Step);
         Vector2 At(int i, int j) => new(Geometry.Left + (i + 0.5f) * Step, Geometry.Bottom + (j + 0.5f) * Step);
@@ -66,67 +82,86 @@ public static class Solver
                 touches[k] = world.Touches(p);
                 goal[k] = Vector2.Distance(p, maze.Target) <= TargetReach;
             }
+        var spans = new SafeSpans(nx * ny, k => free[k] && !timeline.Empty ? timeline.Unsafe(At(k % nx, k / nx)) : null);
 
         var masks = 1 << world.DeviceCount;
-        var dist = new float[nx * ny * masks];
-        var from = new int[nx * ny * masks];
-        Array.Fill(dist, float.PositiveInfinity);
-        Array.Fill(from, -1);
+        var earliest = new float[spans.Count * masks];
+        Array.Fill(earliest, float.PositiveInfinity);
+        var labels = new List<Label>();
         var queue = new PriorityQueue<int, float>();
+        float Estimate(int node) => MathF.Max(0, Vector2.Distance(At(node % nx, node / nx), maze.Target) - TargetReach);
+
         var si = Math.Clamp((int)((maze.Start.X - Geometry.Left) / Step), 0, nx - 1);
         var sj = Math.Clamp((int)((maze.Start.Y - Geometry.Bottom) / Step), 0, ny - 1);
         var s = sj * nx + si;
-        if (!free[s] || zones[s] != 0) return null;
-        var startState = s * masks + touches[s];
-        dist[startState] = 0;
-        queue.Enqueue(startState, 0);
+        var ready = timeline.Empty ? 0 : SetOut;
+        if (!free[s] || zones[s] != 0 || spans.Find(s, 0) is not { } first || spans.Hi(first) < ready) return null;
+        labels.Add(new Label(s, first, touches[s], ready, ready, 0, -1));
+        queue.Enqueue(0, Estimate(s));
         var end = -1;
-        while (queue.TryDequeue(out var state, out var d))
+        while (queue.TryDequeue(out var li, out _))
         {
-            if (d > dist[state]) continue;
-            var node = state / masks;
-            var mask = state % masks;
-            if (goal[node]) { end = state; break; }
+            var label = labels[li];
+            if (label.Arrive >= earliest[label.Span * masks + label.Mask]) continue;
+            earliest[label.Span * masks + label.Mask] = label.Arrive;
+            var node = label.Node;
+            if (goal[node]) { end = li; break; }
+            var hi = spans.Hi(label.Span);
             var (ci, cj) = (node % nx, node / nx);
             foreach (var (dx, dy) in Moves)
             {
                 var (ni, nj) = (ci + dx, cj + dy);
                 if (ni < 0 || nj < 0 || ni >= nx || nj >= ny) continue;
                 var next = nj * nx + ni;
-                if (!free[next] || (zones[next] & ~mask) != 0) continue;
+                if (!free[next] || (zones[next] & ~label.Mask) != 0) continue;
                 if (Math.Abs(dx) + Math.Abs(dy) == 3)
                 {
                     // A knight's move passes between two grid points: both must be free too.
                     var mid1 = (cj + dy / 2) * nx + ci + dx / 2;
                     var mid2 = (cj + (dy - dy / 2)) * nx + ci + (dx - dx / 2);
-                    if (!free[mid1] || !free[mid2] || ((zones[mid1] | zones[mid2]) & ~mask) != 0) continue;
+                    if (!free[mid1] || !free[mid2] || ((zones[mid1] | zones[mid2]) & ~label.Mask) != 0) continue;
                 }
-                var nextState = next * masks + (mask | touches[next]);
-                var nd = d + Step * MathF.Sqrt(dx * dx + dy * dy);
-                if (nd >= dist[nextState]) continue;
-                dist[nextState] = nd;
-                from[nextState] = state;
-                queue.Enqueue(nextState, nd);
+                var length = Step * MathF.Sqrt(dx * dx + dy * dy);
+                var move = timeline.Empty ? 0 : length / PenSpeed;
+                var mask = label.Mask | touches[next];
+                var (firstSpan, endSpan) = spans.Of(next);
+                for (var span = firstSpan; span < endSpan; span++)
+                {
+                    // Wait where the pen stands until the move lands inside the next point's safe span.
+                    var leave = MathF.Max(label.Arrive, spans.Lo(span) - move);
+                    if (leave > hi) break;
+                    var arrive = leave + move;
+                    if (arrive > spans.Hi(span) || arrive >= earliest[span * masks + mask]) continue;
+                    labels.Add(new Label(next, span, mask, arrive, leave, label.Length + length, li));
+                    queue.Enqueue(labels.Count - 1, label.Length + length + Estimate(next));
+                }
             }
         }
         if (end < 0) return null;
 
-        var chain = new List<(Vector2 P, int Mask)>();
-        for (var st = end; st >= 0; st = from[st])
-        {
-            var node = st / masks;
-            chain.Add((At(node % nx, node / nx), st % masks));
-        }
-        chain.Reverse();
-        chain[0] = (maze.Start, chain[0].Mask);
-        var points = Pull(chain, world);
-        points.Add(maze.Target);
-        var length = LengthToTouch(points, maze.Target);
+        var steps = new List<Label>();
+        for (var l = end; l >= 0; l = labels[l].From) steps.Add(labels[l]);
+        steps.Reverse();
+        var chain = steps.Select((l, i) => new Corner(At(l.Node % nx, l.Node / nx), l.Mask, l.Arrive, i + 1 < steps.Count ? steps[i + 1].Leave : l.Arrive)).ToList();
+        chain[0] = chain[0] with { P = maze.Start };
+        var route = Pull(chain, world, timeline);
+        var last = route[^1];
+        var touch = last.Leave + Vector2.Distance(last.P, maze.Target) / PenSpeed;
+        route.Add(new Corner(maze.Target, last.Mask, touch, touch));
+        var points = route.Select(c => c.P).ToList();
+        var total = LengthToTouch(points, maze.Target);
         if (!world.CannonsLeadEnough(points)) return null;
-        return new Route(points, length, Ink(length), world.DeviceCount);
+        List<Stop> times = timeline.Empty ? [] : route.Select(c => new Stop(c.Arrive, c.Leave - c.Arrive < ShortestWait ? c.Arrive : c.Leave)).ToList();
+        return new Route(points, total, Ink(total), world.DeviceCount, times);
     }
 
-    /// <summary>The length of the route up to where the pen first touches the target.</summary>
+    /// <summary>A step of the search: the pen at a grid point within one of its safe spans, with the devices touched, come from label <c>From</c>.</summary>
+    private readonly record struct Label(int Node, int Span, int Mask, float Arrive, float Leave, float Length, int From);
+
+    /// <summary>A point of the route, the devices touched on the way there, and when the pen gets there and sets out again.</summary>
+    private readonly record struct Corner(Vector2 P, int Mask, float Arrive, float Leave);
+
+
     public static float LengthToTouch(IReadOnlyList<Vector2> points, Vector2 target)
     {
         var sum = 0f;
@@ -144,25 +179,106 @@ public static class Solver
         return sum;
     }
 
-    /// <summary>String pulling: from each corner, the farthest grid point still in clear sight becomes the next corner.</summary>
-    private static List<Vector2> Pull(List<(Vector2 P, int Mask)> chain, Obstacles world)
+    /// <summary>
+    /// String pulling: from each corner, the farthest grid point still in clear sight becomes the next corner. On a
+    /// timed route the pen still gets to that point when the grid path did, setting out later: the straight way
+    /// must be clear of the moving hazards at its own times, and so must the longer wait before it.
+    /// </summary>
+    private static List<Corner> Pull(List<Corner> chain, Obstacles world, Timeline timeline)
     {
-        var result = new List<Vector2> { chain[0].P };
+        var result = new List<Corner> { chain[0] };
         var anchor = 0;
         while (anchor < chain.Count - 1)
         {
             var best = anchor + 1;
+            var leave = chain[anchor].Leave;
+            var here = result[^1];
             for (var k = anchor + 2; k < chain.Count; k++)
             {
                 // A switch or cannon touched on the way stays a corner: past it, the route may cross what it disarmed.
                 if (chain[k - 1].Mask != chain[anchor].Mask) break;
-                if (!world.Clear(chain[anchor].P, chain[k].P, chain[anchor].Mask)) break;
+                // So does a wait: it is timed to let a hazard pass.
+                if (chain[k - 1].Leave > chain[k - 1].Arrive) break;
+                if (!world.Clear(here.P, chain[k].P, here.Mask)) break;
+                var setOut = chain[k].Arrive - Vector2.Distance(here.P, chain[k].P) / PenSpeed;
+                if (!timeline.Empty && !TimedClear(timeline, here.P, here.Arrive, setOut, chain[k].P, chain[k].Arrive)) break;
                 best = k;
+                leave = setOut;
             }
-            result.Add(chain[best].P);
+            result[^1] = here with { Leave = timeline.Empty ? 0 : leave };
+            result.Add(chain[best]);
             anchor = best;
         }
         return result;
+    }
+
+    /// <summary>Whether the pen may wait at <paramref name="a"/> until <paramref name="leave"/> and then go straight to <paramref name="b"/> by <paramref name="arrive"/>.</summary>
+    private static bool TimedClear(Timeline timeline, Vector2 a, float waitFrom, float leave, Vector2 b, float arrive)
+    {
+        if (!timeline.Near(a, b)) return true;
+        for (var t = waitFrom; t < leave; t += Timeline.Tick)
+            if (!timeline.Safe(a, t)) return false;
+        var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / 0.02f));
+        for (var i = 0; i <= steps; i++)
+        {
+            var f = i / (float)steps;
+            if (!timeline.Safe(Vector2.Lerp(a, b, f), leave + (arrive - leave) * f)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The spans of time in which each grid point is clear of the moving hazards, in order; a point no hazard
+    /// ever comes near has one span from 0 on. Spans are numbered across all points.
+    /// </summary>
+    private sealed class SafeSpans
+    {
+        private readonly int[] first;
+        private readonly List<float> lo = [], hi = [];
+
+        public SafeSpans(int nodes, Func<int, bool[]?> unsafeAt)
+        {
+            first = new int[nodes + 1];
+            for (var n = 0; n < nodes; n++)
+            {
+                first[n] = lo.Count;
+                if (unsafeAt(n) is not { } hit)
+                {
+                    lo.Add(0);
+                    hi.Add(float.PositiveInfinity);
+                    continue;
+                }
+                var open = -1;
+                for (var t = 0; t <= hit.Length; t++)
+                {
+                    var clear = t < hit.Length && !hit[t];
+                    if (clear && open < 0) open = t;
+                    if (!clear && open >= 0)
+                    {
+                        lo.Add(open * Timeline.Tick);
+                        hi.Add((t - 1) * Timeline.Tick);
+                        open = -1;
+                    }
+                }
+            }
+            first[nodes] = lo.Count;
+        }
+
+        public int Count => lo.Count;
+
+        public float Lo(int span) => lo[span];
+
+        public float Hi(int span) => hi[span];
+
+        /// <summary>The spans of one point, as a range of span numbers.</summary>
+        public (int From, int To) Of(int node) => (first[node], first[node + 1]);
+
+        public int? Find(int node, float time)
+        {
+            for (var s = first[node]; s < first[node + 1]; s++)
+                if (lo[s] <= time && time <= hi[s]) return s;
+            return null;
+        }
     }
 
     /// <summary>The maze's walls and traps, as the pen's centre must avoid them.</summary>
@@ -183,6 +299,8 @@ public static class Solver
                 var bit = l.Switch is { } sw ? AddDevice(sw) : 0;
                 lasers.Add((l.From, l.To, bit));
             }
+            // A shooting eraser stands still; its shots move, and are the timeline's.
+            foreach (var e in maze.Shooters) spots.Add((e.At, EraserClearance, 0));
             foreach (var e in maze.Erasers)
             {
                 var bit = e.Cannon is { } c ? AddDevice(c) : 0;

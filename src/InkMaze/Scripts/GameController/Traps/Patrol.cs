@@ -6,8 +6,6 @@ namespace InkMaze;
 /// </summary>
 internal static class Patrol
 {
-    public const float Arrived = 0.0001f;
-
     /// <summary>The path's points as world (x, y), in list order.</summary>
     public static List<Vector2> Read(List<GameObject> points)
     {
@@ -23,43 +21,9 @@ internal static class Patrol
     {
         var at = t.Position.XY();
         if (isFacing) t.LocalScale = taget.X - at.X > 0 ? new Vector3(-1, 1, 1) : Vector3.One;
-        if (Vector2.Distance(at, taget) < Arrived)
-        {
-            if (forward)
-            {
-                index++;
-                if (index >= path.Count - 1)
-                {
-                    index = path.Count - 1;
-                    at = path[index];
-                    taget = path[Math.Max(0, index - 1)];
-                    forward = false;
-                    if (noRepeat) isMove = false;
-                }
-                else taget = path[index + 1];
-            }
-            else
-            {
-                index--;
-                if (index <= 0)
-                {
-                    index = 0;
-                    at = path[0];
-                    taget = path[Math.Min(1, path.Count - 1)];
-                    forward = true;
-                    if (noRepeat) isMove = false;
-                }
-                else taget = path[index - 1];
-            }
-        }
-        var next = MoveTowards(at, taget, step);
-        t.Position = new Vector3(next.X, next.Y, 0);
-    }
-
-    private static Vector2 MoveTowards(Vector2 from, Vector2 to, float maxStep)
-    {
-        var d = to - from;
-        var length = d.Length();
-        return length <= maxStep || length == 0 ? to : from + d / length * maxStep;
+        var walk = new PatrolWalk { Position = at, Taget = taget, Index = index, Forward = forward, IsMove = isMove };
+        walk.Step(path, noRepeat, step);
+        (index, forward, isMove, taget) = (walk.Index, walk.Forward, walk.IsMove, walk.Taget);
+        t.Position = new Vector3(walk.Position.X, walk.Position.Y, 0);
     }
 }

@@ -24,9 +24,6 @@ public sealed class TrapEraserFire : Trap
 
     public const string ShootEvent = "Shoot";
 
-    /// <summary>Seconds a shot takes to reach <see cref="distance"/>; it burns out after one, half-way.</summary>
-    private const float Flight = 2f;
-
     private readonly List<TrapFire> shots = new();
 
     protected override void Awake()
@@ -98,7 +95,7 @@ public sealed class TrapEraserFire : Trap
         if (dir.LengthSquared() > 0) shot.Transform.Right = dir;
         dir = dir.Length() <= 1e-5f ? Vector3.Zero : Vector3.Normalize(dir);
         var to = new Vector3(from.X, from.Y, 0) + dir * distance;
-        shot.Transform.Move(to, Flight).SetLink(shot);
+        shot.Transform.Move(to, ShotFlight.Flight).SetLink(shot);
     }
 
     public override void ActiveTrap()

@@ -27,7 +27,7 @@ public sealed class TrapFire : Trap
     public void StartCountDown()
     {
         var go = GameObject;
-        Tweens.Delay(1f, () =>
+        Tweens.Delay(ShotFlight.Life, () =>
         {
             if (isActivated) go.Destroy();
             else go.SetActive(false);
