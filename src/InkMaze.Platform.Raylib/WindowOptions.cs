@@ -31,8 +31,8 @@ public sealed class WindowOptions
     /// <summary>Told the windowed size and whether the window is fullscreen, after each toggle and when it closes.</summary>
     public Action<WindowPlacement>? PlacementChanged { get; init; }
 
-    /// <summary>How long every picture takes at least to rasterize: tests of a slow machine.</summary>
-    internal TimeSpan ArtDelay { get; init; }
+    /// <summary>Pictures are drawn only while this is set: tests of a machine that draws them slowly.</summary>
+    internal ManualResetEventSlim? ArtGate { get; init; }
 
     /// <summary>Runs after the last frame, before the window closes.</summary>
     public Action<Engine>? BeforeExit { get; init; }

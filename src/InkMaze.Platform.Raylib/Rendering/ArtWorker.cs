@@ -11,7 +11,7 @@ namespace InkMaze.Platform.Raylib.Rendering;
 internal sealed class ArtWorker : IDisposable
 {
     private readonly SvgRasterizer rasterizer;
-    private readonly TimeSpan delay;
+    private readonly ManualResetEventSlim? drawAllowed;
     private readonly LinkedList<Picture> queue = new();
     private readonly object gate = new();
     private Thread? thread;
@@ -21,10 +21,10 @@ internal sealed class ArtWorker : IDisposable
     private int pendingBlank, doneBlank;
     private long waveStart;
 
-    public ArtWorker(SvgRasterizer rasterizer, TimeSpan delay = default)
+    public ArtWorker(SvgRasterizer rasterizer, ManualResetEventSlim? drawAllowed = null)
     {
         this.rasterizer = rasterizer;
-        this.delay = delay;
+        this.drawAllowed = drawAllowed;
     }
 
     /// <summary>Where damaged cache entries and pictures that cannot be drawn are reported; set once the engine's log exists.</summary>
@@ -127,7 +127,7 @@ internal sealed class ArtWorker : IDisposable
         if (problem is not null) return;
         try
         {
-            if (delay > TimeSpan.Zero) Thread.Sleep(delay);
+            drawAllowed?.Wait();
             picture.Pixels = rasterizer.DrawAndKeep(picture.Texture, picture.Width, picture.Height);
         }
         catch (Exception e)

@@ -25,6 +25,8 @@ public sealed class SlowArtWindowTests : IDisposable
         var shot = Path.Combine(dir, "art.png");
         var pointer = new SimulatedPointer();
         var probe = default(Probe);
+        // Pictures wait for this: the art is held back until the level has been played with none of it drawn.
+        using var drawArt = new ManualResetEventSlim(false);
         var code = WindowHost.Run(new EngineOptions
         {
             Vocabulary = GameVocabulary.Words,
@@ -34,18 +36,19 @@ public sealed class SlowArtWindowTests : IDisposable
             Seed = 3,
             LogToConsole = false,
             PointerSource = pointer,
-        }, new WindowOptions { Width = 540, Height = 960, Frames = 3000, ArtDelay = TimeSpan.FromMilliseconds(100) }, engine =>
+        }, new WindowOptions { Width = 540, Height = 960, Frames = 3000, ArtGate = drawArt }, engine =>
         {
             GameScene.Build(engine);
             probe = new GameObject("Probe").AddComponent<Probe>();
             probe.Pointer = pointer;
             probe.Shot = shot;
+            probe.DrawArt = drawArt;
         });
 
         Assert.Equal(0, code);
         Assert.NotNull(probe);
         Assert.True(probe.MissingAtFirstFrame > 0, "the first frame came before its pictures");
-        Assert.True(probe.FramesWhileMissing >= 30, $"frames ran while pictures were drawn ({probe.FramesWhileMissing})");
+        Assert.True(probe.FramesWhileMissing >= 10, $"frames ran while pictures were missing ({probe.FramesWhileMissing})");
         Assert.True(probe.DrawingWhileMissing, "the maze was chosen and opened while pictures were still being drawn");
         Assert.True(probe.Done, "every picture came and the screenshot was taken");
         using var picture = SKBitmap.Decode(shot);
@@ -53,10 +56,14 @@ public sealed class SlowArtWindowTests : IDisposable
         Assert.True(chooser.Green > chooser.Red + 40, $"the round chooser's green shows once its picture is drawn ({chooser})");
     }
 
-    /// <summary>Plays while pictures are missing: taps the first round chooser and waits for its maze; then takes a screenshot once none is missing.</summary>
+    /// <summary>
+    /// Plays while no picture is drawn: taps the first round chooser and waits for its maze; then lets the art be
+    /// drawn, opens level 1 again and takes a screenshot once none is missing.
+    /// </summary>
     private sealed class Probe : Component
     {
         public SimulatedPointer Pointer = null!;
+        public ManualResetEventSlim DrawArt = null!;
         public string Shot = "";
         public int MissingAtFirstFrame = -1, FramesWhileMissing;
         public bool DrawingWhileMissing, Done;
@@ -81,6 +88,7 @@ public sealed class SlowArtWindowTests : IDisposable
                     break;
                 case 1 when level?.levelRound == LevelRound.Drawing:
                     DrawingWhileMissing = missing > 0;
+                    DrawArt.Set();
                     step++;
                     break;
                 case 2 when missing == 0:
