@@ -9,8 +9,8 @@ namespace InkMaze.Platform.Raylib.Rendering;
 
 /// <summary>
 /// Draws through Raylib's batch. Callers work with y up and the origin at the bottom-left; vertices are moved
-/// to Raylib's top-left pixels here. Raylib textures only quads: meshes that come as quads go in as they are,
-/// and triangle pairs that form a quad go in as one, so a long line needs a third fewer vertices than its triangles.
+/// to Raylib's top-left pixels here. Raylib textures only quads: meshes come as quads and go in as they are,
+/// so a long line needs a third fewer vertices than its triangles.
 /// </summary>
 internal sealed partial class RaylibGraphics : IGraphics, IDisposable
 {
@@ -91,32 +91,23 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
         ay = -space.M12; by = -space.M22; cy = h - space.M42;
     }
 
+    /// <summary>Each triangle (a, b, c) goes in as the quad (a, b, c, c); the engine's own meshes come as quads.</summary>
     public void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices)
     {
-        var triangles = vertices.Length / 3;
-        if (triangles == 0) return;
+        var end = vertices.Length - vertices.Length % 3;
+        if (end == 0) return;
         var gpu = Resolve(texture, vertices);
         if (gpu == 0) return;
         var flipV = texture?.Kind == TextureSourceKind.RenderTarget;
-        // Room for the whole mesh now, so a long line never splits across two batches mid-way.
-        Rlgl.CheckRenderBatchLimit(QuadPairs.CountQuads(vertices) * 4);
+        Rlgl.CheckRenderBatchLimit(end / 3 * 4);
         Rlgl.SetTexture(gpu);
         Rlgl.Begin(DrawMode.Quads);
-        for (var t = 0; t < triangles; t++)
+        for (var i = 0; i < end; i += 3)
         {
-            var i = t * 3;
             Emit(vertices[i], flipV);
             Emit(vertices[i + 1], flipV);
             Emit(vertices[i + 2], flipV);
-            if (QuadPairs.IsPair(vertices, t))
-            {
-                Emit(vertices[i + 5], flipV);
-                t++;
-            }
-            else
-            {
-                Emit(vertices[i + 2], flipV);
-            }
+            Emit(vertices[i + 2], flipV);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -171,9 +162,9 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
     private void Emit(in Vertex v, bool flipV)
     {
         var (r, g, b, a) = v.color.ToBytes();
-        Rlgl.Color4ub(r, g, b, a);
-        Rlgl.TexCoord2f(v.uv.X, flipV ? 1f - v.uv.Y : v.uv.Y);
-        Rlgl.Vertex2f(ax * v.position.X + bx * v.position.Y + cx, ay * v.position.X + by * v.position.Y + cy);
+        RlglVertices.Color4ub(r, g, b, a);
+        RlglVertices.TexCoord2f(v.uv.X, flipV ? 1f - v.uv.Y : v.uv.Y);
+        RlglVertices.Vertex2f(ax * v.position.X + bx * v.position.Y + cx, ay * v.position.X + by * v.position.Y + cy);
     }
 
     public void PushClip(Rect screenRect)

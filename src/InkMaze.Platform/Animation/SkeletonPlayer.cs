@@ -9,7 +9,7 @@ namespace InkMaze.Platform.Animation;
 /// </summary>
 internal sealed class SkeletonPlayer
 {
-    private readonly Vertex[] quad = new Vertex[6];
+    private readonly Vertex[] quad = new Vertex[4];
 
     public Skeleton Skeleton { get; private set; } = new(SkeletonData.Empty("(none)"));
     public AnimationState State { get; private set; } = new(SkeletonData.Empty("(none)"));
@@ -72,7 +72,7 @@ internal sealed class SkeletonPlayer
             if (sprite is null) continue;
             var toTarget = new Matrix4x4(attachment.LocalMatrix * slot.Bone.WorldMatrix) * rigToTarget;
             FillQuad(sprite, attachment, toTarget, color);
-            graphics.DrawTriangles(sprite.Texture, quad);
+            graphics.DrawQuads(sprite.Texture, quad);
         }
     }
 
@@ -88,8 +88,7 @@ internal sealed class SkeletonPlayer
         var brv = new Vertex(Vector2.Transform(new Vector2(left + w, bottom), m), br, color);
         var trv = new Vertex(Vector2.Transform(new Vector2(left + w, bottom + h), m), new Vector2(br.X, tl.Y), color);
         var tlv = new Vertex(Vector2.Transform(new Vector2(left, bottom + h), m), tl, color);
-        quad[0] = bl; quad[1] = brv; quad[2] = trv;
-        quad[3] = bl; quad[4] = trv; quad[5] = tlv;
+        quad[0] = bl; quad[1] = brv; quad[2] = trv; quad[3] = tlv;
     }
 
     private Sprite? SpriteOf(Attachment attachment, AssetLoader assets)

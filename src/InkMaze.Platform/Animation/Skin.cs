@@ -9,16 +9,46 @@ namespace InkMaze.Platform.Animation;
 /// </summary>
 public sealed class Skin
 {
-    private readonly Dictionary<(int slot, string name), Attachment> attachments = new();
+    private static readonly Attachment[] None = [];
+
+    // By slot index, each slot's few attachments: a look-up is an index and a short scan, with no hashing of
+    // the name, as animations look attachments up every frame.
+    private Attachment[][] bySlot = [];
 
     public Skin(string name) => Name = name;
 
     public string Name { get; }
-    public int Count => attachments.Count;
+    public int Count { get; private set; }
 
-    public Attachment? GetAttachment(int slotIndex, string name) => attachments.GetValueOrDefault((slotIndex, name));
+    public Attachment? GetAttachment(int slotIndex, string name)
+    {
+        if ((uint)slotIndex >= (uint)bySlot.Length) return null;
+        var list = bySlot[slotIndex];
+        for (var i = 0; i < list.Length; i++)
+            if (string.Equals(list[i].Name, name, StringComparison.Ordinal)) return list[i];
+        return null;
+    }
 
-    internal void Add(int slotIndex, Attachment attachment) => attachments[(slotIndex, attachment.Name)] = attachment;
+    internal void Add(int slotIndex, Attachment attachment)
+    {
+        if (slotIndex >= bySlot.Length)
+        {
+            var old = bySlot.Length;
+            Array.Resize(ref bySlot, slotIndex + 1);
+            for (var i = old; i < bySlot.Length; i++) bySlot[i] = None;
+        }
+        var list = bySlot[slotIndex];
+        for (var i = 0; i < list.Length; i++)
+            if (list[i].Name == attachment.Name)
+            {
+                list[i] = attachment;
+                return;
+            }
+        Array.Resize(ref list, list.Length + 1);
+        list[^1] = attachment;
+        bySlot[slotIndex] = list;
+        Count++;
+    }
 }
 
 /// <summary>

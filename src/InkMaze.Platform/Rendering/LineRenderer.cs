@@ -126,7 +126,8 @@ public sealed class LineRenderer : Renderer
         return triangles.AsSpan(0, QuadPairs.ToTriangles(quads, triangles));
     }
 
-    private ReadOnlySpan<Vertex> BuildQuads()
+    /// <summary>The quads of the line as it will next be drawn.</summary>
+    internal ReadOnlySpan<Vertex> BuildQuads()
     {
         TakeAuthored();
         var materialColor = material?.color ?? Color.White;

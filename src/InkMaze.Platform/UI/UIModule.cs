@@ -1,4 +1,5 @@
 using System.Numerics;
+using InkMaze.Platform.Animation;
 using InkMaze.Platform.Input;
 using InkMaze.Platform.Rendering;
 
@@ -40,7 +41,7 @@ public sealed class UIModule : EngineModule, IScreenDrawer
         drawContext.Graphics = graphics;
         for (var i = 0; i < tree.Count; i++)
         {
-            var e = tree[i];
+            ref readonly var e = ref tree[i];
             switch (e.kind)
             {
                 case UITree.Kind.PushClip:
@@ -85,7 +86,7 @@ public sealed class UIModule : EngineModule, IScreenDrawer
         }
         catch (Exception ex)
         {
-            Engine.ReportError($"{nameof(Animation.SkeletonGraphic)} drawing on '{rig.Name}'", ex);
+            Engine.ReportError($"{nameof(SkeletonGraphic)} drawing on '{rig.Name}'", ex);
         }
         finally
         {
@@ -101,7 +102,7 @@ public sealed class UIModule : EngineModule, IScreenDrawer
     }
 
     /// <summary>Lays out every canvas now (the engine does it before input and before drawing).</summary>
-    public void Layout() => tree.Build();
+    public void Layout() => tree.Refresh(Engine.Scene);
 
     /// <summary>
     /// Adds every raycast target under <paramref name="screenPoint"/> to <paramref name="results"/>, top-most
@@ -113,13 +114,12 @@ public sealed class UIModule : EngineModule, IScreenDrawer
         Layout();
         for (var i = tree.Count - 1; i >= 0; i--)
         {
-            var e = tree[i];
+            ref readonly var e = ref tree[i];
             if (e.kind != UITree.Kind.Graphic || !e.blocksRaycasts || e.groupAlpha <= 0) continue;
             var g = e.graphic!;
             if (!g.raycastTarget || !g.IsActiveAndEnabled) continue;
             if (e.clipped && !e.clip.Contains(screenPoint)) continue;
-            if (!Matrix3x2.Invert(e.toScreen, out var toLocal)) continue;
-            if (!e.rect.Contains(Vector2.Transform(screenPoint, toLocal))) continue;
+            if (!e.invertible || !e.rect.Contains(Vector2.Transform(screenPoint, e.toLocal))) continue;
             results.Add(new UIHit(g.GameObject, g.GameObject.Layer));
         }
     }
@@ -134,8 +134,17 @@ public sealed class UIModule : EngineModule, IScreenDrawer
 
     private void OnLiveChanged(Component c, bool live)
     {
-        if (c is not Canvas canvas) return;
-        if (live) tree.AddCanvas(canvas);
-        else tree.RemoveCanvas(canvas);
+        switch (c)
+        {
+            case Canvas canvas when live:
+                tree.AddCanvas(canvas);
+                break;
+            case Canvas canvas:
+                tree.RemoveCanvas(canvas);
+                break;
+            case RectTransform or CanvasGroup or Graphic or SkeletonGraphic or IClipChildren:
+                tree.Invalidate();
+                break;
+        }
     }
 }

@@ -52,10 +52,11 @@ public class LineRendererTests
     {
         using var world = new TestWorld();
         var points = Route(3000);
-        var mesh = Line(points).BuildMesh();
+        var line = Line(points);
+        var mesh = line.BuildMesh();
 
         // Raylib's default batch holds 8192 quads.
-        var quads = QuadPairs.CountQuads(mesh);
+        var quads = line.BuildQuads().Length / 4;
         Assert.InRange(quads, 2900, 4000);
         Assert.Equal(0, mesh.Length % 3);
         for (var i = 0; i < mesh.Length; i += 31)

@@ -30,7 +30,7 @@ public class SpriteRendererTests
         world.Step();
 
         var quad = graphics.Draws.Single().vertices;
-        Assert.Equal(1, QuadPairs.CountQuads(quad));
+        Assert.Equal(6, quad.Length);   // one quad
         var xs = quad.Select(v => v.position.X).ToArray();
         var ys = quad.Select(v => v.position.Y).ToArray();
         // Turned a quarter: 2 units up from the pivot, 1 unit across.

@@ -38,8 +38,8 @@ public sealed class DarkWindowTests : IDisposable
         Assert.True(dark.Select(c => (c.Red, c.Green, c.Blue)).Distinct().Count() <= 2, "one flat colour");
 
         // From the light outwards the brightness falls in small steps, never back up (paper lines smoothed out over
-        // a few pixels): a smooth, round edge instead of blocks.
-        var raw = Enumerable.Range(0, 110).Select(i => Brightness(shot.GetPixel(pen.x, Math.Max(0, pen.y - 60 - i)))).ToList();
+        // a few pixels): a smooth, round edge instead of blocks. Sideways from just above the tip, clear of the pen.
+        var raw = Enumerable.Range(0, 110).Select(i => Brightness(shot.GetPixel(Math.Min(shot.Width - 1, pen.x + 40 + i), pen.y - 20))).ToList();
         var ramp = Enumerable.Range(0, raw.Count - 8).Select(i => raw.Skip(i).Take(9).Average()).ToList();
         for (var i = 1; i < ramp.Count; i++) Assert.True(ramp[i] <= ramp[i - 1] + 3, $"brightness rises again at step {i}: {string.Join(",", raw)}");
         Assert.True(ramp.Max() - ramp.Min() > 150, "from lit paper to dark");

@@ -21,7 +21,7 @@ public sealed class DarkCover : Renderer
     // One mask for every dark level: only one is ever on screen, and the backend owns its upload.
     private static Texture? mask;
 
-    private readonly Vertex[] quad = new Vertex[6];
+    private readonly Vertex[] quad = new Vertex[4];
     private readonly Vector2[] centres = new Vector2[MaxHoles];
     private readonly float[] radii = new float[MaxHoles];
     private SpriteRenderer? tint;
@@ -49,9 +49,8 @@ public sealed class DarkCover : Renderer
         var br = new Vertex(new Vector2(view.xMax, view.y), new Vector2(1, 1), colour);
         var tr = new Vertex(new Vector2(view.xMax, view.yMax), new Vector2(1, 0), colour);
         var tl = new Vertex(new Vector2(view.x, view.yMax), new Vector2(0, 0), colour);
-        quad[0] = bl; quad[1] = br; quad[2] = tr;
-        quad[3] = bl; quad[4] = tr; quad[5] = tl;
-        graphics.DrawTriangles(texture, quad);
+        quad[0] = bl; quad[1] = br; quad[2] = tr; quad[3] = tl;
+        graphics.DrawQuads(texture, quad);
     }
 
     /// <summary>How dark a point is, 0 (lit) … 1 (dark): the nearest light decides, with a smooth edge.</summary>
