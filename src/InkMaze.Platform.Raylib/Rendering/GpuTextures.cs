@@ -16,7 +16,6 @@ internal sealed class GpuTextures : IDisposable
 {
     private static readonly float[] scaleSteps = [0.25f, 0.5f, 0.75f, 1f, 1.25f, 1.5f, 2f, 2.5f, 3f, 4f, 5f, 6f, 8f];
     private const int MaxPixels = 4096;
-    private const int SweepEvery = 600;
 
     private static readonly Predicate<Handle> unloadIfCollected = h =>
     {
@@ -28,7 +27,7 @@ internal sealed class GpuTextures : IDisposable
     private readonly ArtWorker art;
     private readonly List<Handle> handles = new();
     private int surfaceEpoch;
-    private int passesSinceSweep;
+    private int sweptAtCollection;
     private (int w, int h) surface;
 
     // Asked when a picture is still being drawn: true to wait for it rather than leave it out of this frame.
@@ -43,7 +42,8 @@ internal sealed class GpuTextures : IDisposable
     /// <summary>Called at the start of every world pass; now and then frees the GPU copies of textures nothing uses any more.</summary>
     public void NoteSurfaceSize(int width, int height)
     {
-        if (++passesSinceSweep >= SweepEvery) Sweep();
+        // A texture nothing uses goes only with a collection: right after one, its GPU copy goes too.
+        if (GC.CollectionCount(0) != sweptAtCollection) Sweep();
         if (surface == (width, height)) return;
         surface = (width, height);
         surfaceEpoch++;
@@ -221,7 +221,7 @@ internal sealed class GpuTextures : IDisposable
     /// <summary>Unloads the GPU side of textures that were collected (a level's art after the level is gone).</summary>
     internal void Sweep()
     {
-        passesSinceSweep = 0;
+        sweptAtCollection = GC.CollectionCount(0);
         handles.RemoveAll(unloadIfCollected);
     }
 

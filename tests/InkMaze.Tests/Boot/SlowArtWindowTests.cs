@@ -26,7 +26,7 @@ public sealed class SlowArtWindowTests : IDisposable
         var pointer = new SimulatedPointer();
         var probe = default(Probe);
         // Pictures wait for this: the art is held back until the level has been played with none of it drawn.
-        using var drawArt = new ManualResetEventSlim(false);
+        var drawArt = new ManualResetEventSlim(false);
         var code = WindowHost.Run(new EngineOptions
         {
             Vocabulary = GameVocabulary.Words,
@@ -45,6 +45,8 @@ public sealed class SlowArtWindowTests : IDisposable
             probe.DrawArt = drawArt;
         });
 
+        // A worker still held back goes on and ends with the run.
+        drawArt.Set();
         Assert.Equal(0, code);
         Assert.NotNull(probe);
         Assert.True(probe.MissingAtFirstFrame > 0, "the first frame came before its pictures");
@@ -68,7 +70,7 @@ public sealed class SlowArtWindowTests : IDisposable
         public int MissingAtFirstFrame = -1, FramesWhileMissing;
         public bool DrawingWhileMissing, Done;
         private int step;
-        private float reloaded;
+        private float reloaded, tapped;
         private int frames;
 
         protected override void Update()
@@ -81,15 +83,16 @@ public sealed class SlowArtWindowTests : IDisposable
             var level = GameController.Instance?.currentLevel;
             switch (step)
             {
-                case 0 when level?.round is { } round && Time.time > 0.5f:
-                    var at = Camera.Main!.WorldToScreenPoint(round.Transform.Position);
-                    Pointer.Press(at.X, at.Y).Release();
-                    step++;
-                    break;
-                case 1 when level?.levelRound == LevelRound.Drawing:
+                case 0 when level?.levelRound == LevelRound.Drawing:
                     DrawingWhileMissing = missing > 0;
                     DrawArt.Set();
-                    step++;
+                    step = 2;
+                    break;
+                // The chooser takes a tap once the intro is over: tap again every two seconds until the maze opens.
+                case 0 when level?.round is { } round && Time.time > tapped + 2:
+                    var at = Camera.Main!.WorldToScreenPoint(round.Transform.Position);
+                    Pointer.Press(at.X, at.Y).Release();
+                    tapped = Time.time;
                     break;
                 case 2 when missing == 0:
                     GameController.Instance!.LoadLevel(1, false);
