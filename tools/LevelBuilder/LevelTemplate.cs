@@ -74,7 +74,16 @@ internal static partial class LevelTemplate
     /// <summary>A maze's hint lives at the level's root: its hand also taps on the start map, where the mazes are hidden.</summary>
     private static JsonObject Hint(string name, JsonObject maze)
     {
-        var overrides = new JsonObject { ["Line:LineRenderer"] = new JsonObject { ["positions"] = Path(Densify(Points(maze["hint"]!), HintSpacing)) } };
+        var line = Densify(Points(maze["hint"]!), HintSpacing, out var corners);
+        var overrides = new JsonObject { ["Line:LineRenderer"] = new JsonObject { ["positions"] = Path(line) } };
+        if (maze["hintTimes"] is JsonArray times)
+        {
+            // The hand holds where the route waits for a moving hazard.
+            var waits = new float[line.Length];
+            for (var i = 0; i < times.Count && i < corners.Length; i++)
+                waits[corners[i]] = MathF.Round(times[i]![1]!.GetValue<float>() - times[i]![0]!.GetValue<float>(), 3);
+            overrides["Hint"] = new JsonObject { ["waits"] = new JsonArray(waits.Select(w => (JsonNode)w).ToArray()) };
+        }
         if (maze["hintTele"] is { } tele) overrides["LineTele:LineRenderer"] = new JsonObject { ["positions"] = Path(Densify(Points(tele), HintSpacing)) };
         return new JsonObject { ["template"] = "Prefabs/Hint", ["name"] = name, ["overrides"] = overrides };
     }
@@ -82,9 +91,12 @@ internal static partial class LevelTemplate
     /// <summary>The hand walks its route at 0.05 s a point: a point every quarter unit makes an easy pace.</summary>
     private const float HintSpacing = 0.25f;
 
-    /// <summary>The route through the same corners, with points no further apart than <paramref name="spacing"/>.</summary>
-    private static float[][] Densify(float[][] corners, float spacing)
+    private static float[][] Densify(float[][] corners, float spacing) => Densify(corners, spacing, out _);
+
+    /// <summary>The route through the same corners, with points no further apart than <paramref name="spacing"/>; <paramref name="at"/> gets each corner's index.</summary>
+    private static float[][] Densify(float[][] corners, float spacing, out int[] at)
     {
+        at = new int[corners.Length];
         var result = new List<float[]> { corners[0] };
         for (var i = 1; i < corners.Length; i++)
         {
@@ -93,6 +105,7 @@ internal static partial class LevelTemplate
             var steps = Math.Max(1, (int)MathF.Ceiling(length / spacing));
             for (var s = 1; s <= steps; s++)
                 result.Add([a[0] + (b[0] - a[0]) * s / steps, a[1] + (b[1] - a[1]) * s / steps]);
+            at[i] = result.Count - 1;
         }
         return result.ToArray();
     }

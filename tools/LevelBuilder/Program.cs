@@ -78,7 +78,8 @@ static JsonArray Skills(GeneratedLevel level)
 {
     var (normal, ads) = (level.Normal.Plan, level.Ads.Plan);
     var skills = new List<JsonNode>();
-    if (normal.Erasers.Count + ads.Erasers.Count > 0) skills.Add(new JsonObject { ["type"] = "Ice" });
+    if (normal.Erasers.Count + ads.Erasers.Count + normal.Patrols.Count + ads.Patrols.Count + normal.Shooters.Count + ads.Shooters.Count > 0)
+        skills.Add(new JsonObject { ["type"] = "Ice" });
     if (normal.Lasers.Count + ads.Lasers.Count > 0)
         skills.Add(new JsonObject
         {
@@ -87,7 +88,9 @@ static JsonArray Skills(GeneratedLevel level)
             ["ads"] = new JsonArray(ads.Lasers.Select((_, i) => (JsonNode)$"Laser {i + 1}").ToArray()),
         });
     if (level.Aim.Dark) skills.Add(new JsonObject { ["type"] = "X2Light" });
-    if (normal.Fires.Count + ads.Fires.Count > 0) skills.Add(new JsonObject { ["type"] = "Shield" });
+    // Shots and moving objects' flames are fires too.
+    if (normal.Fires.Count + ads.Fires.Count + normal.Movers.Count + ads.Movers.Count + normal.Shooters.Count + ads.Shooters.Count > 0)
+        skills.Add(new JsonObject { ["type"] = "Shield" });
     return new JsonArray(skills.Take(3).ToArray());
 }
 

@@ -21,7 +21,8 @@ public class HintTests
 
         // Shown again mid-walk: one walk starts over from the tap, none is left running beside it.
         hint.Show();
-        play.Run(tap + points * 0.05 - 0.2);
+        // The hand also holds where the route waits for the patrol.
+        play.Run(tap + points * 0.05 + hint.waits.Sum() - 0.2);
         Assert.True(hand.ActiveSelf);
         play.Run(0.4);
         Assert.False(hand.ActiveSelf);

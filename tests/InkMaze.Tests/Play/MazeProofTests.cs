@@ -64,6 +64,10 @@ public class MazeProofTests
     {
         Assert.Equal(plan.Hint.Count, plan.HintTimes.Count);
         using var play = new PlayWorld(level);
+        // The hint's hand holds where the route waits.
+        var hint = (map == MapType.Ads ? play.Level.hintAds : play.Level.hintNormal)!;
+        Assert.Equal(hint.line!.positionCount, hint.waits.Count);
+        Assert.InRange(hint.waits.Sum() - plan.HintTimes.Sum(t => t.Leave - t.Arrive), -0.05f, 0.05f);
         var opened = Open(play, map);
         var clock = play.Engine.Clock;
         // The finger set now is read at the start of the next frame.

@@ -29,12 +29,13 @@ public sealed record Candidate(
         if (wins) return null;
 
         plan.Hint = route.Points;
+        plan.HintTimes = route.Times;
         plan.Made = new JsonObject
         {
             ["family"] = family.ToString().ToLowerInvariant(),
             ["cells"] = new JsonArray(cols, rows),
             ["seed"] = seed,
-            ["traps"] = new JsonArray(hazards.Fires, hazards.Erasers, hazards.Lasers, hazards.Cannons),
+            ["traps"] = new JsonArray(hazards.Fires, hazards.Erasers, hazards.Lasers, hazards.Cannons, hazards.Patrols, hazards.Shooters, hazards.Movers),
         };
         var turns = CountTurns(route.Points);
         var decisions = cells.Take(cells.Count - 1).Count(c => grid.Degree(c) >= 3);
@@ -89,7 +90,8 @@ public sealed record Candidate(
         }
         var near = plan.Fires.Count(f => Gap(f, Solver.FireClearance) < 0.33f);
         near += plan.Erasers.Count(e => e.Cannon is null && Gap(e.At, Solver.EraserClearance) < 0.33f);
-        near += plan.Lasers.Count + plan.Erasers.Count(e => e.Cannon is not null);
+        // Gates and moving hazards stand across the way: the route must pass them, in place or in time.
+        near += plan.Lasers.Count + plan.Erasers.Count(e => e.Cannon is not null) + plan.Patrols.Count + plan.Shooters.Count + plan.Movers.Count;
         return near;
     }
 }

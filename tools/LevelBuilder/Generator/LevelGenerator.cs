@@ -25,8 +25,8 @@ public static class LevelGenerator
         var seconds = new List<Candidate>();
         for (var b = 0; b < Batches; b++)
         {
-            normals.AddRange(Batch(aim, band.Size, band.Normal, 0, b, band.Turns, layouts));
-            seconds.AddRange(Batch(aim, band.AdsSize, band.Ads, 1, b, band.Turns + 1, layouts));
+            normals.AddRange(Batch(aim, band.Size, band.Normal.Before(level), 0, b, band.Turns, layouts));
+            seconds.AddRange(Batch(aim, band.AdsSize, band.Ads.Before(level), 1, b, band.Turns + 1, layouts));
             // Routes as long as the band asks for, unless no pair of such has turned up by the last batch.
             if (Pair(aim, normals, seconds, longRoutes: b < Batches - 1) is { } pair)
             {

@@ -9,7 +9,8 @@ namespace MazeGen;
 /// </summary>
 public static class Report
 {
-    private sealed record Row(int Level, string Maze, string Family, string Cells, int LeastInk, int Budget, string Traps, int Turns, string Score, bool Dark)
+    private sealed record Row(int Level, string Maze, string Family, string Cells, int LeastInk, int Budget, string Traps, int Turns, string Score, bool Dark,
+        int Static, int Moving, string Waits)
     {
         public float Slack => Budget / (float)LeastInk;
     }
@@ -29,9 +30,14 @@ public static class Report
                 var made = plan.Made;
                 var family = made?["family"]?.GetValue<string>() ?? (DifficultyCurve.IsTeaching(n) ? "teaching" : "hand-made");
                 var cells = made?["cells"] is { } c ? $"{c[0]} x {c[1]}" : "-";
-                var traps = new Hazards(plan.Fires.Count, plan.Erasers.Count(e => e.Cannon is null), plan.Lasers.Count, plan.Erasers.Count(e => e.Cannon is not null));
+                var traps = new Hazards(plan.Fires.Count, plan.Erasers.Count(e => e.Cannon is null), plan.Lasers.Count, plan.Erasers.Count(e => e.Cannon is not null),
+                    plan.Patrols.Count, plan.Shooters.Count, plan.Movers.Count);
                 var score = made?["score"]?.GetValue<float>().ToString("0.0", CultureInfo.InvariantCulture) ?? "-";
-                rows.Add(new Row(n, maze == "normal" ? "first" : "second", family, cells, route.LeastInk, ink, traps.ToString(), Candidate.CountTurns(route.Points), score, dark));
+                var moving = plan.Patrols.Count + plan.Shooters.Count + plan.Movers.Count;
+                var waited = route.Times.Sum(t => t.Leave - t.Arrive);
+                var waits = route.Times.Count == 0 ? "-" : waited.ToString("0.0", CultureInfo.InvariantCulture) + " s";
+                rows.Add(new Row(n, maze == "normal" ? "first" : "second", family, cells, route.LeastInk, ink, traps.ToString(), Candidate.CountTurns(route.Points), score, dark,
+                    traps.Count - moving, moving, waits));
             }
         }
         var docs = Path.Combine(repo, "docs");
@@ -48,19 +54,23 @@ public static class Report
         sb.Append("# The levels\n\n");
         sb.Append("Written by `dotnet run --project tools/LevelBuilder -- report` (and at the end of `generate`). Least ink is what the\n");
         sb.Append("solver's shortest route takes drawn at a careful unit a second; the budget is shared by both mazes of a level, and\n");
-        sb.Append("slack is budget ÷ least ink. Traps: a cannon guards an eraser of its own. Score is the optimizer's (generated mazes).\n\n");
+        sb.Append("slack is budget ÷ least ink. Traps: a cannon guards an eraser of its own; patrols, shooters and moving fires move, and the\n");
+        sb.Append("route is timed past them: Waits is how long in all it holds still for them. Score is the optimizer's (generated mazes).\n\n");
         sb.Append("![Difficulty over the levels](difficulty.png)\n\n");
-        sb.Append("| Level | Maze | Family | Cells | Least ink | Budget | Slack | Traps | Turns | Dark | Score |\n");
-        sb.Append("|---:|---|---|---|---:|---:|---:|---|---:|---|---:|\n");
+        sb.Append("| Level | Maze | Family | Cells | Least ink | Budget | Slack | Traps | Waits | Turns | Dark | Score |\n");
+        sb.Append("|---:|---|---|---|---:|---:|---:|---|---:|---:|---|---:|\n");
         foreach (var r in rows)
-            sb.Append(CultureInfo.InvariantCulture, $"| {r.Level} | {r.Maze} | {r.Family} | {r.Cells} | {r.LeastInk} | {r.Budget} | {r.Slack:0.00} | {r.Traps} | {r.Turns} | {(r.Dark ? "dark" : "")} | {r.Score} |\n");
+            sb.Append(CultureInfo.InvariantCulture, $"| {r.Level} | {r.Maze} | {r.Family} | {r.Cells} | {r.LeastInk} | {r.Budget} | {r.Slack:0.00} | {r.Traps} | {r.Waits} | {r.Turns} | {(r.Dark ? "dark" : "")} | {r.Score} |\n");
         return sb.ToString();
     }
 
-    /// <summary>Bars: each level's least ink, first maze and second; line: the first maze's slack; shaded: dark levels.</summary>
+    /// <summary>
+    /// Bars: each level's least ink, first maze and second; line: the first maze's slack; shaded: dark levels. Below,
+    /// columns of each level's traps in both mazes, the static ones under the moving ones.
+    /// </summary>
     private static byte[] Chart(List<Row> rows)
     {
-        const int W = 1320, H = 600, L = 90, R = 80, T = 70, B = 70;
+        const int W = 1320, H = 780, L = 90, R = 80, T = 70, B = 250, Panel = 130;
         var plot = new Plot(W, H);
         var (x0, x1, y0, y1) = (L, W - R, H - B, T);
         var maxInk = (int)(Math.Ceiling(rows.Max(r => r.LeastInk) / 1000.0) * 1000);
@@ -68,7 +78,8 @@ public static class Report
         float X(float level) => x0 + (level - 0.5f) / DifficultyCurve.TotalLevels * (x1 - x0);
         float YInk(float ink) => y0 - ink / maxInk * (y0 - y1);
         float YSlack(float s) => y0 - (Math.Clamp(s, slackLow, slackHigh) - slackLow) / (slackHigh - slackLow) * (y0 - y1);
-        const uint Grid = 0xE4E8F0, Axis = 0x2A3350, First = 0x8DB8E8, Second = 0x2B4FD8, SlackLine = 0xE8731A, DarkShade = 0xD9D6E8, Teaching = 0x3FA34D;
+        const uint Grid = 0xE4E8F0, Axis = 0x2A3350, First = 0x8DB8E8, Second = 0x2B4FD8, SlackLine = 0xE8731A, DarkShade = 0xD9D6E8, Teaching = 0x3FA34D,
+            StaticTraps = 0x9AA3B8, MovingTraps = 0xD8452B;
 
         for (var ink = 0; ink <= maxInk; ink += 1000)
         {
@@ -99,7 +110,36 @@ public static class Report
             plot.Fill((int)X(n), y0, (int)X(n) + 2, y0 + 14, Axis);
             plot.Text((int)X(n) - Plot.TextWidth(label) / 2, y0 + 18, label, Axis);
         }
-        plot.Text(x0 + (x1 - x0) / 2 - Plot.TextWidth("LEVEL") / 2, H - 26, "LEVEL", Axis);
+        plot.Text(x0 + (x1 - x0) / 2 - Plot.TextWidth("LEVEL") / 2, y0 + 40, "LEVEL", Axis);
+
+        // The traps of both mazes, a column a level.
+        var (p0, p1) = (H - 30, H - 30 - Panel);
+        var most = Math.Max(1, rows.GroupBy(r => r.Level).Max(g => g.Sum(r => r.Static + r.Moving)));
+        float YTraps(float n) => p0 - n / most * (p0 - p1);
+        for (var n = 0; n <= most; n += 2)
+        {
+            plot.Fill(x0, (int)YTraps(n), x1, (int)YTraps(n) + 1, Grid);
+            var label = n.ToString(CultureInfo.InvariantCulture);
+            plot.Text(x0 - 10 - Plot.TextWidth(label), (int)YTraps(n) - 7, label, Axis);
+        }
+        foreach (var level in rows.GroupBy(r => r.Level))
+        {
+            var left = X(level.Key) - barWidth / 2;
+            var (still, moving) = (level.Sum(r => r.Static), level.Sum(r => r.Moving));
+            plot.Fill((int)(left + 1), (int)YTraps(still), (int)(left + barWidth - 1), p0, StaticTraps);
+            plot.Fill((int)(left + 1), (int)YTraps(still + moving), (int)(left + barWidth - 1), (int)YTraps(still), MovingTraps);
+        }
+        plot.Fill(x0, p0, x1, p0 + 2, Axis);
+        plot.Fill(x0 - 2, p1, x0, p0, Axis);
+        plot.Text(20, p1 - 24, "TRAPS IN BOTH MAZES", Axis);
+        var trapLegend = new (uint Colour, string Text)[] { (StaticTraps, "STATIC"), (MovingTraps, "MOVING: PATROLS, SHOOTERS, MOVING FIRES") };
+        var tx = 300;
+        foreach (var (colour, text) in trapLegend)
+        {
+            plot.Fill(tx, p1 - 24, tx + 22, p1 - 10, colour);
+            plot.Text(tx + 30, p1 - 24, text, Axis);
+            tx += 30 + Plot.TextWidth(text) + 36;
+        }
         plot.Text(20, 46, "LEAST INK", Axis);
         plot.Text(W - 20 - Plot.TextWidth("SLACK"), 46, "SLACK", SlackLine);
 

@@ -24,11 +24,71 @@ internal sealed class TrapPlacer(GridMaze grid, MazePlan plan, List<(int C, int 
         for (var i = 0; i < hazards.Cannons; i++)
             if (!Gate(out _, out var b, out var device, onCell: true)) return false;
             else plan.Erasers.Add(new EraserPlan(grid.Centre(b), grid.Centre(device)));
+        for (var i = 0; i < hazards.Patrols; i++)
+            if (SideWalk() is { } walk) plan.Patrols.Add(walk); else return false;
+        for (var i = 0; i < hazards.Movers; i++)
+            if (SideWalk() is { } walk) plan.Movers.Add(walk); else return false;
+        for (var i = 0; i < hazards.Shooters; i++)
+            if (Shooter() is { } shooter) plan.Shooters.Add(shooter); else return false;
         for (var i = 0; i < hazards.Fires; i++)
             if (Blocker() is { } at) plan.Fires.Add(at); else return false;
         for (var i = 0; i < hazards.Erasers; i++)
             if (Blocker() is { } at) plan.Erasers.Add(new EraserPlan(at, null)); else return false;
         return true;
+    }
+
+    /// <summary>Cells of the way's middle stretch, away from its ends, with an open side cell off the way: where a moving hazard can cross it.</summary>
+    private List<((int C, int R) Way, (int C, int R) Side)> Crossings() =>
+        route.Skip(2).Take(Math.Max(0, route.Count - 4))
+            .Where(c => !taken.Contains(c))
+            .SelectMany(c => grid.Open(c).Where(n => !route.Contains(n) && !taken.Contains(n)).Select(n => (c, n)))
+            .ToList();
+
+    /// <summary>
+    /// A patrol that walks out of a side cell across the way and back (on through the way into the side cell
+    /// opposite, where there is one), so the pen must pass while it is away.
+    /// </summary>
+    private PatrolPlan? SideWalk()
+    {
+        var choices = Crossings();
+        if (choices.Count == 0) return null;
+        var (way, side) = choices[rng.Next(choices.Count)];
+        var beyond = (way.C + way.C - side.C, way.R + way.R - side.R);
+        var path = new List<Vector2> { grid.Centre(side), grid.Centre(way) };
+        if (grid.IsOpen(way, beyond) && !route.Contains(beyond) && !taken.Contains(beyond))
+        {
+            path.Add(grid.Centre(beyond));
+            taken.Add(beyond);
+        }
+        taken.Add(way);
+        taken.Add(side);
+        var speed = MathF.Round(0.7f + 0.5f * (float)rng.NextDouble(), 2);
+        var delay = MathF.Round(0.2f + (float)rng.NextDouble(), 2);
+        return new PatrolPlan(path.ToArray(), speed, DelayStart: delay, IsFacing: true);
+    }
+
+    /// <summary>
+    /// A shooting eraser in a side cell, aimed across the way, its shots reaching no farther than the straight run
+    /// of open cells ahead of it, so they never fly through a wall.
+    /// </summary>
+    private ShooterPlan? Shooter()
+    {
+        var choices = Crossings().OrderBy(c => grid.Degree(c.Side)).ToList();
+        if (choices.Count == 0) return null;
+        // Dead ends first: the shooter stands at the end of a blind alley, aiming out of it.
+        var (way, side) = choices[rng.Next(Math.Max(1, choices.Count(c => grid.Degree(c.Side) == 1)))];
+        var step = (way.C - side.C, way.R - side.R);
+        var run = 1;
+        for (var c = way; grid.IsOpen(c, (c.C + step.Item1, c.R + step.Item2)); c = (c.C + step.Item1, c.R + step.Item2)) run++;
+        var aim = new Vector2(step.Item1, step.Item2);
+        var cell = step.Item1 != 0 ? grid.CellWidth : grid.CellHeight;
+        // The shots' lane, from the eraser's centre, to within 0.15 of the wall ahead; it burns out three quarters of the way to its aim.
+        var reach = MathF.Min(2.6f, run * cell + cell / 2 - 0.15f);
+        var distance = MathF.Round(Timeline.MuzzleOffset + (reach - Timeline.MuzzleOffset) / 0.75f, 2);
+        taken.Add(way);
+        taken.Add(side);
+        var period = MathF.Round(2.5f + (float)rng.NextDouble(), 1);
+        return new ShooterPlan(grid.Centre(side), aim, period, distance);
     }
 
     /// <summary>A cell of the way, or one beside it, free of other traps; on the way only where the maze has loops.</summary>

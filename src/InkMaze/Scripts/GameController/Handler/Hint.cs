@@ -13,6 +13,9 @@ public sealed class Hint : Component
     public Vector2 startPos;
     public Vector2 endPos;
 
+    /// <summary>Seconds the hand holds at each point of <see cref="line"/>, where a timed route waits for a moving hazard; empty for none.</summary>
+    public List<float> waits = new();
+
     /// <summary>Seconds of the hand's walk per route point.</summary>
     private const float SecondsPerPoint = 0.05f;
 
@@ -61,10 +64,26 @@ public sealed class Hint : Component
         var points = new Vector3[line.positionCount];
         line.GetPositions(points);
         var walker = hand;
-        walk = walker.Transform.Path(points, points.Length * SecondsPerPoint, PathType.CatmullRom)
-            .SetUnscaled()
+        Tween tween = waits.Count == points.Length ? Holding(walker, points) : walker.Transform.Path(points, points.Length * SecondsPerPoint, PathType.CatmullRom);
+        walk = tween.SetUnscaled()
             .SetLink(walker)
             .OnComplete(() => walker.SetActive(false));
+    }
+
+    /// <summary>The walk in stretches from hold to hold, the hand standing still at each for its wait.</summary>
+    private Sequence Holding(GameObject walker, Vector3[] points)
+    {
+        var sequence = Tweens.Sequence();
+        if (waits[0] > 0) sequence.AppendInterval(waits[0]);
+        var from = 0;
+        for (var i = 1; i < points.Length; i++)
+        {
+            if (waits[i] <= 0 && i < points.Length - 1) continue;
+            sequence.Append(walker.Transform.Path(points[from..(i + 1)], (i - from) * SecondsPerPoint, PathType.CatmullRom));
+            if (waits[i] > 0) sequence.AppendInterval(waits[i]);
+            from = i;
+        }
+        return sequence;
     }
 
     private void StopWalk()
