@@ -21,6 +21,16 @@ public static class WindowHost
     // A longer frame (a stall, a dragged window) counts as this long, so physics and tweens do not leap.
     private const double MaxFrameTime = 0.1;
 
+    /// <summary>
+    /// Written to standard output once the first frame is presented when <see cref="MarkFirstFrameVariable"/> is
+    /// set: start-up benchmarks time a start to this line, the same for the game and for a bare window.
+    /// </summary>
+    public const string FirstFrameMark = "first frame presented";
+
+    public const string MarkFirstFrameVariable = "INKMAZE_MARK_FIRST_FRAME";
+
+    private static readonly bool markFirstFrame = Environment.GetEnvironmentVariable(MarkFirstFrameVariable) is not null;
+
     public static bool HasDisplay() =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
@@ -33,42 +43,66 @@ public static class WindowHost
             Console.Error.WriteLine("No display to open a window on. Run with --headless to play without a window.");
             return NoDisplayExitCode;
         }
+        options.PointerSource ??= new Input.RaylibPointerSource();
+        if (window.PointerFilter is not null) options.PointerSource = window.PointerFilter(options.PointerSource);
+        options.AudioDevice ??= new Audio.RaylibAudioDevice();
+        using var art = new ArtWorker(new SvgRasterizer(options.CacheDirectory ?? AppPaths.CacheDirectory(options.Vocabulary.Product), null), window.ArtGate);
+        var graphics = new RaylibGraphics(art) { CompleteArt = window.FixedFrameTime is not null };
+        options.Graphics = graphics;
+        // Opening the window is the longest step of a start and needs this thread; the engine and its scene need
+        // no window until their first frame, so they are built meanwhile.
+        var boot = Task.Run(() => Boot(options, setup, art));
         SetTraceLogLevel(TraceLogLevel.Error);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         InitWindow(window.Width, window.Height, window.Title ?? options.Vocabulary.Product.Name);
+        Engine engine;
+        try
+        {
+            engine = boot.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            CloseWindow();
+            throw;
+        }
+        using var owned = engine;
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened. Run with --headless to play without a window.");
             return NoDisplayExitCode;
         }
-        if (SkiaCompatibility.Problem() is { } problem)
-        {
-            Console.Error.WriteLine($"{options.Vocabulary.Product.Name} cannot draw its pictures: {problem}.");
-            CloseWindow();
-            return BrokenGraphicsExitCode;
-        }
-        options.PointerSource ??= new Input.RaylibPointerSource();
-        if (window.PointerFilter is not null) options.PointerSource = window.PointerFilter(options.PointerSource);
-        options.AudioDevice ??= new Audio.RaylibAudioDevice();
-        var rasterizer = new SvgRasterizer(options.CacheDirectory ?? AppPaths.CacheDirectory(options.Vocabulary.Product), null);
-        var graphics = new RaylibGraphics(rasterizer);
-        options.Graphics = graphics;
-        using var engine = new Engine(options);
-        rasterizer.Log = engine.Log;
+        graphics.WindowOpened();
         engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         var device = new RaylibDevice(engine);
         try
         {
-            setup(engine);
-            Loop(engine, window, device);
-            window.BeforeExit?.Invoke(engine);
+            var code = Loop(engine, window, device, graphics);
+            if (code == 0) window.BeforeExit?.Invoke(engine);
+            return code;
         }
         finally
         {
             graphics.Dispose();
             CloseWindow();
         }
-        return 0;
+    }
+
+    private static Engine Boot(EngineOptions options, Action<Engine> setup, ArtWorker art)
+    {
+        var engine = new Engine(options);
+        art.Log = engine.Log;
+        try
+        {
+            setup(engine);
+            // Looked up by the first text drawn: asking fontconfig here keeps it off the first frame.
+            _ = UI.SystemFonts.BoldSansPath;
+            return engine;
+        }
+        catch
+        {
+            engine.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Queues the keys for the game; true when Alt+Enter, which belongs to the window, was pressed.</summary>
@@ -107,7 +141,7 @@ public static class WindowHost
             Fullscreen ? new(width, height, true) : new(GetScreenWidth(), GetScreenHeight(), false);
     }
 
-    private static void Loop(Engine engine, WindowOptions window, RaylibDevice device)
+    private static int Loop(Engine engine, WindowOptions window, RaylibDevice device, RaylibGraphics graphics)
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
@@ -117,6 +151,7 @@ public static class WindowHost
         var hold = window.HoldWhenAway && window.FixedFrameTime is null;
         var placement = new Placement(window);
         if (window.Fullscreen) placement.Toggle();
+        graphics.ScreenshotWanted = () => engine.App.PendingScreenshot is not null;
         SetTargetFPS(engine.App.TargetFrameRate);
         // Keys belong to the game: Escape is not the window's own way out.
         SetExitKey(KeyboardKey.Null);
@@ -139,14 +174,23 @@ public static class WindowHost
             var lastFrame = window.Frames is { } max && frames + 1 >= max;
             BeginDrawing();
             ClearBackground(RaylibGraphics.ToRaylib(engine.Options.Vocabulary.Paper));
+            // A screenshot shows the frame as a player would see it once its art is there.
+            graphics.CompleteArtNow = lastFrame && window.ScreenshotPath is not null;
             engine.Frame(gameDelta);
+            graphics.DrawArtProgress();
             if (toggle || engine.Keys.WasPressed("f11")) placement.Toggle();
             if (engine.App.TakePendingScreenshot() is { } requested) device.SaveScreenshot(requested);
             if (lastFrame && window.ScreenshotPath is not null) device.SaveScreenshot(window.ScreenshotPath);
             EndDrawing();
-            frames++;
+            if (frames++ == 0 && markFirstFrame) Console.WriteLine(FirstFrameMark);
+            if (graphics.ArtProblem is { } problem)
+            {
+                Console.Error.WriteLine($"{engine.Options.Vocabulary.Product.Name} cannot draw its pictures: {problem}.");
+                return BrokenGraphicsExitCode;
+            }
             if (lastFrame) break;
         }
         window.PlacementChanged?.Invoke(placement.Current);
+        return 0;
     }
 }

@@ -31,6 +31,9 @@ public sealed class WindowOptions
     /// <summary>Told the windowed size and whether the window is fullscreen, after each toggle and when it closes.</summary>
     public Action<WindowPlacement>? PlacementChanged { get; init; }
 
+    /// <summary>Pictures are drawn only while this is set: tests of a machine that draws them slowly.</summary>
+    internal ManualResetEventSlim? ArtGate { get; init; }
+
     /// <summary>Runs after the last frame, before the window closes.</summary>
     public Action<Engine>? BeforeExit { get; init; }
 }

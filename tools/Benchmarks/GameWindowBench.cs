@@ -23,7 +23,7 @@ internal static class GameWindowBench
         try
         {
             using var bare = new BareLoop();
-            var graphics = new RaylibGraphics(new SvgRasterizer(options.CacheDirectory!, null));
+            var graphics = RaylibGraphics.InOpenWindow(options.CacheDirectory!);
             options.Graphics = graphics;
             using var engine = new Engine(PlayBench.WithPointer(options, out var pointer));
             engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
@@ -107,10 +107,13 @@ internal static class GameWindowBench
                           $"growth {(rss - rssFirst) * 100.0 / rssFirst:0.0} % (goal < 5 %), {(rss - rssAllSeen) * 100.0 / rssAllSeen:0.0} % once every level was seen");
     }
 
+    // What the process holds after a full collection that also returns the collector's free memory: without it
+    // the figure swings by several percent with when the collector happens to give memory back.
     private static long Rss()
     {
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         var pages = long.Parse(File.ReadAllText("/proc/self/statm").Split(' ')[1]);
         return pages * Environment.SystemPageSize;
     }

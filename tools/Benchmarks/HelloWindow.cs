@@ -14,6 +14,7 @@ internal static class HelloWindow
         ClearBackground(new Raylib_cs.Color(250, 247, 240, 255));
         DrawText("hello", 200, 400, 40, Raylib_cs.Color.Black);
         EndDrawing();
+        Console.WriteLine(InkMaze.Platform.Raylib.WindowHost.FirstFrameMark);
         CloseWindow();
         return 0;
     }

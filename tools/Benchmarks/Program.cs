@@ -40,7 +40,7 @@ try
     Console.WriteLine($"Window figures, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}:");
     if (Part("frame")) BenchFrame(Options(null));
     if (Part("game")) Child.Run("--game-window", rounds);
-    if (Part("start")) StartUp.Run(rounds);
+    if (Part("start")) StartUp.Run(rounds, args.SkipWhile(a => a != "--before").Skip(1).FirstOrDefault());
     if (Part("size")) BuildSize.Run();
     return 0;
 }
@@ -67,7 +67,7 @@ void BenchFrame(EngineOptions options)
     try
     {
         using var bare = new BareLoop();
-        var graphics = new RaylibGraphics(new SvgRasterizer(Path.Combine(data, "cache"), null));
+        var graphics = RaylibGraphics.InOpenWindow(Path.Combine(data, "cache"));
         options.Graphics = graphics;
         using var engine = new Engine(options);
         engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());

@@ -20,7 +20,7 @@ internal static class Screenshots
         try
         {
             var o = options();
-            var graphics = new RaylibGraphics(new SvgRasterizer(o.CacheDirectory!, null));
+            var graphics = RaylibGraphics.InOpenWindow(o.CacheDirectory!);
             o.Graphics = graphics;
             using var engine = new Engine(PlayBench.WithPointer(o, out var pointer));
             engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());

@@ -9,13 +9,13 @@ namespace InkMaze.Platform.Raylib.Rendering;
 /// <summary>
 /// The GPU side of engine textures: uploaded on first use, again when their data changes, and for SVG
 /// pictures rasterized at the scale they are seen at (in coarse steps; larger only when needed, and
-/// re-chosen after the window changes size).
+/// re-chosen after the window changes size). A picture missing from the cache is drawn by the
+/// <see cref="ArtWorker"/>: until it is done the old copy is shown, or nothing when there is none.
 /// </summary>
 internal sealed class GpuTextures : IDisposable
 {
     private static readonly float[] scaleSteps = [0.25f, 0.5f, 0.75f, 1f, 1.25f, 1.5f, 2f, 2.5f, 3f, 4f, 5f, 6f, 8f];
     private const int MaxPixels = 4096;
-    private const int SweepEvery = 600;
 
     private static readonly Predicate<Handle> unloadIfCollected = h =>
     {
@@ -24,24 +24,32 @@ internal sealed class GpuTextures : IDisposable
         return true;
     };
 
-    private readonly SvgRasterizer rasterizer;
+    private readonly ArtWorker art;
     private readonly List<Handle> handles = new();
     private int surfaceEpoch;
-    private int passesSinceSweep;
+    private int sweptAtCollection;
     private (int w, int h) surface;
 
-    public GpuTextures(SvgRasterizer rasterizer) => this.rasterizer = rasterizer;
+    // Asked when a picture is still being drawn: true to wait for it rather than leave it out of this frame.
+    private readonly Func<bool> mustComplete;
+
+    public GpuTextures(ArtWorker art, Func<bool> mustComplete)
+    {
+        this.art = art;
+        this.mustComplete = mustComplete;
+    }
 
     /// <summary>Called at the start of every world pass; now and then frees the GPU copies of textures nothing uses any more.</summary>
     public void NoteSurfaceSize(int width, int height)
     {
-        if (++passesSinceSweep >= SweepEvery) Sweep();
+        // A texture nothing uses goes only with a collection: right after one, its GPU copy goes too.
+        if (GC.CollectionCount(0) != sweptAtCollection) Sweep();
         if (surface == (width, height)) return;
         surface = (width, height);
         surfaceEpoch++;
     }
 
-    /// <summary>The GL texture id to draw <paramref name="texture"/> with (Raylib's white texture for none).</summary>
+    /// <summary>The GL texture id to draw <paramref name="texture"/> with (Raylib's white texture for none); 0 while its picture is not drawn yet.</summary>
     public uint Resolve(Texture? texture, ReadOnlySpan<Vertex> vertices, RaylibGraphics graphics)
     {
         if (texture is null) return Rlgl.GetTextureIdDefault();
@@ -54,21 +62,51 @@ internal sealed class GpuTextures : IDisposable
             case TextureSourceKind.Vector:
                 var step = ScaleStep(NeededScale(texture, vertices, graphics));
                 var rechoose = h.Epoch != surfaceEpoch;
-                if (h.Gpu.Id == 0 || h.Version != texture.Version || step > h.Scale || (rechoose && step != h.Scale))
-                {
-                    var (w, hgt) = RasterSize(texture, step);
-                    var pixels = rasterizer.Rasterize(texture, w, hgt);
-                    Upload(h, pixels, w, hgt);
-                    h.Scale = step;
-                }
+                if (h.Pending is not null || h.Gpu.Id == 0 || h.Version != texture.Version || step > h.Scale || (rechoose && step != h.Scale))
+                    EnsurePicture(h, texture, step);
                 h.Epoch = surfaceEpoch;
-                break;
+                // A stale copy of another version would be the wrong picture; one at another scale is only less sharp.
+                return h.Gpu.Id != 0 && h.Version == texture.Version ? h.Gpu.Id : 0;
             default:
                 if (h.Gpu.Id == 0 || h.Version != texture.Version) UploadData(h, texture);
                 break;
         }
         h.Version = texture.Version;
         return h.Gpu.Id;
+    }
+
+    private void EnsurePicture(Handle h, Texture texture, float step)
+    {
+        if (h.Failed == texture.Version) return;
+        var (w, hgt) = RasterSize(texture, step);
+        if (h.Pending is not { } pending || !pending.Matches(texture, w, hgt))
+        {
+            if (art.TryCached(texture, w, hgt) is { } cached)
+            {
+                Show(h, texture, cached, w, hgt, step);
+                return;
+            }
+            pending = h.Pending = art.Request(texture, w, hgt, blank: h.Gpu.Id == 0 || h.Version != texture.Version);
+        }
+        if (!pending.IsDone && mustComplete()) art.Wait(pending);
+        if (!pending.IsDone) return;
+        h.Pending = null;
+        if (pending.Pixels is { } pixels)
+        {
+            Show(h, texture, pixels, w, hgt, step);
+        }
+        else if (pending.Error is { } error)
+        {
+            h.Failed = texture.Version;
+            art.Log?.Error($"Picture '{texture.Name}' cannot be drawn: {error}");
+        }
+    }
+
+    private static void Show(Handle h, Texture texture, byte[] pixels, int w, int hgt, float step)
+    {
+        Upload(h, pixels, w, hgt);
+        h.Scale = step;
+        h.Version = texture.Version;
     }
 
     public RenderTexture2D RenderTarget(Texture texture)
@@ -183,7 +221,7 @@ internal sealed class GpuTextures : IDisposable
     /// <summary>Unloads the GPU side of textures that were collected (a level's art after the level is gone).</summary>
     internal void Sweep()
     {
-        passesSinceSweep = 0;
+        sweptAtCollection = GC.CollectionCount(0);
         handles.RemoveAll(unloadIfCollected);
     }
 
@@ -210,5 +248,7 @@ internal sealed class GpuTextures : IDisposable
         public int Version = -1;
         public float Scale;
         public int Epoch = -1;
+        public ArtWorker.Picture? Pending;
+        public int Failed = -1;
     }
 }

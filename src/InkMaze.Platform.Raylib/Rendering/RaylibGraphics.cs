@@ -25,13 +25,47 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
     private bool inWorld;
     private TargetState? target;
 
-    public RaylibGraphics(SvgRasterizer rasterizer)
+    private readonly ArtWorker art;
+
+    /// <summary>Made before the window opens; <see cref="WindowOpened"/> follows once it has.</summary>
+    public RaylibGraphics(ArtWorker art)
     {
-        textures = new GpuTextures(rasterizer);
+        this.art = art;
+        textures = new GpuTextures(art, MustCompleteArt);
+    }
+
+    /// <summary>Graphics for a window opened by the caller (tools, tests), every frame complete with its pictures.</summary>
+    public static RaylibGraphics InOpenWindow(string cacheDirectory, Logger? log = null)
+    {
+        var graphics = new RaylibGraphics(new ArtWorker(new SvgRasterizer(cacheDirectory, log))) { CompleteArt = true, ownsArt = true };
+        graphics.WindowOpened();
+        return graphics;
+    }
+
+    private bool ownsArt;
+
+    /// <summary>Sets up drawing in the window that just opened.</summary>
+    public void WindowOpened()
+    {
         // Triangles arrive in either winding once y is flipped; none may be culled.
         Rlgl.DisableBackfaceCulling();
         BeginScreen();
     }
+
+    /// <summary>Every frame waits for its pictures instead of leaving out those still being drawn (runs that must repeat exactly).</summary>
+    public bool CompleteArt { get; init; }
+
+    /// <summary>This frame waits for its pictures (the last one, when it is kept as a screenshot).</summary>
+    public bool CompleteArtNow { get; set; }
+
+    /// <summary>Asked when a picture is missing: whether a screenshot of this frame was asked for, which must show it.</summary>
+    public Func<bool>? ScreenshotWanted { get; set; }
+
+    /// <summary>Set when pictures cannot be drawn at all (the vector art library does not run).</summary>
+    public string? ArtProblem => art.Problem;
+
+    /// <summary>Pictures the screen is missing, those of them done, and how long the first has been waited for.</summary>
+    internal (int pending, int done, TimeSpan waited) ArtProgress => art.Progress;
 
     /// <summary>Height in pixels of what is drawn into now: the window, or the render target.</summary>
     private int SurfaceHeight => target?.Texture.Height ?? GetScreenHeight();
@@ -62,7 +96,8 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
     {
         var end = vertices.Length - vertices.Length % 3;
         if (end == 0) return;
-        var gpu = textures.Resolve(texture, vertices, this);
+        var gpu = Resolve(texture, vertices);
+        if (gpu == 0) return;
         var flipV = texture?.Kind == TextureSourceKind.RenderTarget;
         Rlgl.CheckRenderBatchLimit(end / 3 * 4);
         Rlgl.SetTexture(gpu);
@@ -81,7 +116,8 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
     public void DrawQuads(Texture? texture, ReadOnlySpan<Vertex> quads)
     {
         if (quads.Length < 4) return;
-        var gpu = textures.Resolve(texture, quads, this);
+        var gpu = Resolve(texture, quads);
+        if (gpu == 0) return;
         var flipV = texture?.Kind == TextureSourceKind.RenderTarget;
         // Room for the whole mesh now, so a long line never splits across two batches mid-way.
         Rlgl.CheckRenderBatchLimit(quads.Length);
@@ -105,6 +141,11 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
     }
+
+    private uint Resolve(Texture? texture, ReadOnlySpan<Vertex> vertices) => textures.Resolve(texture, vertices, this);
+
+    // A capture into a texture is read back as it is: it waits for its pictures, as a screenshot does.
+    private bool MustCompleteArt() => CompleteArt || CompleteArtNow || target is not null || ScreenshotWanted?.Invoke() == true;
 
     private static void SetColor(Color c)
     {
@@ -202,6 +243,7 @@ internal sealed partial class RaylibGraphics : IGraphics, IDisposable
     {
         UnloadFonts();
         textures.Dispose();
+        if (ownsArt) art.Dispose();
     }
 
     private sealed record TargetState(Texture Texture, Matrix4x4 Space, bool InWorld, int ClipDepth);

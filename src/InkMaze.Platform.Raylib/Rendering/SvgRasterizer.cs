@@ -9,7 +9,8 @@ namespace InkMaze.Platform.Raylib.Rendering;
 /// <summary>
 /// Turns SVG pictures into RGBA pixels (straight alpha, top row first) at a given pixel size, and keeps every
 /// result as a PNG in the cache directory under the hash of the SVG and the size, so a later start reads the
-/// file instead of drawing the picture again.
+/// file instead of drawing the picture again. Reading the cache needs no vector art library; drawing is done
+/// by <see cref="ArtWorker"/> off the main thread.
 /// </summary>
 internal sealed class SvgRasterizer
 {
@@ -24,17 +25,30 @@ internal sealed class SvgRasterizer
     public Logger? Log { get; set; }
 
     /// <summary>Pictures drawn from their SVG (not found in the cache) since this rasterizer was made.</summary>
-    public int Rasterized { get; private set; }
+    public int Rasterized => rasterized;
 
-    public byte[] Rasterize(Texture texture, int width, int height)
+    private int rasterized;
+
+    public byte[] Rasterize(Texture texture, int width, int height) =>
+        TryCached(texture, width, height) ?? DrawAndKeep(texture, width, height);
+
+    /// <summary>The picture from the cache, or null when it is not there (or was damaged: one warning, and it is drawn again).</summary>
+    public byte[]? TryCached(Texture texture, int width, int height) => TryReadCached(CacheFile(texture, width, height), width, height);
+
+    /// <summary>Draws the picture and keeps it in the cache.</summary>
+    public byte[] DrawAndKeep(Texture texture, int width, int height)
     {
         var svg = texture.Data ?? throw new InvalidDataException($"SVG '{texture.Name}' has no data");
-        var file = Path.Combine(directory, $"{Convert.ToHexString(SHA256.HashData(svg), 0, 12).ToLowerInvariant()}_{width}x{height}.png");
-        if (TryReadCached(file, width, height) is { } cached) return cached;
         var pixels = Draw(texture.Name, svg, width, height);
-        Rasterized++;
-        WriteCache(file, pixels, width, height);
+        Interlocked.Increment(ref rasterized);
+        WriteCache(CacheFile(texture, width, height), pixels, width, height);
         return pixels;
+    }
+
+    private string CacheFile(Texture texture, int width, int height)
+    {
+        var svg = texture.Data ?? throw new InvalidDataException($"SVG '{texture.Name}' has no data");
+        return Path.Combine(directory, $"{Convert.ToHexString(SHA256.HashData(svg), 0, 12).ToLowerInvariant()}_{width}x{height}.png");
     }
 
     private static byte[] Draw(string name, byte[] svgBytes, int width, int height)
@@ -67,17 +81,27 @@ internal sealed class SvgRasterizer
 
     private byte[]? TryReadCached(string file, int width, int height)
     {
-        if (!File.Exists(file)) return null;
+        byte[] png;
         try
         {
-            var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            using var bitmap = SKBitmap.Decode(File.ReadAllBytes(file), info);
-            if (bitmap is null || bitmap.Width != width || bitmap.Height != height) return null;
-            return bitmap.GetPixelSpan().ToArray();
+            png = File.ReadAllBytes(file);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log?.Warning($"Cached picture {Path.GetFileName(file)} unreadable, drawing it again: {e.Message}");
+            return null;
+        }
+        try
+        {
+            return PngDecoder.DecodeRgba(png, width, height);
+        }
+        catch (InvalidDataException e)
+        {
+            Log?.Warning($"Cached picture {Path.GetFileName(file)} is damaged, drawing it again: {e.Message}");
             return null;
         }
     }

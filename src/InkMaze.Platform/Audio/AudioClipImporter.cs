@@ -5,7 +5,7 @@ namespace InkMaze.Platform.Audio;
 
 /// <summary>
 /// Loads <see cref="AudioClip"/>s: sound recipes (".sfx.json", rendered by the synthesizer), WAV and OGG files.
-/// A recipe renders when its samples are first needed (ahead, on worker threads, when there is a sound card); the result is kept as a WAV in the cache directory under the
+/// A recipe renders (or its cached render is read) when its samples are first needed (ahead, on worker threads, when there is a sound card); the result is kept as a WAV in the cache directory under the
 /// recipe's content hash, so a later start reads it back instead of rendering again, and an edited recipe
 /// renders afresh.
 /// </summary>
@@ -31,29 +31,32 @@ internal sealed class AudioClipImporter(string cacheDirectory, Logger log, bool 
     private AudioClip FromRecipe(string name, string resourcePath, byte[] recipeBytes)
     {
         var cached = CachePath(resourcePath, recipeBytes);
-        if (File.Exists(cached))
-        {
-            try
-            {
-                return WavFile.Read(name, File.ReadAllBytes(cached));
-            }
-            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-            {
-                log.Warning($"Cached sound '{cached}' unreadable, rendering again: {e.Message}");
-            }
-        }
         var recipe = RecipeReader.Read(recipeBytes);
-        short[] Render()
+        var frames = Synthesizer.FrameCount(recipe);
+        short[] Samples()
         {
+            if (File.Exists(cached))
+            {
+                try
+                {
+                    var wav = WavFile.Read(name, File.ReadAllBytes(cached));
+                    if (wav.Samples.Length == frames) return wav.Samples;
+                    log.Warning($"Cached sound '{cached}' has {wav.Samples.Length} samples, not {frames}: rendering again");
+                }
+                catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+                {
+                    log.Warning($"Cached sound '{cached}' unreadable, rendering again: {e.Message}");
+                }
+            }
             var rendered = AudioClip.FromFloats(name, recipe.SampleRate, 1, Synthesizer.Render(recipe));
             Store(cached, rendered);
             return rendered.Samples;
         }
-        // With a sound card, render on worker threads right away so that a track's first play does not stall
-        // the mix; headless, nothing needs the samples, so nothing is rendered.
-        if (!renderAhead) return new AudioClip(name, recipe.SampleRate, 1, Synthesizer.FrameCount(recipe), Render);
-        var ahead = Task.Run(Render);
-        return new AudioClip(name, recipe.SampleRate, 1, Synthesizer.FrameCount(recipe), () => ahead.GetAwaiter().GetResult());
+        // With a sound card, read or render on worker threads right away so that a track's first play does not
+        // stall the mix; headless, nothing needs the samples, so nothing is read or rendered.
+        if (!renderAhead) return new AudioClip(name, recipe.SampleRate, 1, frames, Samples);
+        var ahead = Task.Run(Samples);
+        return new AudioClip(name, recipe.SampleRate, 1, frames, () => ahead.GetAwaiter().GetResult());
     }
 
     private string CachePath(string resourcePath, byte[] recipeBytes)

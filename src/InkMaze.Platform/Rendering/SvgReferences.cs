@@ -6,7 +6,7 @@ using System.Xml.Linq;
 namespace InkMaze.Platform.Rendering;
 
 /// <summary>
-/// Keeps an SVG's references local before anything draws it. Art is drawn on the main thread, so a picture that
+/// Keeps an SVG's references local before anything draws it: a picture that
 /// names a web address (an image, a <c>use</c>, a CSS <c>url()</c> or <c>@import</c>, a document type) would stall
 /// the game on the network. References to the picture's own parts (<c>#id</c>) and embedded <c>data:</c> stay;
 /// an image file beside the picture, inside the resources folder, is embedded; everything else is removed, with
@@ -117,7 +117,8 @@ public static partial class SvgReferences
         });
     }
 
-    [GeneratedRegex(@"href\s*=\s*[""']\s*(?![#\s])|url\(|@import|<!DOCTYPE|<!ENTITY", RegexOptions.IgnoreCase)]
+    // A gradient's url(#id) is the picture's own: only other targets need the parse.
+    [GeneratedRegex(@"href\s*=\s*[""']\s*(?![#\s])|url\((?>\s*['""]?\s*)(?!#)|@import|<!DOCTYPE|<!ENTITY", RegexOptions.IgnoreCase)]
     private static partial Regex Suspicious();
 
     [GeneratedRegex(@"url\(\s*(?<q>['""]?)(?<target>[^'"")]*)\k<q>\s*\)", RegexOptions.IgnoreCase)]

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Text.Json;
 
@@ -21,7 +22,12 @@ internal static class TemplateParser
         try
         {
             using var doc = JsonDocument.Parse(json.ToArray(), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            root = doc.RootElement.Clone();
+            // Templates are kept while the game runs, and their values are read at every instantiation: without
+            // the layout's spaces the kept text is about half as large.
+            var compact = new ArrayBufferWriter<byte>(json.Length);
+            using (var writer = new Utf8JsonWriter(compact)) doc.RootElement.WriteTo(writer);
+            using var kept = JsonDocument.Parse(compact.WrittenMemory);
+            root = kept.RootElement.Clone();
         }
         catch (JsonException e)
         {
@@ -96,6 +102,10 @@ internal static class TemplateParser
             if (children.ValueKind != JsonValueKind.Array) throw new TemplateException("'children' must be an array");
             foreach (var child in children.EnumerateArray()) node.Children.Add(ParseNode(child, ctx));
         }
+        // Kept for the whole run: no spare room in the lists.
+        node.Components.TrimExcess();
+        node.Overrides.TrimExcess();
+        node.Children.TrimExcess();
         return node;
     }
 
@@ -117,6 +127,7 @@ internal static class TemplateParser
             ValueConverter.Convert(p.Value, field.FieldType, ctx, $"{type.Name}.{p.Name}");
             list.Add(new AuthoredField(field, p.Value));
         }
+        list.TrimExcess();
         return list;
     }
 

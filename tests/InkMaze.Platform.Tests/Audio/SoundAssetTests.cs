@@ -53,8 +53,10 @@ public sealed class SoundAssetTests : IDisposable
         Assert.Equal(clip.Frames, clip.Samples.Length);
         var cached = Assert.Single(Directory.GetFiles(cacheDir, "*.wav"));
 
-        // A marker in the cached file proves that the next start reads it instead of rendering.
-        var marker = new AudioClip("marker", 8000, 1, [1, 2, 3]);
+        // A marker in the cached file (as long as the render) proves that the next start reads it instead of rendering.
+        var marked = clip.Samples.ToArray();
+        marked[0] = 12345;
+        var marker = new AudioClip("marker", clip.SampleRate, 1, marked);
         File.WriteAllBytes(cached, WavFile.Write(marker));
         using (var second = NewEngineOnSameFolders())
             Assert.Equal(marker.Samples, second.Assets.Load<AudioClip>("Sounds/chime")!.Samples);

@@ -141,6 +141,20 @@ public class RemoteConfigTests
 public class ServicesStartTests
 {
     [Fact]
+    public void The_services_start_once_the_first_frame_is_drawn()
+    {
+        using var testing = new ServicesTestWorld();
+        testing.Step();
+        Assert.False(testing.Max.isInitialized, "no ad network works during the first frame");
+        Assert.False(ServicesManager.Instance!.IsFirebaseInitialized(), "nor do analytics");
+
+        testing.RunUntil(() => ServicesManager.Instance!.IsFirebaseInitialized(), maxSeconds: 2);
+        Assert.True(testing.Max.isInitialized && testing.Admob.isInitialized && testing.Backup.isInitialized,
+            "the ad networks have started");
+        testing.RunUntilAdsLoaded();
+    }
+
+    [Fact]
     public void Start_up_activates_the_social_sdk_and_hands_the_push_token_to_attribution()
     {
         using var world = new ServicesTestWorld();

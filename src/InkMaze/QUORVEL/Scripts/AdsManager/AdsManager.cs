@@ -52,6 +52,13 @@ public sealed class AdsManager : SingletonServices<AdsManager>
     protected override void Start()
     {
         if (testMode) OpenTestPanel();
+        StartRoutine(InitializeAfterFirstFrame());
+    }
+
+    // No ad shows in the first frame: the networks start once it is on screen, keeping their work off the start.
+    private System.Collections.IEnumerator InitializeAfterFirstFrame()
+    {
+        yield return null;
         max?.Initialize();
         ironSource?.Initialize();
         admob?.Initialize();

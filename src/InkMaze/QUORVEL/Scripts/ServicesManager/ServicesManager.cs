@@ -52,8 +52,12 @@ public sealed class ServicesManager : SingletonServices<ServicesManager>
         else Log.Debug("Social SDK failed to initialize");
     }
 
-    protected override void Start()
+    protected override void Start() => StartRoutine(StartAfterFirstFrame());
+
+    // Analytics, remote configuration and messaging start once the first frame is on screen, keeping their work off the start.
+    private System.Collections.IEnumerator StartAfterFirstFrame()
     {
+        yield return null;
         Sdks.Analytics.CheckAndFixDependenciesAsync().ContinueWith(task => Post(() =>
         {
             dependencyStatus = task.IsCompletedSuccessfully ? task.Result : DependencyStatus.UnavailableOther;
