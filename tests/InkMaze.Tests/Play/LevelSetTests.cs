@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using InkMaze.Platform.Physics;
 using MazeGen;
 
@@ -55,6 +56,27 @@ public class LevelSetTests
     }
 
     private static string WallsOf(string layout) => layout.Split('|')[2];
+
+    [Fact]
+    public void Every_skill_a_level_offers_leaves_both_its_mazes_winnable_within_the_budget()
+    {
+        var cases = new List<(int Level, JsonNode Skill, string Maze)>();
+        for (var n = 1; n <= DifficultyCurve.TotalLevels; n++)
+            foreach (var skill in Descriptions.Read(Repo, n)["skills"]?.AsArray() ?? [])
+                foreach (var maze in new[] { "normal", "ads" }) cases.Add((n, skill!, maze));
+        Assert.NotEmpty(cases);
+        var faults = new System.Collections.Concurrent.ConcurrentBag<string>();
+        Parallel.ForEach(cases, c =>
+        {
+            var description = Descriptions.Read(Repo, c.Level);
+            var plan = SkillPlan.With(MazePlan.FromJson(description[c.Maze]!.AsObject()), c.Skill, c.Maze);
+            var route = Solver.Solve(plan);
+            var ink = description["ink"]!.GetValue<int>();
+            if (route is null || route.LeastInk > ink)
+                faults.Add($"level {c.Level} {c.Maze} with {c.Skill["type"]}: {(route is null ? "no route" : $"{route.LeastInk} ink of {ink}")}");
+        });
+        Assert.Empty(faults);
+    }
 
     [Fact]
     public void A_generated_level_spends_its_bands_slack_and_its_second_maze_is_the_longer()

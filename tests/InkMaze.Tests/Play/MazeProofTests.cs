@@ -135,13 +135,13 @@ public class MazeProofTests
     }
 
     /// <summary>
-    /// One corridor up the middle of the frame, crossed by a hazard: the shortest route goes straight up through it,
-    /// so the solver must time it, waiting below while the hazard blocks the way.
+    /// One corridor up the middle of the frame, widening into a small room that a hazard crosses: there is no way
+    /// round it, so the solver must time the route, waiting while the hazard blocks the way.
     /// </summary>
     public static TheoryData<string> Crossings() => new()
     {
-        """{ "movingErasers": [{ "path": [[-1.1, 0.2], [1.1, 0.2]], "speed": 0.8 }] }""",
-        """{ "shootingErasers": [{ "at": [-1.3, 0.2], "aim": "right", "time": 2.5, "distance": 3 }] }""",
+        """{ "movingErasers": [{ "path": [[-1.1, 0.2], [1.1, 0.2]], "speed": 0.5 }] }""",
+        """{ "shootingErasers": [{ "at": [-1.3, 0.2], "aim": "right", "time": 1.5, "distance": 3 }] }""",
         """{ "movingObjects": [{ "path": [[-1.1, 0.2], [1.1, 0.2]], "speed": 0.5 }] }""",
     };
 
@@ -152,13 +152,13 @@ public class MazeProofTests
         var maze = JsonNode.Parse(hazard)!.AsObject();
         maze["start"] = new JsonArray(0f, -2.4f);
         maze["targets"] = JsonNode.Parse("[[0, 2.5]]");
-        maze["walls"] = JsonNode.Parse("[[[-0.5, -2.9], [-0.5, -0.6], [-1.6, -0.6]], [[0.5, -2.9], [0.5, -0.6], [1.6, -0.6]], [[-1.6, 1.0], [-0.5, 1.0], [-0.5, 3.05]], [[1.6, 1.0], [0.5, 1.0], [0.5, 3.05]]]");
+        maze["walls"] = JsonNode.Parse("[[[-0.5, -2.9], [-0.5, -0.6], [-1.6, -0.6], [-1.6, 1.0], [-0.5, 1.0], [-0.5, 3.05]], [[0.5, -2.9], [0.5, -0.6], [1.6, -0.6], [1.6, 1.0], [0.5, 1.0], [0.5, 3.05]]]");
         var plan = MazePlan.FromJson(maze);
         var route = Solver.Solve(plan)!;
 
         Assert.Equal(route.Points.Count, route.Times.Count);
         Assert.InRange(route.Length, 4.4f, 5.2f);
-        Assert.Contains(route.Times, t => t.Leave - t.Arrive > 0.2f);
+        Assert.True(route.Times.Any(t => t.Leave - t.Arrive > 0.2f), string.Join(" ", route.Points.Zip(route.Times, (p, t) => $"{p} {t}")));
         // Sampled along the route in time, the pen never comes within a hazard's reach.
         var timeline = new Timeline(plan);
         for (var i = 0; i < route.Points.Count - 1; i++)

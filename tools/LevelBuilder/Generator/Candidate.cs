@@ -8,6 +8,9 @@ public sealed record Candidate(
     MazePlan Plan, Route Route, Family Family, int Cols, int Rows, int Seed,
     int Turns, int Decisions, int NearHazards, float Greedy, float Score)
 {
+    /// <summary>A timed route may hold still this long in all: long enough to let hazards pass, not to grow bored.</summary>
+    public const float MaxWait = 6f;
+
     public float Tortuosity => Route.Length / Vector2.Distance(Plan.Start, Plan.Target);
 
     /// <summary>
@@ -24,7 +27,7 @@ public sealed record Candidate(
         var plan = new MazePlan { Walls = grid.Walls(), Start = grid.Centre(start), Target = grid.Centre(target) };
         if (!new TrapPlacer(grid, plan, cells, rng).Place(hazards)) return null;
         var route = Solver.Solve(plan);
-        if (route is null) return null;
+        if (route is null || route.Times.Sum(t => t.Leave - t.Arrive) > MaxWait) return null;
         var greedy = StraightDrag.Reach(plan, out var wins);
         if (wins) return null;
 

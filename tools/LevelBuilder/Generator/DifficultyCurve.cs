@@ -9,7 +9,7 @@ public readonly record struct Hazards(int Fires, int Erasers, int Lasers, int Ca
         Count == 0 ? "-" : string.Join(" ", new[]
             {
                 (Fires, "fire"), (Erasers, "eraser"), (Lasers, "laser"), (Cannons, "cannon"),
-                (Patrols, "patrol"), (Shooters, "shooter"), (Movers, "moving fire"),
+                (Patrols, "patrol"), (Shooters, "shooter"), (Movers, "moving object"),
             }
             .Where(h => h.Item1 > 0).Select(h => $"{h.Item1} {h.Item2}"));
 

@@ -54,7 +54,7 @@ public static class Report
         sb.Append("# The levels\n\n");
         sb.Append("Written by `dotnet run --project tools/LevelBuilder -- report` (and at the end of `generate`). Least ink is what the\n");
         sb.Append("solver's shortest route takes drawn at a careful unit a second; the budget is shared by both mazes of a level, and\n");
-        sb.Append("slack is budget ÷ least ink. Traps: a cannon guards an eraser of its own; patrols, shooters and moving fires move, and the\n");
+        sb.Append("slack is budget ÷ least ink. Traps: a cannon guards an eraser of its own; patrols, shooters and moving objects move, and the\n");
         sb.Append("route is timed past them: Waits is how long in all it holds still for them. Score is the optimizer's (generated mazes).\n\n");
         sb.Append("![Difficulty over the levels](difficulty.png)\n\n");
         sb.Append("| Level | Maze | Family | Cells | Least ink | Budget | Slack | Traps | Waits | Turns | Dark | Score |\n");
@@ -116,7 +116,7 @@ public static class Report
         var (p0, p1) = (H - 30, H - 30 - Panel);
         var most = Math.Max(1, rows.GroupBy(r => r.Level).Max(g => g.Sum(r => r.Static + r.Moving)));
         float YTraps(float n) => p0 - n / most * (p0 - p1);
-        for (var n = 0; n <= most; n += 2)
+        for (var n = 0; n <= most; n += 4)
         {
             plot.Fill(x0, (int)YTraps(n), x1, (int)YTraps(n) + 1, Grid);
             var label = n.ToString(CultureInfo.InvariantCulture);
@@ -132,7 +132,7 @@ public static class Report
         plot.Fill(x0, p0, x1, p0 + 2, Axis);
         plot.Fill(x0 - 2, p1, x0, p0, Axis);
         plot.Text(20, p1 - 24, "TRAPS IN BOTH MAZES", Axis);
-        var trapLegend = new (uint Colour, string Text)[] { (StaticTraps, "STATIC"), (MovingTraps, "MOVING: PATROLS, SHOOTERS, MOVING FIRES") };
+        var trapLegend = new (uint Colour, string Text)[] { (StaticTraps, "STATIC"), (MovingTraps, "MOVING (PATROLS / SHOOTERS / MOVING OBJECTS)") };
         var tx = 300;
         foreach (var (colour, text) in trapLegend)
         {

@@ -13,8 +13,8 @@ public sealed record Route(List<Vector2> Points, float Length, int LeastInk, int
 /// free when the pen there keeps clear of every wall and armed trap, and touching a switch or a cannon disarms
 /// what it controls from then on; the grid path is then pulled taut. Moving hazards make it a search in time as
 /// well: the pen moves at <see cref="PenSpeed"/> or waits, and a grid point is free only in the spans of time
-/// when no hazard comes near it. Waiting spends no ink, so the route is still the shortest in length; of equally
-/// short ones, the earliest.
+/// when no hazard comes near it. Waiting spends no ink; the route is the shortest in length with its waits
+/// weighed in lightly, so it does not stand still for long to save a little ink.
 /// </summary>
 public static class Solver
 {
@@ -48,8 +48,11 @@ public static class Solver
     /// <summary>A timed route sets out no sooner than this after its maze opens: drawing starts 0.3 s in, and a skill popup must be closed first.</summary>
     public const float SetOut = 1.2f;
 
-    /// <summary>Waits shorter than this are folded into the next move.</summary>
-    private const float ShortestWait = 0.05f;
+    /// <summary>
+    /// What a second of waiting weighs against units of route: waiting spends no ink, but a route that waits long
+    /// for a shorter way is dull to follow, so a little more ink is worth a lot less waiting.
+    /// </summary>
+    public const float WaitCost = 0.3f;
 
     private const float Step = 0.05f;
 
@@ -132,8 +135,9 @@ public static class Solver
                     if (leave > hi) break;
                     var arrive = leave + move;
                     if (arrive > spans.Hi(span) || arrive >= earliest[span * masks + mask]) continue;
-                    labels.Add(new Label(next, span, mask, arrive, leave, label.Length + length, li));
-                    queue.Enqueue(labels.Count - 1, label.Length + length + Estimate(next));
+                    var cost = label.Cost + length + WaitCost * (leave - label.Arrive);
+                    labels.Add(new Label(next, span, mask, arrive, leave, cost, li));
+                    queue.Enqueue(labels.Count - 1, cost + Estimate(next));
                 }
             }
         }
@@ -151,12 +155,15 @@ public static class Solver
         var points = route.Select(c => c.P).ToList();
         var total = LengthToTouch(points, maze.Target);
         if (!world.CannonsLeadEnough(points)) return null;
-        List<Stop> times = timeline.Empty ? [] : route.Select(c => new Stop(c.Arrive, c.Leave - c.Arrive < ShortestWait ? c.Arrive : c.Leave)).ToList();
+        List<Stop> times = timeline.Empty ? [] : route.Select(c => new Stop(c.Arrive, c.Leave)).ToList();
         return new Route(points, total, Ink(total), world.DeviceCount, times);
     }
 
-    /// <summary>A step of the search: the pen at a grid point within one of its safe spans, with the devices touched, come from label <c>From</c>.</summary>
-    private readonly record struct Label(int Node, int Span, int Mask, float Arrive, float Leave, float Length, int From);
+    /// <summary>
+    /// A step of the search: the pen at a grid point within one of its safe spans, with the devices touched, come
+    /// from label <c>From</c>; its cost is the length so far and the waits weighed by <see cref="WaitCost"/>.
+    /// </summary>
+    private readonly record struct Label(int Node, int Span, int Mask, float Arrive, float Leave, float Cost, int From);
 
     /// <summary>A point of the route, the devices touched on the way there, and when the pen gets there and sets out again.</summary>
     private readonly record struct Corner(Vector2 P, int Mask, float Arrive, float Leave);
