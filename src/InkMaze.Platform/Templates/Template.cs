@@ -31,28 +31,29 @@ internal sealed class TemplateNode
     public float? Rotation;
     public Vector3? Scale;
     public Template? Nested;
-    public readonly List<AuthoredComponent> Components = new();
-    public readonly List<AuthoredOverride> Overrides = new();
-    public readonly List<TemplateNode> Children = new();
+    // Arrays, not lists: templates are kept for the whole run, thousands of nodes of them.
+    public AuthoredComponent[] Components = [];
+    public AuthoredOverride[] Overrides = [];
+    public TemplateNode[] Children = [];
 }
 
 /// <summary>A component of a template object: its type and the field values the template gives it.</summary>
-internal sealed class AuthoredComponent(Type type, List<AuthoredField> fields)
+internal sealed class AuthoredComponent(Type type, AuthoredField[] fields)
 {
     public Type Type { get; } = type;
-    public List<AuthoredField> Fields { get; } = fields;
+    public AuthoredField[] Fields { get; } = fields;
 }
 
 /// <summary>Field values for a component inside a nested template instance, written in the outer template.</summary>
-internal sealed class AuthoredOverride(string childPath, Type componentType, List<AuthoredField> fields)
+internal sealed class AuthoredOverride(string childPath, Type componentType, AuthoredField[] fields)
 {
     public string ChildPath { get; } = childPath;
     public Type ComponentType { get; } = componentType;
-    public List<AuthoredField> Fields { get; } = fields;
+    public AuthoredField[] Fields { get; } = fields;
 }
 
 /// <summary>One field and the value written for it, bound when the template is instantiated.</summary>
-internal sealed class AuthoredField(FieldInfo field, JsonElement value)
+internal readonly struct AuthoredField(FieldInfo field, JsonElement value)
 {
     public FieldInfo Field { get; } = field;
     public JsonElement Value { get; } = value;

@@ -6,7 +6,7 @@ namespace InkMaze.Platform;
 /// </summary>
 internal static class TemplateInstantiator
 {
-    private readonly record struct PendingBind(Component Target, List<AuthoredField> Fields, BindContext Context);
+    private readonly record struct PendingBind(Component Target, AuthoredField[] Fields, BindContext Context);
 
     public static GameObject Build(Scene scene, Template template)
     {

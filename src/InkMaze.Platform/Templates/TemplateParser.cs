@@ -65,9 +65,10 @@ internal static class TemplateParser
             var path = nested.ValueKind == JsonValueKind.String ? nested.GetString()! : throw WrongKind("template", "a resource path", nested);
             node.Nested = ctx.Assets.Load<Template>(path) ?? throw new TemplateException($"nested template '{path}' not found or not loadable");
         }
-        node.Name = Optional(e, "name", x => x.GetString());
+        // The same names and tags come back in every level: one copy of each is kept.
+        node.Name = Optional(e, "name", x => Shared(x.GetString()));
         if (node.Nested is null) node.Name ??= "GameObject";
-        node.Tag = Optional(e, "tag", x => x.GetString());
+        node.Tag = Optional(e, "tag", x => Shared(x.GetString()));
         node.Layer = Optional<int?>(e, "layer", x => x.ValueKind == JsonValueKind.Number ? x.GetInt32() : LayerIndex(x.GetString()));
         node.Active = Optional<bool?>(e, "active", x => x.GetBoolean());
         node.Position = Optional<Vector3?>(e, "position", x => (Vector3)ValueConverter.Convert(x, typeof(Vector3), ctx, "position")!);
@@ -79,35 +80,39 @@ internal static class TemplateParser
         if (e.TryGetProperty("components", out var comps))
         {
             if (comps.ValueKind != JsonValueKind.Object) throw new TemplateException("'components' must map component names to their fields");
+            var list = new List<AuthoredComponent>();
             foreach (var c in comps.EnumerateObject())
             {
                 var type = FindComponent(c.Name);
-                node.Components.Add(new AuthoredComponent(type, Fields(type, c.Value, ctx)));
+                list.Add(new AuthoredComponent(type, Fields(type, c.Value, ctx)));
             }
+            node.Components = [.. list];
         }
         if (e.TryGetProperty("overrides", out var overrides))
         {
             if (node.Nested is null) throw new TemplateException("'overrides' needs a 'template' to override");
             if (overrides.ValueKind != JsonValueKind.Object) throw WrongKind("overrides", "an object of \"childPath:Component\" keys", overrides);
+            var list = new List<AuthoredOverride>();
             foreach (var o in overrides.EnumerateObject())
             {
                 var colon = o.Name.LastIndexOf(':');
-                var childPath = colon < 0 ? "" : o.Name[..colon];
+                var childPath = colon < 0 ? "" : Shared(o.Name[..colon])!;
                 var type = FindComponent(colon < 0 ? o.Name : o.Name[(colon + 1)..]);
-                node.Overrides.Add(new AuthoredOverride(childPath, type, Fields(type, o.Value, ctx)));
+                list.Add(new AuthoredOverride(childPath, type, Fields(type, o.Value, ctx)));
             }
+            node.Overrides = [.. list];
         }
         if (e.TryGetProperty("children", out var children))
         {
             if (children.ValueKind != JsonValueKind.Array) throw new TemplateException("'children' must be an array");
-            foreach (var child in children.EnumerateArray()) node.Children.Add(ParseNode(child, ctx));
+            var list = new List<TemplateNode>();
+            foreach (var child in children.EnumerateArray()) list.Add(ParseNode(child, ctx));
+            node.Children = [.. list];
         }
-        // Kept for the whole run: no spare room in the lists.
-        node.Components.TrimExcess();
-        node.Overrides.TrimExcess();
-        node.Children.TrimExcess();
         return node;
     }
+
+    private static string? Shared(string? name) => name is null ? null : string.Intern(name);
 
     private static Type FindComponent(string key)
     {
@@ -116,7 +121,7 @@ internal static class TemplateParser
         return ComponentRegistry.Find(name) ?? throw new TemplateException($"unknown component '{name}'");
     }
 
-    private static List<AuthoredField> Fields(Type type, JsonElement values, BindContext ctx)
+    private static AuthoredField[] Fields(Type type, JsonElement values, BindContext ctx)
     {
         if (values.ValueKind != JsonValueKind.Object) throw new TemplateException($"{type.Name}: fields must be a JSON object");
         var list = new List<AuthoredField>();
@@ -127,8 +132,7 @@ internal static class TemplateParser
             ValueConverter.Convert(p.Value, field.FieldType, ctx, $"{type.Name}.{p.Name}");
             list.Add(new AuthoredField(field, p.Value));
         }
-        list.TrimExcess();
-        return list;
+        return [.. list];
     }
 
     private static TemplateException WrongKind(string key, string expected, JsonElement got)
