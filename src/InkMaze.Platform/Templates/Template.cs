@@ -52,9 +52,28 @@ internal sealed class AuthoredOverride(string childPath, Type componentType, Aut
     public AuthoredField[] Fields { get; } = fields;
 }
 
-/// <summary>One field and the value written for it, bound when the template is instantiated.</summary>
-internal readonly struct AuthoredField(FieldInfo field, JsonElement value)
+/// <summary>
+/// One field and the value written for it. Plain data is kept converted (<see cref="Plain"/>, copied into each
+/// instance by <see cref="Copy"/>); a value that binds to the instance keeps its own small JSON copy.
+/// </summary>
+internal readonly struct AuthoredField
 {
-    public FieldInfo Field { get; } = field;
-    public JsonElement Value { get; } = value;
+    public AuthoredField(FieldInfo field, object? plain, Func<object, object> copy)
+    {
+        Field = field;
+        Plain = plain;
+        Copy = copy;
+    }
+
+    public AuthoredField(FieldInfo field, JsonElement value)
+    {
+        Field = field;
+        Value = value;
+    }
+
+    public FieldInfo Field { get; }
+    public JsonElement Value { get; }
+    public object? Plain { get; }
+    /// <summary>Null when the value is bound from <see cref="Value"/>.</summary>
+    public Func<object, object>? Copy { get; }
 }

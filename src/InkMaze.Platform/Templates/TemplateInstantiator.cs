@@ -76,6 +76,11 @@ internal static class TemplateInstantiator
     {
         foreach (var f in b.Fields)
         {
+            if (f.Copy is not null)
+            {
+                f.Field.SetValue(b.Target, f.Plain is null ? null : f.Copy(f.Plain));
+                continue;
+            }
             var what = $"{b.Target.GetType().Name}.{f.Field.Name}";
             try
             {

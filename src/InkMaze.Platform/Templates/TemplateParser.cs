@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Numerics;
 using System.Text.Json;
 
@@ -18,21 +17,18 @@ internal static class TemplateParser
 
     public static Template Parse(string path, ReadOnlySpan<byte> json, AssetLoader assets, Logger log)
     {
-        JsonElement root;
+        JsonDocument doc;
         try
         {
-            using var doc = JsonDocument.Parse(json.ToArray(), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            // Templates are kept while the game runs, and their values are read at every instantiation: without
-            // the layout's spaces the kept text is about half as large.
-            var compact = new ArrayBufferWriter<byte>(json.Length);
-            using (var writer = new Utf8JsonWriter(compact)) doc.RootElement.WriteTo(writer);
-            using var kept = JsonDocument.Parse(compact.WrittenMemory);
-            root = kept.RootElement.Clone();
+            doc = JsonDocument.Parse(json.ToArray(), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         }
         catch (JsonException e)
         {
             throw new TemplateException($"not valid JSON: {e.Message}");
         }
+        // The document goes once the template is read: what is kept are typed values and small clones of the rest.
+        using var _ = doc;
+        var root = doc.RootElement;
         loading ??= new HashSet<string>(StringComparer.Ordinal);
         if (!loading.Add(path)) throw new TemplateException($"template '{path}' contains itself");
         try
@@ -129,8 +125,11 @@ internal static class TemplateParser
         {
             var field = type.GetField(p.Name, ValueConverter.FieldFlags) ?? throw new TemplateException($"unknown field '{p.Name}' on {type.Name}");
             if (field.IsInitOnly || field.IsLiteral) throw new TemplateException($"field '{p.Name}' on {type.Name} cannot be authored");
-            ValueConverter.Convert(p.Value, field.FieldType, ctx, $"{type.Name}.{p.Name}");
-            list.Add(new AuthoredField(field, p.Value));
+            var value = ValueConverter.Convert(p.Value, field.FieldType, ctx, $"{type.Name}.{p.Name}");
+            // An inline template is parsed here once and shared: instances only read it.
+            if (value is Template) list.Add(new AuthoredField(field, value, PlainData.Shared));
+            else if (PlainData.CopierOf(field.FieldType) is { } copy) list.Add(new AuthoredField(field, value, copy));
+            else list.Add(new AuthoredField(field, p.Value.Clone()));
         }
         return [.. list];
     }

@@ -21,6 +21,14 @@ public sealed class Marker : Component
     public string note = "";
 }
 
+public sealed class Stroke : Component
+{
+    public List<Vector2> points = new();
+    public Vector3[] positions = [];
+    public float[][] widths = [];
+    public int? count;
+}
+
 public sealed class LevelLike : Component
 {
     public Bobber? target;
@@ -98,6 +106,29 @@ public class TemplateTests
         a.onPress.Invoke();
         Assert.Equal(1, a.target.bumps);
         Assert.Equal(0, b.target.bumps);
+    }
+
+    [Fact]
+    public void An_instance_changing_its_arrays_and_lists_changes_neither_the_template_nor_another_instance()
+    {
+        using var world = new TestWorld();
+        world.WriteResource("Items/Stroke.json", """
+            { "components": { "Stroke": {
+              "points": [[1, 2], [3, 4]], "positions": [[0, 1, 2]], "widths": [[0.5, 1]], "count": 2 } } }
+            """);
+        var template = world.Engine.Assets.Load<Template>("Items/Stroke")!;
+        var a = GameObject.Instantiate(template).GetComponent<Stroke>()!;
+        a.points[0] = Vector2.Zero;
+        a.points.Add(Vector2.One);
+        a.positions[0] = Vector3.Zero;
+        a.widths[0][1] = 9;
+        var b = GameObject.Instantiate(template).GetComponent<Stroke>()!;
+
+        Assert.Equal([new Vector2(1, 2), new Vector2(3, 4)], b.points);
+        Assert.Equal([new Vector3(0, 1, 2)], b.positions);
+        Assert.Equal([0.5f, 1f], b.widths[0]);
+        Assert.Equal(2, b.count);
+        Assert.NotSame(a.widths[0], b.widths[0]);
     }
 
     [Fact]
