@@ -197,7 +197,8 @@ internal static class ValueConverter
     {
         if (e.ValueKind != JsonValueKind.Array) throw Bad(what, "an array", e);
         var element = listType.GetGenericArguments()[0];
-        var list = (IList)Activator.CreateInstance(listType)!;
+        // Sized to the authored length: lists are kept with the template, growth's spare room would be kept too.
+        var list = (IList)Activator.CreateInstance(listType, e.GetArrayLength())!;
         var i = 0;
         foreach (var item in e.EnumerateArray()) list.Add(Convert(item, element, ctx, $"{what}[{i++}]"));
         return list;
