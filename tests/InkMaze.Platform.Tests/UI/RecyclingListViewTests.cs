@@ -61,6 +61,19 @@ public class RecyclingListViewTests
 
         public int CellObjects => List.Transform.ChildCount;
 
+        /// <summary>Finger up 200 pixels over four frames from <paramref name="from"/>, then lifted.</summary>
+        public void Fling(Vector2 from)
+        {
+            Pointer.Down(from);
+            World.Step();
+            for (var i = 1; i <= 4; i++)
+            {
+                Pointer.MoveTo(from + new Vector2(0, 50 * i));
+                World.Step();
+            }
+            Pointer.Up();
+        }
+
         public void Dispose() => World.Dispose();
     }
 
@@ -120,14 +133,7 @@ public class RecyclingListViewTests
 
         // Finger up 200 pixels over four frames: the content follows by 400 canvas units, then coasts.
         var from = new Vector2(270, 300);
-        rig.Pointer.Down(from);
-        rig.World.Step();
-        for (var i = 1; i <= 4; i++)
-        {
-            rig.Pointer.MoveTo(from + new Vector2(0, 50 * i));
-            rig.World.Step();
-        }
-        rig.Pointer.Up();
+        rig.Fling(from);
         rig.World.Step();
         var released = rig.List.ScrollPosition;
         Assert.InRange(released, 400, 500);
@@ -184,14 +190,7 @@ public class RecyclingListViewTests
         var clicks = 0;
         foreach (var cell in rig.List.ActiveCellViews) cell.GetComponent<Button>()!.onClick.AddListener(() => clicks++);
         var from = new Vector2(270, 300);
-        rig.Pointer.Down(from);
-        rig.World.Step();
-        for (var i = 1; i <= 4; i++)
-        {
-            rig.Pointer.MoveTo(from + new Vector2(0, 50 * i));
-            rig.World.Step();
-        }
-        rig.Pointer.Up();
+        rig.Fling(from);
         rig.World.Step(3);
         Assert.True(rig.List.Velocity > RecyclingListView.CatchSpeed);
 
