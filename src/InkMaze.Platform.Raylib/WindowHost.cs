@@ -66,6 +66,8 @@ public static class WindowHost
             throw;
         }
         using var owned = engine;
+        // Built on a worker: this thread, which runs the frames, makes it its own before anything else reaches it.
+        engine.MakeCurrent();
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("The window could not be opened. Run with --headless to play without a window.");

@@ -20,6 +20,16 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
     }
 }
 
+/// <summary>
+/// Window tests run one at a time, apart from the rest: the window library keeps one window, its input and its GL
+/// context for the whole process.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowCollection
+{
+    public const string Name = "One window at a time";
+}
+
 internal static class WindowTests
 {
     public const string NoDisplay = "no display to open a window on (CI runs these under xvfb-run)";

@@ -6,7 +6,9 @@ namespace InkMaze.Platform;
 /// </summary>
 public sealed class Engine : IDisposable
 {
-    private static Engine? current;
+    // Flows with the code that runs the engine: the host's thread, and every thread, task and timer started from
+    // it. Engines stepped side by side (tests in parallel) each see their own.
+    private static readonly AsyncLocal<Engine?> current = new();
     private readonly List<EngineModule> modules = new();
     private double lastPrefsFlush;
     private readonly Action<string, Exception> reportError;
@@ -20,7 +22,7 @@ public sealed class Engine : IDisposable
         Options = options;
         reportError = ReportError;
         Log = new Logger(options.DataDirectory, options.LogToConsole, options.VerboseLog);
-        current = this;
+        current.Value = this;
         Clock = new GameClock();
         Random = new GameRandom(options.Seed);
         if (options.Vocabulary.LayerNames.Count > Layers.Count) throw new ArgumentException($"An engine has at most {Layers.Count} layers", nameof(options));
@@ -41,10 +43,19 @@ public sealed class Engine : IDisposable
         UI = AddModule(new UI.UIModule());
     }
 
-    /// <summary>The engine of the running game (the latest one created).</summary>
-    public static Engine Current => current ?? throw new InvalidOperationException("no engine is running");
+    /// <summary>
+    /// The engine of the running game, as seen from here: the one last created or stepped on this thread, or on
+    /// the thread that started this one.
+    /// </summary>
+    public static Engine Current => current.Value ?? throw new InvalidOperationException("no engine is running");
 
-    public static Engine? TryCurrent => current;
+    public static Engine? TryCurrent => current.Value;
+
+    /// <summary>
+    /// Makes this engine the one the static fronts reach from here on, on this thread and on what it starts. The
+    /// host does it before every frame; a thread that serves the engine but was started elsewhere does it once.
+    /// </summary>
+    public void MakeCurrent() => current.Value = this;
 
     public EngineOptions Options { get; }
     public Logger Log { get; }
@@ -90,7 +101,7 @@ public sealed class Engine : IDisposable
     /// </summary>
     public void Frame(double realDelta)
     {
-        current = this;
+        MakeCurrent();
         Clock.BeginFrame(realDelta);
         foreach (var m in modules) Guard(m, static x => x.Input());
         Scene.RunStarts();
@@ -149,7 +160,7 @@ public sealed class Engine : IDisposable
         }
         Prefs.Flush();
         Log.Dispose();
-        if (current == this) current = null;
+        if (current.Value == this) current.Value = null;
     }
 }
 

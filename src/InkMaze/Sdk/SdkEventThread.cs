@@ -11,10 +11,13 @@ public sealed class SdkEventThread : IDisposable
     private readonly BlockingCollection<Action> work = new();
     private readonly Thread thread;
     private readonly object idleGate = new();
+    private readonly Engine engine;
     private int pending;
 
-    public SdkEventThread()
+    /// <param name="engine">The engine whose SDKs raise events here: their handlers reach it as the current one.</param>
+    public SdkEventThread(Engine engine)
     {
+        this.engine = engine;
         thread = new Thread(Run) { IsBackground = true, Name = "SDK events" };
         thread.Start();
     }
@@ -45,6 +48,7 @@ public sealed class SdkEventThread : IDisposable
 
     private void Run()
     {
+        engine.MakeCurrent();
         foreach (var action in work.GetConsumingEnumerable())
         {
             try

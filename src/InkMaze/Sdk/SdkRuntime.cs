@@ -16,8 +16,9 @@ public sealed class SdkRuntime : EngineModule
     private readonly List<(double Due, long Order, Action Action)> timers = new();
     private long timerOrder;
 
-    private SdkRuntime(AdsMode mode)
+    private SdkRuntime(Engine engine, AdsMode mode)
     {
+        Events = new SdkEventThread(engine);
         Mode = mode;
         Presenter = mode == AdsMode.Instant ? new InstantAdPresenter() : new HeadlessAdPresenter();
     }
@@ -29,7 +30,7 @@ public sealed class SdkRuntime : EngineModule
         lock (gate)
         {
             if (runtimes.TryGetValue(engine, out var found)) return found;
-            var runtime = new SdkRuntime(ServicesConfig.Ads);
+            var runtime = new SdkRuntime(engine, ServicesConfig.Ads);
             engine.AddModule(runtime);
             runtimes.Add(engine, runtime);
             return runtime;
@@ -37,7 +38,7 @@ public sealed class SdkRuntime : EngineModule
     }
 
     public AdsMode Mode { get; }
-    public SdkEventThread Events { get; } = new();
+    public SdkEventThread Events { get; }
     public IAdPresenter Presenter { get; set; }
 
     /// <summary>Local wall-clock time; only the app-open ad's validity reads it. Tests move it.</summary>
