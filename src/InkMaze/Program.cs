@@ -23,8 +23,6 @@ public static class Program
         if (options.ProblemWithPaths(dataDirectory) is { } problem) return Usage(problem);
         if (options.ExportSavePath is { } export) return Boot.ProgressTransfer.Export(dataDirectory, export, Console.Out, Console.Error);
         if (options.ImportSavePath is { } import) return Boot.ProgressTransfer.Import(dataDirectory, import, Console.Out, Console.Error);
-        Sdk.ServicesConfig.Ads = options.Ads;
-        Sdk.ServicesConfig.RemoteConfigFile = options.RemoteConfigFile is null ? null : Path.GetFullPath(options.RemoteConfigFile);
         using var automation = Automation.Prepare(options, out error);
         if (automation is null) return Usage(error);
         var desktop = DesktopSettings.Load(dataDirectory, Console.Error.WriteLine);
@@ -39,14 +37,16 @@ public static class Program
             ScreenWidth = screen.Item1,
             ScreenHeight = screen.Item2,
         };
-        void Start(Engine engine) => StartGame(engine, options, automation, desktop);
-        return options.Headless ? RunHeadless(engineOptions, options, automation, Start) : RunWindow(engineOptions, options, automation, desktop, Start);
+        var sceneBuilt = true;
+        bool Start(Engine engine) => sceneBuilt = StartGame(engine, options, automation, desktop);
+        var code = options.Headless
+            ? RunHeadless(engineOptions, options, automation, Start)
+            : RunWindow(engineOptions, options, automation, desktop, engine => Start(engine));
+        return sceneBuilt ? code : NoScene();
     }
 
     /// <summary>Exit code when the game's own content cannot be loaded: there is nothing to play.</summary>
     public const int BrokenContentExitCode = 4;
-
-    private static bool sceneMissing;
 
     private static int Usage(string? error)
     {
@@ -56,11 +56,11 @@ public static class Program
         return 2;
     }
 
-    private static int RunHeadless(EngineOptions engineOptions, GameOptions options, Automation automation, Action<Engine> start)
+    private static int RunHeadless(EngineOptions engineOptions, GameOptions options, Automation automation, Func<Engine, bool> start)
     {
         engineOptions.PointerSource = automation.PointerFor(null);
         using var host = new HeadlessHost(engineOptions);
-        start(host.Engine);
+        var sceneBuilt = start(host.Engine);
         var frameTime = 1.0 / options.Fps;
         if (options.Frames is { } frames)
         {
@@ -89,7 +89,7 @@ public static class Program
                 if (wait > 0) Thread.Sleep(TimeSpan.FromSeconds(wait));
             }
         }
-        if (sceneMissing) return NoScene();
+        if (!sceneBuilt) return BrokenContentExitCode;
         automation.AtEnd(host.Engine);
         return 0;
     }
@@ -118,14 +118,17 @@ public static class Program
             PointerFilter = automation.PointerFor,
             BeforeExit = automation.AtEnd,
         };
-        var code = WindowHost.Run(engineOptions, window, start);
-        return sceneMissing ? NoScene() : code;
+        return WindowHost.Run(engineOptions, window, start);
     }
 
     private static readonly List<PosixSignalRegistration> signals = new();
 
-    private static void StartGame(Engine engine, GameOptions options, Automation automation, DesktopSettings desktop)
+    /// <summary>Sets the game up in its new engine; false when the scene cannot be loaded (the game then quits).</summary>
+    private static bool StartGame(Engine engine, GameOptions options, Automation automation, DesktopSettings desktop)
     {
+        var session = GameSession.Of(engine);
+        session.Ads = options.Ads;
+        session.RemoteConfigFile = options.RemoteConfigFile is null ? null : Path.GetFullPath(options.RemoteConfigFile);
         Comfort.ReduceMotion = desktop.ReduceMotion || options.ReduceMotion;
         Comfort.Changed += reduce =>
         {
@@ -140,8 +143,8 @@ public static class Program
                 engine.App.Quit();
             }));
         automation.BeforeScene();
-        if (options.BuildScene(engine)) return;
-        sceneMissing = true;
+        if (options.BuildScene(engine)) return true;
         engine.App.Quit();
+        return false;
     }
 }

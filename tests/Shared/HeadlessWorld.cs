@@ -7,15 +7,18 @@ namespace InkMaze.Testing;
 /// <summary>
 /// A headless engine on a manual clock in a temporary directory of its own, removed again on dispose. Every test
 /// world is built by <see cref="Builder"/>, so all of them start and end the same way: the test's own set-up
-/// (statics back to a fresh start) runs before the engine is made, and its tear-down after the engine is gone.
+/// runs before the engine is made (files in place) and once it is made (the game's session), and its tear-down
+/// after the engine is gone. Worlds share nothing, so tests run side by side.
 /// </summary>
 public sealed class HeadlessWorld : IDisposable
 {
     private readonly Action? afterDispose;
+    private readonly bool keepDirectory;
 
     private HeadlessWorld(Builder b)
     {
-        DataDirectory = Path.Combine(Path.GetTempPath(), b.prefix + Guid.NewGuid().ToString("N"));
+        keepDirectory = b.directory is not null;
+        DataDirectory = b.directory ?? Path.Combine(Path.GetTempPath(), b.prefix + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDirectory);
         Resources = b.resources ?? Path.Combine(DataDirectory, "Resources");
         Directory.CreateDirectory(Resources);
@@ -34,7 +37,9 @@ public sealed class HeadlessWorld : IDisposable
             LogToConsole = false,
             Graphics = b.graphics,
             PointerSource = b.pointer,
+            AudioDevice = b.audio,
         });
+        b.afterEngine?.Invoke(this);
     }
 
     public static Builder Create(string directoryPrefix = "inkmaze-test-") => new(directoryPrefix);
@@ -62,6 +67,7 @@ public sealed class HeadlessWorld : IDisposable
     {
         Host.Dispose();
         afterDispose?.Invoke();
+        if (keepDirectory) return;
         try { Directory.Delete(DataDirectory, recursive: true); }
         catch (IOException) { }
     }
@@ -72,11 +78,12 @@ public sealed class HeadlessWorld : IDisposable
         internal readonly string prefix;
         internal int width = 540, height = 960, seed = 1234;
         internal bool throwOnError = true;
-        internal string? resources;
+        internal string? resources, directory;
         internal Vocabulary vocabulary = Vocabulary.Default;
         internal IGraphics? graphics;
         internal IPointerSource? pointer;
-        internal Action<HeadlessWorld>? beforeEngine;
+        internal Platform.Audio.IAudioDevice? audio;
+        internal Action<HeadlessWorld>? beforeEngine, afterEngine;
         internal Action? afterDispose;
 
         internal Builder(string prefix) => this.prefix = prefix;
@@ -92,6 +99,16 @@ public sealed class HeadlessWorld : IDisposable
         public Builder ResourcesFrom(string directory)
         {
             resources = directory;
+            return this;
+        }
+
+        /// <summary>
+        /// Runs in <paramref name="path"/> (made if missing) instead of a fresh temporary directory, and leaves it
+        /// in place on dispose: a later world on the same directory sees what this one stored, cached and wrote.
+        /// </summary>
+        public Builder InDirectory(string path)
+        {
+            directory = path;
             return this;
         }
 
@@ -126,10 +143,24 @@ public sealed class HeadlessWorld : IDisposable
             return this;
         }
 
+        /// <summary>A sound device for the engine instead of the silent one.</summary>
+        public Builder Audio(Platform.Audio.IAudioDevice? value)
+        {
+            audio = value;
+            return this;
+        }
+
         /// <summary>Runs before the engine is made (the world's directories exist already); steps run in the order added.</summary>
         public Builder BeforeEngine(Action<HeadlessWorld> step)
         {
             beforeEngine += step;
+            return this;
+        }
+
+        /// <summary>Runs once the engine is made, before the world is handed out; steps run in the order added.</summary>
+        public Builder AfterEngine(Action<HeadlessWorld> step)
+        {
+            afterEngine += step;
             return this;
         }
 

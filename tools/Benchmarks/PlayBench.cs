@@ -27,7 +27,7 @@ internal sealed class PlayBench
     /// <summary>Builds the game in <paramref name="engine"/>; <paramref name="frame"/> runs one frame of it.</summary>
     public static PlayBench Start(Engine engine, SimulatedPointer pointer, Action frame)
     {
-        InkMaze.Sdk.ServicesConfig.Ads = InkMaze.Sdk.AdsMode.Instant;
+        GameSession.Of(engine).Ads = InkMaze.Sdk.AdsMode.Instant;
         GameScene.Build(engine);
         var sdk = InkMaze.Sdk.SdkRuntime.For(engine).Events;
         var bench = new PlayBench(pointer, () =>

@@ -10,6 +10,7 @@ public sealed class Engine : IDisposable
     // it. Engines stepped side by side (tests in parallel) each see their own.
     private static readonly AsyncLocal<Engine?> current = new();
     private readonly List<EngineModule> modules = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Type, object> extensions = new();
     private double lastPrefsFlush;
     private readonly Action<string, Exception> reportError;
 
@@ -84,6 +85,23 @@ public sealed class Engine : IDisposable
         modules.Add(module);
         module.Attached();
         return module;
+    }
+
+    /// <summary>
+    /// The one <typeparamref name="T"/> this engine keeps for a layer above it (the game's session, its SDKs), made
+    /// by <paramref name="make"/> on first use, from any thread, and gone with the engine.
+    /// </summary>
+    public T Extension<T>(Func<Engine, T> make) where T : class
+    {
+        if (extensions.TryGetValue(typeof(T), out var found)) return (T)found;
+        // Made once even when two threads ask at the same time: making one may add a module.
+        lock (extensions)
+        {
+            if (extensions.TryGetValue(typeof(T), out found)) return (T)found;
+            var made = make(this);
+            extensions[typeof(T)] = made;
+            return made;
+        }
     }
 
     public T? GetModule<T>() where T : EngineModule

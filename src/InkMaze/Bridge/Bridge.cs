@@ -24,7 +24,7 @@ public sealed class Bridge : Component
 
     protected override void Awake() => slot.Claim(this);
 
-    protected override void OnDestroy() => slot.MarkShutDown();
+    protected override void OnDestroy() => slot.MarkShutDown(this);
 
     protected override void Update()
     {

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using QUORVEL.AdsSettings;
 
 namespace InkMaze.Sdk;
@@ -11,8 +10,6 @@ namespace InkMaze.Sdk;
 /// </summary>
 public sealed class SdkRuntime : EngineModule
 {
-    private static readonly ConditionalWeakTable<Engine, SdkRuntime> runtimes = new();
-    private static readonly object gate = new();
     private readonly List<(double Due, long Order, Action Action)> timers = new();
     private long timerOrder;
 
@@ -25,17 +22,8 @@ public sealed class SdkRuntime : EngineModule
 
     public static SdkRuntime Current => For(InkMaze.Platform.Engine.Current);
 
-    public static SdkRuntime For(Engine engine)
-    {
-        lock (gate)
-        {
-            if (runtimes.TryGetValue(engine, out var found)) return found;
-            var runtime = new SdkRuntime(engine, ServicesConfig.Ads);
-            engine.AddModule(runtime);
-            runtimes.Add(engine, runtime);
-            return runtime;
-        }
-    }
+    public static SdkRuntime For(Engine engine) =>
+        engine.Extension(static e => e.AddModule(new SdkRuntime(e, Boot.GameSession.Of(e).Ads)));
 
     public AdsMode Mode { get; }
     public SdkEventThread Events { get; }
@@ -60,7 +48,7 @@ public sealed class SdkRuntime : EngineModule
     public SimulatedAppOpenBanner AppOpenBanner => field ??= new(this, Simulation(Engine.Assets.Load<AdmobSettings>(AdmobSettings.Path)?.simulation), Engine.App);
     public LocalAnalytics Analytics => field ??= new(this);
     public LocalAttribution Attribution => field ??= new(this);
-    public LocalRemoteConfig RemoteConfig => field ??= new(this, ServicesConfig.RemoteConfigFile);
+    public LocalRemoteConfig RemoteConfig => field ??= new(this, Boot.GameSession.Of(Engine).RemoteConfigFile);
     public LocalPushMessaging PushMessaging => field ??= new(this);
     public LocalSocial Social => field ??= new(this);
 

@@ -13,19 +13,22 @@ public enum AdsMode
     Off,
 }
 
-/// <summary>The services' part of the command line, set by the program before the scene is built.</summary>
+/// <summary>
+/// The services' part of the command line, set by the program before the scene is built; kept by the session of
+/// the engine current where it is read.
+/// </summary>
 public static class ServicesConfig
 {
-    static ServicesConfig() => Boot.GameStatics.Register(ResetForNewGame);
-
-    public static AdsMode Ads { get; set; } = AdsMode.Sim;
+    public static AdsMode Ads
+    {
+        get => Boot.GameSession.Current.Ads;
+        set => Boot.GameSession.Current.Ads = value;
+    }
 
     /// <summary>Remote-configuration values to read instead of the data directory's file.</summary>
-    public static string? RemoteConfigFile { get; set; }
-
-    private static void ResetForNewGame()
+    public static string? RemoteConfigFile
     {
-        Ads = AdsMode.Sim;
-        RemoteConfigFile = null;
+        get => Boot.GameSession.Current.RemoteConfigFile;
+        set => Boot.GameSession.Current.RemoteConfigFile = value;
     }
 }

@@ -58,25 +58,16 @@ public sealed class SoundAssetTests : IDisposable
         marked[0] = 12345;
         var marker = new AudioClip("marker", clip.SampleRate, 1, marked);
         File.WriteAllBytes(cached, WavFile.Write(marker));
-        using (var second = NewEngineOnSameFolders())
-            Assert.Equal(marker.Samples, second.Assets.Load<AudioClip>("Sounds/chime")!.Samples);
+        using (var second = SameFolders().Build())
+            Assert.Equal(marker.Samples, second.Engine.Assets.Load<AudioClip>("Sounds/chime")!.Samples);
 
         world.WriteResource("Sounds/chime.sfx.json", Chime.Replace("\"seed\": 4", "\"seed\": 5"));
-        using (var third = NewEngineOnSameFolders())
-            Assert.NotEqual(marker.Samples, third.Assets.Load<AudioClip>("Sounds/chime")!.Samples);
+        using (var third = SameFolders().Build())
+            Assert.NotEqual(marker.Samples, third.Engine.Assets.Load<AudioClip>("Sounds/chime")!.Samples);
     }
 
-    private Engine NewEngineOnSameFolders()
-    {
-        var engine = new Engine(new EngineOptions
-        {
-            DataDirectory = world.DataDirectory,
-            CacheDirectory = world.Engine.App.CacheDirectory,
-            ResourcesDirectory = world.Resources,
-            LogToConsole = false,
-        });
-        return engine;
-    }
+    /// <summary>A next start of the game on this test's folders: its data, its cache and its resources.</summary>
+    private HeadlessWorld.Builder SameFolders() => HeadlessWorld.Create().InDirectory(world.DataDirectory).ResourcesFrom(world.Resources);
 
     /// <summary>Stands in for a sound card: takes one buffer of the mix each frame.</summary>
     private sealed class CaptureDevice : IAudioDevice
@@ -100,14 +91,8 @@ public sealed class SoundAssetTests : IDisposable
     {
         world.WriteResource("Sounds/chime.sfx.json", Chime);
         var device = new CaptureDevice();
-        using var engine = new Engine(new EngineOptions
-        {
-            DataDirectory = world.DataDirectory,
-            CacheDirectory = world.Engine.App.CacheDirectory,
-            ResourcesDirectory = world.Resources,
-            LogToConsole = false,
-            AudioDevice = device,
-        });
+        using var withDevice = SameFolders().Audio(device).Build();
+        var engine = withDevice.Engine;
         Assert.True(engine.Audio.HasOutput);
         var clip = engine.Assets.Load<AudioClip>("Sounds/chime")!;
         new GameObject("s").AddComponent<AudioSource>().PlayOneShot(clip);

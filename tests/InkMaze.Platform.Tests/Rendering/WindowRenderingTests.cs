@@ -11,6 +11,7 @@ namespace InkMaze.Platform.Tests;
 /// grow it, and a particle burst; the camera is rendered into a target, read back and checked pixel by pixel.
 /// Needs a display (run under xvfb-run); without one it returns at once.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class WindowRenderingTests
 {
     private static readonly Color Ink = Color.FromHex("#2b4fd8");

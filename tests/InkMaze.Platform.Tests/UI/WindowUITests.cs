@@ -10,6 +10,7 @@ namespace InkMaze.Platform.Tests.UI;
 /// filled gauge, a radial fill, a sliced button, a toggle and a scrolled list of 120 clipped cells. Writes ui.png beside the tests for a look, and checks a
 /// few pixels. Needs a display (run under xvfb-run); without one it returns at once.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class WindowUITests
 {
     private static readonly Color Paper = Color.FromHex("#fbf8f1");

@@ -8,16 +8,8 @@ namespace InkMaze.Tests;
 /// Seeded mutations of the game's own content and scripts: a damaged template fails to load with one line naming
 /// it, or loads and runs; a damaged replay script is refused with a message, or plays. Nothing escapes.
 /// </summary>
-public sealed class ContentFuzzTests : IDisposable
+public sealed class ContentFuzzTests
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "inkmaze-fuzz-" + Guid.NewGuid().ToString("N"));
-
-    public void Dispose()
-    {
-        GameStatics.ResetForNewGame();
-        if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
-    }
-
     private static readonly JsonNode?[] Hostile =
     [
         null, 5, -1, 1e39, 0.5, true, "x", "", "Prefabs/Nowhere", "../../etc/passwd", "#zz", new JsonArray(), new JsonObject(),
@@ -30,22 +22,13 @@ public sealed class ContentFuzzTests : IDisposable
     [InlineData("Prefabs/Target", 300, 91)]
     public void A_mutated_template_loads_and_runs_or_fails_with_one_line_naming_it(string path, int rounds, int seed)
     {
-        var resources = CopyOfResources();
+        using var world = GameWorlds.Create("inkmaze-fuzz-").Seed(seed).LogCallbackErrors()
+            .BeforeEngine(w => GameWorlds.CopyShippedResources(w.Resources)).Build();
+        var resources = world.Resources;
         var original = JsonNode.Parse(File.ReadAllText(Path.Combine(resources, path + ".json")),
             documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip })!;
         var random = new Random(seed);
-        ComponentRegistry.Register(typeof(Program).Assembly);
-        GameStatics.ResetForNewGame();
-        using var host = new HeadlessHost(new EngineOptions
-        {
-            Vocabulary = GameVocabulary.Words,
-            DataDirectory = Path.Combine(root, "data"),
-            CacheDirectory = Path.Combine(root, "cache"),
-            ResourcesDirectory = resources,
-            LogToConsole = false,
-            Seed = seed,
-        });
-        var engine = host.Engine;
+        var engine = world.Engine;
         for (var round = 0; round < rounds; round++)
         {
             var mutated = original.DeepClone();
@@ -66,9 +49,9 @@ public sealed class ContentFuzzTests : IDisposable
                 continue;
             }
             var instance = GameObject.Instantiate(template);
-            host.Step(2);
+            world.Step(2);
             GameObject.Destroy(instance);
-            host.Step();
+            world.Step();
         }
     }
 
@@ -164,18 +147,5 @@ public sealed class ContentFuzzTests : IDisposable
             for (var frame = 0; frame < 900 && !play.Engine.App.QuitRequested; frame++) play.Step();
             Assert.Empty(play.Logged(LogLevel.Error));
         }
-    }
-
-    private string CopyOfResources()
-    {
-        var resources = Path.Combine(root, "Resources");
-        var shipped = Path.Combine(AppContext.BaseDirectory, "Resources");
-        foreach (var source in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(resources, Path.GetRelativePath(shipped, source));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(source, target);
-        }
-        return resources;
     }
 }

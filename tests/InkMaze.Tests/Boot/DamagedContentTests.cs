@@ -5,15 +5,9 @@ namespace InkMaze.Tests;
 /// <summary>The real game over a copy of its resources with one file damaged: one clear line, and the game goes on where it can.</summary>
 public sealed class DamagedContentTests : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "inkmaze-damaged-" + Guid.NewGuid().ToString("N"));
-    private HeadlessHost? host;
+    private HeadlessWorld? world;
 
-    public void Dispose()
-    {
-        host?.Dispose();
-        GameStatics.ResetForNewGame();
-        Directory.Delete(root, recursive: true);
-    }
+    public void Dispose() => world?.Dispose();
 
     /// <summary>An engine over a copy of the resources in which <paramref name="file"/> has <paramref name="from"/> replaced.</summary>
     private Engine EngineWith(string file, string from, string to) => EngineWith(resources =>
@@ -27,27 +21,12 @@ public sealed class DamagedContentTests : IDisposable
     /// <summary>An engine over a copy of the resources that <paramref name="damage"/> was given first.</summary>
     private Engine EngineWith(Action<string> damage)
     {
-        var resources = Path.Combine(root, "Resources");
-        var shipped = Path.Combine(AppContext.BaseDirectory, "Resources");
-        foreach (var source in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
+        world = GameWorlds.Create("inkmaze-damaged-").Seed(1).LogCallbackErrors().BeforeEngine(w =>
         {
-            var target = Path.Combine(resources, Path.GetRelativePath(shipped, source));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(source, target);
-        }
-        damage(resources);
-        ComponentRegistry.Register(typeof(Program).Assembly);
-        GameStatics.ResetForNewGame();
-        host = new HeadlessHost(new EngineOptions
-        {
-            DataDirectory = Path.Combine(root, "data"),
-            Vocabulary = GameVocabulary.Words,
-            CacheDirectory = Path.Combine(root, "cache"),
-            ResourcesDirectory = resources,
-            Seed = 1,
-            LogToConsole = false,
-        });
-        return host.Engine;
+            GameWorlds.CopyShippedResources(w.Resources);
+            damage(w.Resources);
+        }).Build();
+        return world.Engine;
     }
 
     private static List<LogEntry> Errors(Engine engine) => engine.Log.Recent().Where(e => e.Level == LogLevel.Error).ToList();
@@ -70,7 +49,7 @@ public sealed class DamagedContentTests : IDisposable
         var engine = EngineWith("Levels/Level_1.json", "\"template\": \"Prefabs/Target\"", "\"template\": 3");
 
         Assert.True(GameScene.Build(engine));
-        host!.Step(10);
+        world!.Step(10);
 
         Assert.Contains(Errors(engine), e => e.Message.Contains("Levels/Level_1") && e.Message.Contains("'template' must be a resource path"));
         Assert.DoesNotContain(Errors(engine), e => e.Message.Contains("UIController") || e.Message.Contains("InvalidOperationException"));
@@ -91,9 +70,9 @@ public sealed class DamagedContentTests : IDisposable
         });
 
         Assert.True(GameScene.Build(engine));
-        host!.Step(10);
+        world!.Step(10);
         UIController.Instance!.OpenListLevel();
-        host.Step(3);
+        world.Step(3);
 
         Assert.Empty(Errors(engine));
         var warning = Assert.Single(engine.Log.Recent(), e => e.Level == LogLevel.Warning && e.Message.Contains("Font"));

@@ -8,6 +8,7 @@ using SkiaSharp;
 namespace InkMaze.Tests;
 
 /// <summary>A first start on a slow machine: pictures take long to draw, and the game does not wait for them.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class SlowArtWindowTests : IDisposable
 {
     private readonly string dir = Path.Combine(Path.GetTempPath(), "inkmaze-slow-art-" + Guid.NewGuid().ToString("N"));
@@ -21,7 +22,6 @@ public sealed class SlowArtWindowTests : IDisposable
     [WindowFact]
     public void Frames_run_and_the_level_plays_while_the_art_is_drawn_then_the_art_shows()
     {
-        GameStatics.ResetForNewGame();
         var shot = Path.Combine(dir, "art.png");
         var pointer = new SimulatedPointer();
         var probe = default(Probe);

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using InkMaze.Boot;
 using InkMaze.Sdk;
 
 namespace InkMaze.Tests;
@@ -12,6 +11,7 @@ namespace InkMaze.Tests;
 public sealed class PromoWorld : IDisposable
 {
     private readonly bool hasFeed;
+    private readonly HeadlessWorld world;
 
     public PromoWorld(string dataDirectory, string? feed = null, CrossAdsSettings? limits = null)
     {
@@ -21,27 +21,15 @@ public sealed class PromoWorld : IDisposable
         var config = Path.Combine(dataDirectory, LocalRemoteConfig.FileName);
         if (feed is null) File.Delete(config);
         else File.WriteAllText(config, System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["ad_inhouse"] = feed }));
-        GameStatics.ResetForNewGame();
-        ServicesConfig.Ads = AdsMode.Off;
-        ComponentRegistry.Register(typeof(Bridge).Assembly);
-        Host = new HeadlessHost(new EngineOptions
-        {
-            Vocabulary = InkMaze.Boot.GameVocabulary.Words,
-            DataDirectory = dataDirectory,
-            CacheDirectory = Path.Combine(dataDirectory, "cache"),
-            ResourcesDirectory = Path.Combine(AppContext.BaseDirectory, "Resources"),
-            Seed = 1234,
-            ThrowOnCallbackError = true,
-            LogToConsole = false,
-        });
+        world = GameWorlds.Create("inkmaze-promo-", AdsMode.Off).InDirectory(dataDirectory).ResourcesFrom(GameWorlds.ShippedResources).Build();
         Runtime = SdkRuntime.For(Engine);
         Runtime.LinkLauncher = Links;
         Engine.Scene.Instantiate(Engine.Assets.Load<Template>("Scenes/Services")!);
         Manager.settings = limits ?? new CrossAdsSettings();
     }
 
-    public HeadlessHost Host { get; }
-    public Engine Engine => Host.Engine;
+    public HeadlessHost Host => world.Host;
+    public Engine Engine => world.Engine;
     public SdkRuntime Runtime { get; }
     public string DataDirectory { get; }
     public ServicesTestWorld.LinkRecorder Links { get; } = new();
@@ -83,9 +71,5 @@ public sealed class PromoWorld : IDisposable
 
     public string CachePath(int id) => Path.Combine(DataDirectory, $"cache{id}.mp4");
 
-    public void Dispose()
-    {
-        Host.Dispose();
-        GameStatics.ResetForNewGame();
-    }
+    public void Dispose() => world.Dispose();
 }

@@ -7,6 +7,7 @@ using SkiaSharp;
 
 namespace InkMaze.Tests.Services;
 
+[Collection(WindowCollection.Name)]
 public class AdOverlayWindowTests
 {
     [WindowFact]
@@ -15,7 +16,6 @@ public class AdOverlayWindowTests
         var dir = Environment.GetEnvironmentVariable("INKMAZE_KEEP_SHOTS") ?? Path.Combine(Path.GetTempPath(), "inkmaze-ad-window-" + Guid.NewGuid().ToString("N"));
         var bannerShot = Path.Combine(dir, "banner.png");
         var rewardedShot = Path.Combine(dir, "rewarded.png");
-        GameStatics.ResetForNewGame();
         try
         {
             var code = WindowHost.Run(new EngineOptions
@@ -41,7 +41,6 @@ public class AdOverlayWindowTests
         }
         finally
         {
-            GameStatics.ResetForNewGame();
             if (Environment.GetEnvironmentVariable("INKMAZE_KEEP_SHOTS") is null)
                 try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
         }

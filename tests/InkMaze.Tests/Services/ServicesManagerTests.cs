@@ -61,11 +61,9 @@ public class RemoteConfigTests
         File.WriteAllText(file, """{ "adduration": "12" }""");
         try
         {
-            using var world = new ServicesTestWorld(beforeScene: w =>
-            {
-                w.WriteRemoteConfig("""{ "adduration": "45" }""");
-                ServicesConfig.RemoteConfigFile = file;
-            });
+            using var world = new ServicesTestWorld(buildServices: false, beforeScene: w => w.WriteRemoteConfig("""{ "adduration": "45" }"""));
+            ServicesConfig.RemoteConfigFile = file;
+            world.BuildServices();
             RunUntilApplied(world);
 
             Assert.Equal(12, world.Ads.adDuration);

@@ -1,4 +1,3 @@
-using InkMaze.Boot;
 using InkMaze.Platform;
 using InkMaze.Platform.Audio;
 using InkMaze.Platform.Audio.Synth;
@@ -20,19 +19,8 @@ public sealed class SoundContentTests
     private static IEnumerable<string> WinJingles() =>
         Enumerable.Range(0, SectionSettings.TotalLevel + 1).SelectMany(n => new[] { $"LV{n}", $"LV{n}_2" });
 
-    private static HeadlessHost NewHost()
-    {
-        GameStatics.ResetForNewGame();
-        var dir = Path.Combine(Path.GetTempPath(), "inkmaze-sounds-" + Guid.NewGuid().ToString("N"));
-        return new HeadlessHost(new EngineOptions
-        {
-            Vocabulary = InkMaze.Boot.GameVocabulary.Words,
-            DataDirectory = dir,
-            CacheDirectory = Path.Combine(dir, "cache"),
-            ResourcesDirectory = Path.Combine(AppContext.BaseDirectory, "Resources"),
-            LogToConsole = false,
-        });
-    }
+    private static HeadlessWorld NewWorld() =>
+        GameWorlds.Create("inkmaze-sounds-").ResourcesFrom(GameWorlds.ShippedResources).LogCallbackErrors().Build();
 
     [Fact]
     public void EveryNamedSoundAndWinJingleHasARecipeThatReads()
@@ -52,49 +40,33 @@ public sealed class SoundContentTests
     [Fact]
     public void EffectsRenderShortAndAudible()
     {
-        using var host = NewHost();
-        try
+        using var world = NewWorld();
+        foreach (var name in Effects.Append("LV1").Append("LV120_2"))
         {
-            foreach (var name in Effects.Append("LV1").Append("LV120_2"))
-            {
-                var clip = host.Engine.Assets.Load<AudioClip>("Sounds/" + name);
-                Assert.NotNull(clip);
-                Assert.InRange(clip.Length, 0.08f, 3.5f);
-                Assert.InRange(clip.Samples.Max(s => Math.Abs((int)s)) / 32768f, 0.3f, 0.9f);
-            }
-            Assert.DoesNotContain(host.Engine.Log.Recent(), e => e.Level == LogLevel.Error);
+            var clip = world.Engine.Assets.Load<AudioClip>("Sounds/" + name);
+            Assert.NotNull(clip);
+            Assert.InRange(clip.Length, 0.08f, 3.5f);
+            Assert.InRange(clip.Samples.Max(s => Math.Abs((int)s)) / 32768f, 0.3f, 0.9f);
         }
-        finally
-        {
-            Directory.Delete(host.Engine.App.DataDirectory, recursive: true);
-        }
+        Assert.Empty(world.Logged(LogLevel.Error));
     }
 
     [Fact]
     public void TheSoundManagerTemplateBindsEveryClip()
     {
-        using var host = NewHost();
-        try
+        using var world = NewWorld();
+        world.Engine.Scene.Instantiate(world.Engine.Assets.Load<Template>("Prefabs/SoundManager")!);
+        var m = SoundManager.Instance!;
+        Assert.Empty(world.Logged(LogLevel.Error));
+        Assert.All(new[] { m.listMusicGamePlay, m.listMusicMainMenu, m.listMusicSelectLevel }, list =>
         {
-            ComponentRegistry.Register(typeof(SoundManager).Assembly);
-            host.Engine.Scene.Instantiate(host.Engine.Assets.Load<Template>("Prefabs/SoundManager")!);
-            var m = SoundManager.Instance!;
-            Assert.DoesNotContain(host.Engine.Log.Recent(), e => e.Level == LogLevel.Error);
-            Assert.All(new[] { m.listMusicGamePlay, m.listMusicMainMenu, m.listMusicSelectLevel }, list =>
-            {
-                Assert.NotEmpty(list);
-                Assert.All(list, clip => Assert.InRange(clip.Length, 20f, 40f));
-            });
-            Assert.NotEmpty(m.listDialogWin);
-            Assert.NotNull(m.playButton);
-            Assert.NotNull(m.choiceLevel);
-            Assert.NotNull(m.nextPageLevelAudioSource!.clip);
-            Assert.True(m.backgroundSound!.loop);
-        }
-        finally
-        {
-            GameStatics.ResetForNewGame();
-            Directory.Delete(host.Engine.App.DataDirectory, recursive: true);
-        }
+            Assert.NotEmpty(list);
+            Assert.All(list, clip => Assert.InRange(clip.Length, 20f, 40f));
+        });
+        Assert.NotEmpty(m.listDialogWin);
+        Assert.NotNull(m.playButton);
+        Assert.NotNull(m.choiceLevel);
+        Assert.NotNull(m.nextPageLevelAudioSource!.clip);
+        Assert.True(m.backgroundSound!.loop);
     }
 }

@@ -4,27 +4,31 @@ using InkMaze.Sdk;
 namespace InkMaze.Tests;
 
 /// <summary>
-/// Where every game test world starts: the game's vocabulary, and the process-wide state of the game returned
-/// to a fresh start in one order — the game's components registered, the statics reset, the services
-/// configuration set — before the engine is made; the statics reset again once it is gone.
+/// Where every game test world starts: the game's vocabulary, the game's components known to templates, and,
+/// when asked, the ads switch set in the new game's session before anything reads it.
 /// </summary>
 public static class GameWorlds
 {
     /// <summary>The game's shipped resources, as copied beside the test assembly.</summary>
     public static string ShippedResources => Path.Combine(AppContext.BaseDirectory, "Resources");
 
+    /// <summary>Copies the shipped resources into <paramref name="directory"/>, for a test that damages its own copy.</summary>
+    public static void CopyShippedResources(string directory)
+    {
+        foreach (var source in Directory.EnumerateFiles(ShippedResources, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(directory, Path.GetRelativePath(ShippedResources, source));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(source, target);
+        }
+    }
+
     public static HeadlessWorld.Builder Create(string directoryPrefix, AdsMode? ads = null) =>
         HeadlessWorld.Create(directoryPrefix)
             .Words(GameVocabulary.Words)
-            .BeforeEngine(_ =>
+            .BeforeEngine(_ => ComponentRegistry.Register(typeof(Program).Assembly))
+            .AfterEngine(w =>
             {
-                ComponentRegistry.Register(typeof(Program).Assembly);
-                GameStatics.ResetForNewGame();
-                if (ads is { } mode)
-                {
-                    ServicesConfig.Ads = mode;
-                    ServicesConfig.RemoteConfigFile = null;
-                }
-            })
-            .AfterDispose(GameStatics.ResetForNewGame);
+                if (ads is { } mode) GameSession.Of(w.Engine).Ads = mode;
+            });
 }

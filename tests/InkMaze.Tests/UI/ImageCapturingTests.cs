@@ -1,4 +1,3 @@
-using InkMaze.Boot;
 using SkiaSharp;
 
 namespace InkMaze.Tests.UI;
@@ -6,38 +5,25 @@ namespace InkMaze.Tests.UI;
 /// <summary>Screen capture: the sizes it takes, the pixels it keeps, and the camera drawing to the screen afterwards.</summary>
 public sealed class ImageCapturingTests : IDisposable
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "inkmaze-capture-" + Guid.NewGuid().ToString("N"));
     private readonly PatternGraphics graphics = new();
+    private readonly HeadlessWorld world;
     private readonly HeadlessHost host;
     private readonly ImageCapturing capture;
 
     public ImageCapturingTests()
     {
-        GameStatics.ResetForNewGame();
-        host = new HeadlessHost(new EngineOptions
-        {
-            Vocabulary = InkMaze.Boot.GameVocabulary.Words,
-            DataDirectory = Path.Combine(dir, "data"),
-            CacheDirectory = Path.Combine(dir, "cache"),
-            ScreenWidth = 320,
-            ScreenHeight = 480,
-            Graphics = graphics,
-            LogToConsole = false,
-        });
+        world = GameWorlds.Create("inkmaze-capture-").ResourcesFrom(GameWorlds.ShippedResources)
+            .Screen(320, 480).Graphics(graphics).LogCallbackErrors().Build();
+        host = world.Host;
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         capture = camera.GameObject.AddComponent<ImageCapturing>();
         capture.captureCamera = camera;
         host.Step();
     }
 
-    private string File => Path.Combine(dir, "cache", ImageCapturing.FileName);
+    private string File => Path.Combine(world.Engine.App.CacheDirectory, ImageCapturing.FileName);
 
-    public void Dispose()
-    {
-        host.Dispose();
-        GameStatics.ResetForNewGame();
-        Directory.Delete(dir, recursive: true);
-    }
+    public void Dispose() => world.Dispose();
 
     [Theory]
     [InlineData(10, 20, 64, 64, 64, 64)]

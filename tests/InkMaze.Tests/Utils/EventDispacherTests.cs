@@ -1,8 +1,11 @@
 namespace InkMaze.Tests;
 
-public class EventDispacherTests
+public sealed class EventDispacherTests : IDisposable
 {
-    public EventDispacherTests() => Boot.GameStatics.ResetForNewGame();
+    // The bus belongs to a game: each test has its own.
+    private readonly HeadlessWorld world = GameWorlds.Create("inkmaze-events-").Build();
+
+    public void Dispose() => world.Dispose();
 
     [Fact]
     public void A_handler_added_twice_runs_twice_and_removing_it_once_leaves_one_call()
@@ -42,8 +45,6 @@ public class EventDispacherTests
         EventDispacher<int>.Dispatch("OnTrapAttack", 1);
         EventDispacher<int, string>.Dispatch("OnTrapAttack", 2, "x");
         Assert.Equal(["a1", "b1", "c2x"], order);
-        EventDispacher<int>.eventTable.Clear();
-        EventDispacher<int, string>.eventTable.Clear();
     }
 
     [Fact]

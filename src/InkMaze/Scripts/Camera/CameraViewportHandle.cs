@@ -3,9 +3,7 @@ namespace InkMaze;
 /// <summary>Fits the camera to the screen so the authored width stays visible on narrow screens.</summary>
 public sealed class CameraViewportHandle : Component
 {
-    public static CameraViewportHandle? instance;
-
-    static CameraViewportHandle() => Boot.GameStatics.Register(() => instance = null);
+    public static CameraViewportHandle? instance { get => Boot.GameSession.Current.cameraViewport; set => Boot.GameSession.Current.cameraViewport = value; }
 
     public Camera? mainCamera;
     public float scaleheight;

@@ -1,12 +1,12 @@
 namespace InkMaze;
 
 /// <summary>
-/// The string-keyed event bus without arguments. Adding and removing take the table's lock; dispatching
-/// reads without it, on the caller's thread.
+/// The string-keyed event bus without arguments, one per game (its tables are kept by the session). Adding and
+/// removing take the table's lock; dispatching reads without it, on the caller's thread.
 /// </summary>
 public static class EventDispacher
 {
-    public static readonly Dictionary<string, Delegate?> eventTable = new();
+    public static Dictionary<string, Delegate?> eventTable => Boot.GameSession.Current.Kept<EventTable<Callback>>();
 
     public static void AddListener(string eventType, Callback handler) => EventTables.Add(eventTable, eventType, handler);
 
@@ -21,9 +21,7 @@ public static class EventDispacher
 /// <summary>The one-argument bus; one table per argument type.</summary>
 public static class EventDispacher<T>
 {
-    public static readonly Dictionary<string, Delegate?> eventTable = new();
-
-    static EventDispacher() => Boot.GameStatics.Register(eventTable.Clear);
+    public static Dictionary<string, Delegate?> eventTable => Boot.GameSession.Current.Kept<EventTable<Callback<T>>>();
 
     public static void AddListener(string eventType, Callback<T> handler) => EventTables.Add(eventTable, eventType, handler);
 
@@ -38,9 +36,7 @@ public static class EventDispacher<T>
 /// <summary>The two-argument bus; one table per pair of argument types.</summary>
 public static class EventDispacher<T, U>
 {
-    public static readonly Dictionary<string, Delegate?> eventTable = new();
-
-    static EventDispacher() => Boot.GameStatics.Register(eventTable.Clear);
+    public static Dictionary<string, Delegate?> eventTable => Boot.GameSession.Current.Kept<EventTable<Callback<T, U>>>();
 
     public static void AddListener(string eventType, Callback<T, U> handler) => EventTables.Add(eventTable, eventType, handler);
 
@@ -51,6 +47,9 @@ public static class EventDispacher<T, U>
         if (eventTable.TryGetValue(eventType, out var d) && d is not null) ((Callback<T, U>)d)(arg1, arg2);
     }
 }
+
+/// <summary>The handlers of one bus by event name; the type of its handlers tells the buses apart.</summary>
+internal sealed class EventTable<THandler> : Dictionary<string, Delegate?> where THandler : Delegate;
 
 internal static class EventTables
 {

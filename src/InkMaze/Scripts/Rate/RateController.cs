@@ -6,13 +6,11 @@ public sealed class RateController : Component
     public const string HasRateKey = "HasRateKey";
     public const string RateLevelKey = "RateLevelKey";
 
-    public static RateController? instance;
+    public static RateController? instance { get => Boot.GameSession.Current.rate; set => Boot.GameSession.Current.rate = value; }
 
     public RatePopup? ratePopup;
 
     private static readonly int[] AskLevels = [6, 16, 51];
-
-    static RateController() => Boot.GameStatics.Register(() => instance = null);
 
     public static bool HasRate
     {

@@ -17,7 +17,7 @@ public sealed class ListLevel : Component, IListDataSource, Boot.IDumpedButtons,
         return true;
     }
 
-    public static ListLevel? instance;
+    public static ListLevel? instance { get => Boot.GameSession.Current.listLevel; set => Boot.GameSession.Current.listLevel = value; }
 
     public GameObject? container;
     public List<Data> _data = new();
@@ -32,8 +32,6 @@ public sealed class ListLevel : Component, IListDataSource, Boot.IDumpedButtons,
     private const float CellViewSize = 275;
     private string[] rowNames = [];
     private bool prepared;
-
-    static ListLevel() => Boot.GameStatics.Register(() => instance = null);
 
     protected override void Awake() => instance = this;
 

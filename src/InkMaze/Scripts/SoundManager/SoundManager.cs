@@ -16,9 +16,7 @@ public sealed class SoundManager : Component
     private const float DipFade = 1f;
     private const float DipHold = 3f;
 
-    static SoundManager() => Boot.GameStatics.Register(() => Instance = null);
-
-    public static SoundManager? Instance { get; private set; }
+    public static SoundManager? Instance { get => Boot.GameSession.Current.sound; private set => Boot.GameSession.Current.sound = value; }
 
     public List<AudioClip> listMusicGamePlay = new();
     public List<AudioClip> listMusicMainMenu = new();

@@ -10,7 +10,7 @@ namespace InkMaze;
 /// </summary>
 public sealed class UIController : Component
 {
-    public static UIController? Instance;
+    public static UIController? Instance { get => Boot.GameSession.Current.ui; set => Boot.GameSession.Current.ui = value; }
 
     public UIState uiState;
     public GameObject? gamePlay;
@@ -47,8 +47,6 @@ public sealed class UIController : Component
     private const float FadeHalf = 0.45f;
     private const float SettingStagger = 0.2f;
     private const float SettingTween = 0.25f;
-
-    static UIController() => Boot.GameStatics.Register(() => Instance = null);
 
     protected override void Awake()
     {

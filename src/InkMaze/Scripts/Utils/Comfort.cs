@@ -9,24 +9,25 @@ public static class Comfort
     // How much of a camera zoom is kept with reduced motion.
     private const float ZoomKept = 0.2f;
 
-    private static bool reduceMotion;
-
-    static Comfort() => Boot.GameStatics.Register(() => { reduceMotion = false; Changed = null; });
-
     public static bool ReduceMotion
     {
-        get => reduceMotion;
+        get => Boot.GameSession.Current.reduceMotion;
         set
         {
-            if (reduceMotion == value) return;
-            reduceMotion = value;
-            Changed?.Invoke(value);
+            var session = Boot.GameSession.Current;
+            if (session.reduceMotion == value) return;
+            session.reduceMotion = value;
+            session.comfortChanged?.Invoke(value);
         }
     }
 
     /// <summary>Told when the player changes the setting, so the desktop can keep it.</summary>
-    public static event Action<bool>? Changed;
+    public static event Action<bool>? Changed
+    {
+        add => Boot.GameSession.Current.comfortChanged += value;
+        remove => Boot.GameSession.Current.comfortChanged -= value;
+    }
 
     /// <summary>Where a zoom from <paramref name="from"/> toward <paramref name="to"/> should end.</summary>
-    public static float Zoom(float from, float to) => reduceMotion ? from + (to - from) * ZoomKept : to;
+    public static float Zoom(float from, float to) => ReduceMotion ? from + (to - from) * ZoomKept : to;
 }

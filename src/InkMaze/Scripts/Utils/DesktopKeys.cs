@@ -18,9 +18,7 @@ public sealed class DesktopKeys : Component
     public QuitPopup? quitPopup;
     public InfoPage? infoPage;
 
-    public static DesktopKeys? Instance { get; private set; }
-
-    static DesktopKeys() => Boot.GameStatics.Register(() => Instance = null);
+    public static DesktopKeys? Instance { get => Boot.GameSession.Current.desktopKeys; private set => Boot.GameSession.Current.desktopKeys = value; }
 
     private readonly List<Button> buttons = new();
     private Button? focused;

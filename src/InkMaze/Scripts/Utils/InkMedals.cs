@@ -18,9 +18,7 @@ public static class InkMedals
     /// <summary>The outcome of a win: the stars earned now, and whether the ink used is the best yet.</summary>
     public readonly record struct Result(int Level, MapType Map, int Stars, int InkUsed, int LeastInk, bool BestInk);
 
-    public static Result? Last { get; private set; }
-
-    static InkMedals() => Boot.GameStatics.Register(() => Last = null);
+    public static Result? Last { get => Boot.GameSession.Current.lastMedal; private set => Boot.GameSession.Current.lastMedal = value; }
 
     public static int StarsFor(int inkUsed, int leastInk)
     {

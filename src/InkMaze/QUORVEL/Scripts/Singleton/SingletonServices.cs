@@ -15,5 +15,5 @@ public abstract class SingletonServices<T> : Component where T : Component
     protected override void Awake() => slot.Claim((T)(Component)this);
 
     /// <summary>Destruction hook: any destroyed instance, duplicates included, marks the service as shut down.</summary>
-    protected override void OnDestroy() => slot.MarkShutDown();
+    protected override void OnDestroy() => slot.MarkShutDown((T)(Component)this);
 }

@@ -18,8 +18,6 @@ public sealed class DarkCover : Renderer
     public float holeRadius = 0.7f;
     public float feather = 0.35f;
 
-    // One mask for every dark level: only one is ever on screen, and the backend owns its upload.
-    private static Texture? mask;
 
     private readonly Vertex[] quad = new Vertex[4];
     private readonly Vector2[] centres = new Vector2[MaxHoles];
@@ -65,11 +63,13 @@ public sealed class DarkCover : Renderer
         return dark;
     }
 
+    // One mask for every dark level of a game: only one is ever on screen, and the backend owns its upload.
     private static Texture Mask(Rect view)
     {
         var height = Math.Clamp((int)MathF.Round(MaskWidth * view.height / MathF.Max(0.01f, view.width)), 8, 4 * MaskWidth);
-        if (mask is null || mask.Height != height)
-            mask = new Texture("dark-mask", MaskWidth, height, TextureSourceKind.Pixels) { Data = new byte[MaskWidth * height * 4] };
+        var session = Boot.GameSession.Current;
+        if (session.darkMask is not { } mask || mask.Height != height)
+            session.darkMask = mask = new Texture("dark-mask", MaskWidth, height, TextureSourceKind.Pixels) { Data = new byte[MaskWidth * height * 4] };
         return mask;
     }
 

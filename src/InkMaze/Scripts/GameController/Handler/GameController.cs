@@ -31,36 +31,22 @@ public sealed partial class GameController : Component
     public RewardButton? rewardButton;
     public bool unlockAllLevel;
 
-    public static GameController? Instance;
-    public static int CurrentRewardLevelId;
-    public static bool rewardLevel;
-    public static int CurrentSpecialLevelId;
-    public static bool specialLevel;
-    public static SkinType skinType;
-    public static List<SkinType> listSkinActive = new();
-    public static LineColor lineColor;
-    public static List<LineColor> listlineColorActive = new();
-    public static PenType penType;
-    public static List<PenType> listPenActive = new();
-    public static List<int> listLevelActive = new();
-    public static List<int> listLevelPass = new();
+    // The game's own: kept by the session of the engine current where they are read.
+    public static GameController? Instance { get => Session.controller; set => Session.controller = value; }
+    public static int CurrentRewardLevelId { get => Session.currentRewardLevelId; set => Session.currentRewardLevelId = value; }
+    public static bool rewardLevel { get => Session.rewardLevel; set => Session.rewardLevel = value; }
+    public static int CurrentSpecialLevelId { get => Session.currentSpecialLevelId; set => Session.currentSpecialLevelId = value; }
+    public static bool specialLevel { get => Session.specialLevel; set => Session.specialLevel = value; }
+    public static SkinType skinType { get => Session.skinType; set => Session.skinType = value; }
+    public static List<SkinType> listSkinActive { get => Session.listSkinActive; set => Session.listSkinActive = value; }
+    public static LineColor lineColor { get => Session.lineColor; set => Session.lineColor = value; }
+    public static List<LineColor> listlineColorActive { get => Session.listlineColorActive; set => Session.listlineColorActive = value; }
+    public static PenType penType { get => Session.penType; set => Session.penType = value; }
+    public static List<PenType> listPenActive { get => Session.listPenActive; set => Session.listPenActive = value; }
+    public static List<int> listLevelActive { get => Session.listLevelActive; set => Session.listLevelActive = value; }
+    public static List<int> listLevelPass { get => Session.listLevelPass; set => Session.listLevelPass = value; }
 
-    static GameController() => GameStatics.Register(() =>
-    {
-        Instance = null;
-        CurrentRewardLevelId = 0;
-        rewardLevel = false;
-        CurrentSpecialLevelId = 0;
-        specialLevel = false;
-        skinType = SkinType.Normal;
-        listSkinActive = new();
-        lineColor = LineColor.Normal;
-        listlineColorActive = new();
-        penType = PenType.Normal;
-        listPenActive = new();
-        listLevelActive = new();
-        listLevelPass = new();
-    });
+    private static GameSession Session => GameSession.Current;
 
     private static int Clamp(long level) => (int)Math.Clamp(level, 0, SectionSettings.TotalLevel);
 
