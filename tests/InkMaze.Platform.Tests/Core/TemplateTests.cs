@@ -232,6 +232,8 @@ public class TemplateTests
         Assert.Same(held, assets.Load<TextAsset>("Texts/held"));
         Assert.False(dropped.TryGetTarget(out _));
         Assert.Equal("second", assets.Load<TextAsset>("Texts/dropped")!.text);
+        assets.ReleaseUnused();                                        // the game lets go at every change of level
+        Assert.Same(held, assets.Load<TextAsset>("Texts/held"));
     }
 
     // In a method of its own, so no local of the test keeps the asset alive.
