@@ -288,5 +288,30 @@ public class LayoutCacheTests
         Assert.All(Of(graphics, 0.4f), t => Assert.Equal(Between(Screen(-300, -300), Screen(300, 300)), t.clip));
         Assert.NotEmpty(Of(graphics, 0.3f));
         Assert.NotEmpty(Of(graphics, 0.4f));
+        // A hit needs the point inside every mask above the element too ("below" lies over "deep").
+        Assert.Null(TopHit(world.Engine, Screen(350, 0)));
+        Assert.Equal("below", TopHit(world.Engine, Screen(-250, 250)));
+        Assert.Null(TopHit(world.Engine, Screen(-350, 350)));
+    }
+
+    [Fact]
+    public void An_element_under_a_plain_transform_is_laid_out_in_that_transforms_space()
+    {
+        using var world = new TestWorld();
+        var canvas = UIBuild.Canvas();
+        var panel = UIBuild.Element("panel", canvas, Vector2.Zero, new Vector2(600, 600));
+        var holder = new GameObject("holder", panel.Transform);        // no rectangle of its own, as a rig's bone
+        holder.Transform.LocalPosition = new Vector3(100, 0, 0);
+        var image = new GameObject("fill", holder.Transform) { Layer = Layers.NameToLayer("UI") };
+        var fill = image.AddComponent<RectTransform>();
+        (fill.anchorMin, fill.anchorMax, fill.sizeDelta) = (Vector2.Zero, Vector2.One, Vector2.Zero);   // over the panel's rectangle
+        image.AddComponent<Image>();
+        world.Step();
+
+        Assert.Equal("fill", TopHit(world.Engine, Screen(-250, 0)));
+        Assert.Null(TopHit(world.Engine, Screen(350, 0)));
+        holder.Transform.LocalPosition = new Vector3(-100, 0, 0);
+        world.Step();
+        Assert.Equal("fill", TopHit(world.Engine, Screen(250, 0)));
     }
 }

@@ -35,16 +35,23 @@ public class DrawingTests
         play.Step();
         // Keep pushing: the finger climbs a little every frame, into the wall and beyond.
         var counts = new List<int>();
+        var heights = new List<float>();
         for (var i = 0; i < 240; i++)
         {
             var finger = play.ScreenOf(new Vector3(pen.X, pen.Y + 0.02f * (i + 1), 0));
             play.Pointer.MoveTo(finger.X, finger.Y);
             play.Step();
             counts.Add(level.count);
+            heights.Add(level.player!.Transform.Position.Y);
         }
         Assert.Contains(21, counts);
         Assert.Equal(21, counts.Max());
-        Assert.Equal(0, counts[counts.IndexOf(21) + 1]);
+        var through = counts.IndexOf(21) + 1;
+        Assert.Equal(0, counts[through]);
+        // The move let through (the body follows within a few physics steps) heads for the wall and stops a look-ahead short of it.
+        var after = heights.Skip(through).Take(5).Max();
+        Assert.InRange(after - heights[through - 1], 1e-4f, 0.1f);
+        Assert.True(after <= -0.1f, $"the pen reached {after}");
         Assert.True(level.player.Transform.Position.Y < 0.2f, "the pen stayed at the wall most of the time");
     }
 
@@ -104,5 +111,6 @@ public class DrawingTests
 
         play.DragAlong(route.Skip(2).Take(1).ToList());
         Assert.True(play.RunUntil(() => play.Game.countLose == 1, 3), "one more point past the budget loses");
+        Assert.False(play.UI.isRing);
     }
 }
