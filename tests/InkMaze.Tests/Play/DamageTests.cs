@@ -97,15 +97,25 @@ public class DamageTests
         play.Pointer.Down(pen.X, pen.Y);
         play.Step(2);
         Assert.True(level.isDrawing);
+        var trap = level.traps.First(t => t.trapType == kind);
+        Assert.True(trap.isActivated);
+        var effects = SoundManager.Instance!.audioSource!;
+        var sounds = effects.PlayingOneShots;
+        var hand = level.player.hand!.Transform.Up;
 
-        level.OnTrap(level.traps.First(t => t.trapType == kind));
+        level.OnTrap(trap);
 
         Assert.False(level.isDrawing);
+        Assert.False(trap.isActivated);                             // it struck: it strikes no more
+        Assert.Equal(sounds + 1, effects.PlayingOneShots);          // the burn, or the line being eaten
         Assert.False(level.player.GameObject.ActiveSelf);
         var route = level.lineDraw!;
         Assert.Equal((true, false), (route.lineRenderer!.GameObject.ActiveSelf, route.linefix!.GameObject.ActiveSelf));
+        if (kind == TrapType.Fire) Assert.Contains(play.Engine.Scene.FindObjectsOfType<InkMaze.Platform.Animation.SkeletonAnimation>(), a => a.GameObject.Name == "Flame" && a.GameObject.ActiveInHierarchy);
         play.Step();
         Assert.Equal(0, play.Game.countLose);
+        Assert.True(play.RunUntil(() => play.Game.countLose == 1 || route.PositionCount < 3, 3));
+        Assert.Equal(hand, level.player.hand.Transform.Up);         // the hidden pen does not follow the crawl
         Assert.True(play.RunUntil(() => play.Game.countLose == 1, 3), "the trap never ended the maze");
     }
 }

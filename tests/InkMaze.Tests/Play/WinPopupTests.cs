@@ -184,18 +184,26 @@ public class WinPopupTests
         Assert.True(play.UI.isRing);
         var drawn = level.lineDraw.PositionCount;
 
+        Assert.True(level.arraw.Exists() && level.arraw.ActiveSelf);
+        var effects = SoundManager.Instance!.audioSource!;
+        var sounds = effects.PlayingOneShots;
+
         foreach (var target in level.listItems) target.isActivated = false;
         level.CheckWin();
 
         Assert.False(level.isDrawing);
         Assert.False(play.UI.isRing);
+        Assert.False(level.arraw.ActiveSelf);
+        Assert.Equal(sounds + 1, effects.PlayingOneShots);          // the line being eaten back
         var route = level.lineDraw;
         Assert.Equal((true, false), (route.lineRenderer!.GameObject.ActiveSelf, route.linefix!.GameObject.ActiveSelf));
         Assert.Equal(7, SectionSettings.BiggestPlayLevel);
         play.Game.DOLose();                                        // a trap reached after the win
         Assert.Equal(0, play.Game.countLose);
 
+        var hand = level.player.hand!.Transform.Up;
         play.Step();
+        Assert.NotEqual(hand, level.player.hand.Transform.Up);     // the pen turns toward where it rewinds to
         Assert.True(drawn > 30, $"only {drawn} points drawn");
         Assert.InRange(route.PositionCount, 1, drawn - 1);          // eaten from the pen end, a point a millisecond
         Assert.True(play.RunUntil(() => route.PositionCount == 0, drawn * 0.001 + 1), "the rewind never reached the start");
