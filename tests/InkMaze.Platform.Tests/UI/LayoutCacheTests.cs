@@ -301,17 +301,32 @@ public class LayoutCacheTests
         var canvas = UIBuild.Canvas();
         var panel = UIBuild.Element("panel", canvas, Vector2.Zero, new Vector2(600, 600));
         var holder = new GameObject("holder", panel.Transform);        // no rectangle of its own, as a rig's bone
-        holder.Transform.LocalPosition = new Vector3(100, 0, 0);
+        holder.Transform.LocalPosition = new Vector3(100, 50, 0);
         var image = new GameObject("fill", holder.Transform) { Layer = Layers.NameToLayer("UI") };
         var fill = image.AddComponent<RectTransform>();
         (fill.anchorMin, fill.anchorMax, fill.sizeDelta) = (Vector2.Zero, Vector2.One, Vector2.Zero);   // over the panel's rectangle
         image.AddComponent<Image>();
         world.Step();
 
-        Assert.Equal("fill", TopHit(world.Engine, Screen(-250, 0)));
+        Assert.Equal("fill", TopHit(world.Engine, Screen(-250, -280)));
         Assert.Null(TopHit(world.Engine, Screen(350, 0)));
         holder.Transform.LocalPosition = new Vector3(-100, 0, 0);
-        world.Step();
+        world.Step(2);                                                 // and a frame in which nothing changed
         Assert.Equal("fill", TopHit(world.Engine, Screen(250, 0)));
+    }
+
+    [Fact]
+    public void A_disabled_rectangle_component_destroyed_does_not_stop_the_layout_of_what_follows()
+    {
+        using var world = new TestWorld();
+        var s = new Screenful();
+        var late = UIBuild.Image("late", s.canvas, new Vector2(0, -400), new Vector2(100, 100));
+        var rect = s.right.GetComponent<RectTransform>()!;
+        rect.Enabled = false;                                          // not live: its end raises nothing
+        world.Step();
+        GameObject.DestroyImmediate(rect);
+        late.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, 400);
+        world.Step();
+        Assert.Equal("late", TopHit(world.Engine, Screen(0, 400)));
     }
 }
