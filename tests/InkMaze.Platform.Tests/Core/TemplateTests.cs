@@ -206,7 +206,7 @@ public class TemplateTests
     public void Templates_stay_parsed_when_nothing_else_holds_them()
     {
         using var world = WorldWithLevel();
-        var weak = LoadWeakly(world.Engine.Assets, "Levels/Test");
+        var weak = LoadWeakly<Template>(world.Engine.Assets, "Levels/Test");
         world.Engine.Assets.ReleaseUnused();
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -214,7 +214,29 @@ public class TemplateTests
         Assert.Same(kept, world.Engine.Assets.Load<Template>("Levels/Test"));
     }
 
-    // In a method of its own, so no local of the test keeps the template alive.
+    [Fact]
+    public void Released_assets_are_read_again_once_nothing_holds_them_and_held_ones_come_back_from_memory()
+    {
+        using var world = new TestWorld();
+        world.WriteResource("Texts/held.txt", "first");
+        world.WriteResource("Texts/dropped.txt", "first");
+        var assets = world.Engine.Assets;
+        var held = assets.Load<TextAsset>("Texts/held")!;
+        var dropped = LoadWeakly<TextAsset>(assets, "Texts/dropped");
+        assets.ReleaseUnused();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        world.WriteResource("Texts/held.txt", "second");
+        world.WriteResource("Texts/dropped.txt", "second");
+
+        Assert.Same(held, assets.Load<TextAsset>("Texts/held"));
+        Assert.False(dropped.TryGetTarget(out _));
+        Assert.Equal("second", assets.Load<TextAsset>("Texts/dropped")!.text);
+        assets.ReleaseUnused();                                        // the game lets go at every change of level
+        Assert.Same(held, assets.Load<TextAsset>("Texts/held"));
+    }
+
+    // In a method of its own, so no local of the test keeps the asset alive.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private static WeakReference<Template> LoadWeakly(AssetLoader assets, string path) => new(assets.Load<Template>(path)!);
+    private static WeakReference<T> LoadWeakly<T>(AssetLoader assets, string path) where T : class => new(assets.Load<T>(path)!);
 }

@@ -45,9 +45,25 @@ public sealed class PreferenceGenerationTests : IDisposable
         Assert.False(File.Exists(Generation(4)));
     }
 
+    [Fact]
+    public void Only_a_write_over_a_good_file_keeps_a_generation()
+    {
+        var store = PreferenceStore.Open(directory, log);
+        store.SetInt("level", 1);
+        store.Flush();
+        Assert.False(File.Exists(Generation(1)));                // nothing was there to keep
+        store.Flush();                                           // nothing changed: nothing written
+        store.SetInt("level", 2);
+        store.Flush();
+
+        Assert.Equal(1, LevelIn(Generation(1)));
+        Assert.False(File.Exists(Generation(2)));
+    }
+
     [Theory]
     [InlineData(1, 4)]   // the newest generation reads
     [InlineData(2, 3)]   // the newest is damaged too: the next one
+    [InlineData(3, 2)]   // down to the oldest kept
     public void A_damaged_file_is_kept_aside_and_the_newest_good_generation_is_loaded(int damagedUpTo, int expected)
     {
         WriteLevels(1, 2, 3, 4, 5);
@@ -71,7 +87,8 @@ public sealed class PreferenceGenerationTests : IDisposable
     {
         WriteLevels(1, 2);
         File.WriteAllText(PrefsFile, "torn");
-        File.WriteAllText(Generation(1), "torn too");
+        // Damaged after a good section: nothing of it may stay.
+        File.WriteAllText(Generation(1), """{"format":1,"ints":{"level":9},"floats":{"volume":"soft"}}""");
 
         Assert.Equal(0, PreferenceStore.Open(directory, log).GetInt("level"));
         Assert.Contains("started from defaults", Assert.Single(log.Recent(), e => e.Level == LogLevel.Error).Message);
@@ -91,5 +108,20 @@ public sealed class PreferenceGenerationTests : IDisposable
         Assert.False(store.IsDirty);
         Assert.Equal(42, LevelIn(PrefsFile));
         Assert.Equal(7, LevelIn(Generation(1)));
+    }
+
+    [Fact]
+    public void A_replacement_that_cannot_be_written_changes_nothing()
+    {
+        WriteLevels(7);
+        var store = PreferenceStore.Open(directory, log);
+        File.Delete(PrefsFile);
+        Directory.CreateDirectory(PrefsFile);                    // every write of the store's own file fails
+
+        Assert.False(store.ReplaceAll(new Dictionary<string, object> { ["level"] = 42, ["volume"] = 0.5f }));
+
+        Assert.Equal(7, store.GetInt("level"));
+        Assert.False(store.HasKey("volume"));
+        Assert.False(store.IsDirty);
     }
 }

@@ -44,9 +44,10 @@ public sealed class PreferenceStoreTests : IDisposable
     [Theory]
     [InlineData("this is not json")]
     [InlineData("{\"format\":1,\"ints\":{\"a\":\"seven\"}}")]
-    [InlineData("{\"format\":99}")]
+    [InlineData("{\"format\":99}", "not a preference file of this game")]
     [InlineData("")]
-    public void A_damaged_file_is_kept_aside_and_the_defaults_are_used(string content)
+    [InlineData("{\"format\":1,\"ints\":{\"a\":1},\"floats\":{\"v\":\"soft\"}}")]   // damaged after a good section
+    public void A_damaged_file_is_kept_aside_and_the_defaults_are_used(string content, string? reason = null)
     {
         File.WriteAllText(PrefsFile, content);
         var store = PreferenceStore.Open(directory, log);
@@ -55,7 +56,8 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.False(File.Exists(PrefsFile));
         var aside = Assert.Single(Directory.GetFiles(directory, PreferenceStore.FileName + ".damaged-*"));
         Assert.Equal(content, File.ReadAllText(aside));
-        Assert.Single(log.Recent(), e => e.Level == LogLevel.Error);
+        var error = Assert.Single(log.Recent(), e => e.Level == LogLevel.Error);
+        if (reason is not null) Assert.Contains(reason, error.Message);
 
         store.SetInt("a", 1);
         store.Flush();
@@ -81,11 +83,150 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Contains("volume", warning.Message);
     }
 
+    [Theory]
+    [InlineData(2, "f0, f1 held")]
+    [InlineData(5, "f0, f1, f2, f3, f4 held")]
+    [InlineData(6, "f0, f1, f2, f3, f4, … held")]
+    public void The_warning_names_at_most_five_floats_that_are_not_finite(int count, string named)
+    {
+        var floats = string.Join(",", Enumerable.Range(0, count).Select(i => $"\"f{i}\":\"NaN\""));
+        File.WriteAllText(PrefsFile, """{"format":1,"floats":{""" + floats + "}}");
+        PreferenceStore.Open(directory, log);
+        Assert.Contains("Preferences: " + named + " no finite number", Assert.Single(log.Recent()).Message);
+    }
+
+    [Fact]
+    public void A_section_of_the_wrong_shape_is_skipped_and_the_rest_of_the_file_is_kept()
+    {
+        File.WriteAllText(PrefsFile, """{"format":1,"ints":[1,2],"strings":{"name":"pen","empty":null}}""");
+        var store = PreferenceStore.Open(directory, log);
+
+        Assert.Equal("pen", store.GetString("name"));
+        Assert.Equal("", store.GetString("empty", "default"));
+        Assert.True(File.Exists(PrefsFile));
+        Assert.Empty(log.Recent());
+    }
+
+    [Fact]
+    public void A_key_read_as_another_kind_gives_the_default()
+    {
+        var store = PreferenceStore.Open(directory, log);
+        store.SetInt("level", 7);
+        store.SetFloat("volume", 0.5f);
+        store.SetString("name", "pen");
+
+        Assert.Equal(0.8f, store.GetFloat("level", 0.8f));
+        Assert.Equal(0.8f, store.GetFloat("name", 0.8f));
+        Assert.Equal("none", store.GetString("level", "none"));
+        Assert.Equal("none", store.GetString("volume", "none"));
+        Assert.Equal(3, store.GetInt("name", 3));
+    }
+
+    [Fact]
+    public void Only_a_real_change_makes_the_store_dirty_and_a_deleted_key_stays_deleted()
+    {
+        var store = PreferenceStore.Open(directory, log);
+        store.SetInt("level", 7);
+        store.SetString("name", "pen");
+        store.SetString("unset", null!);
+        store.Flush();
+
+        store.SetInt("level", 7);
+        store.DeleteKey("absent");
+        Assert.False(store.IsDirty);
+        store.DeleteKey("name");
+        Assert.True(store.IsDirty);
+        store.Flush();
+
+        var again = PreferenceStore.Open(directory, log);
+        Assert.False(again.HasKey("name"));
+        Assert.Equal("", again.GetString("unset", "default"));
+    }
+
+    [Fact]
+    public void A_save_that_fails_keeps_the_changes_for_the_next_flush_and_leaves_no_temporary_file()
+    {
+        var store = PreferenceStore.Open(directory, log);
+        store.SetInt("level", 7);
+        Directory.CreateDirectory(PrefsFile);                      // something took the file's place meanwhile
+        store.Flush();
+
+        Assert.True(store.IsDirty);
+        Assert.Contains("not saved", Assert.Single(log.Recent(), e => e.Level == LogLevel.Error).Message);
+        Assert.Empty(Directory.GetFiles(directory, "*" + DurableFile.TempSuffix));
+        Directory.Delete(PrefsFile);
+        store.Flush();
+        Assert.Equal(7, PreferenceStore.Open(directory, log).GetInt("level"));
+    }
+
+    [Fact]
+    public void A_data_directory_that_does_not_exist_yet_is_made_at_the_first_save()
+    {
+        var fresh = Path.Combine(directory, "new", "data");
+        var store = PreferenceStore.Open(fresh, log);
+        store.SetInt("level", 3);
+        store.Flush();
+        Assert.Equal(3, PreferenceStore.Open(fresh, log).GetInt("level"));
+    }
+
+    /// <summary>
+    /// A file the store could neither read nor move aside may still hold the player's progress, so nothing is
+    /// written over it for the rest of the run. Here its aside name would pass the system's limit on path length.
+    /// </summary>
+    [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_is_never_written_over()
+    {
+        var deep = directory;
+        while (deep.Length < 4070) deep = Path.Combine(deep, new string('d', Math.Min(200, 4070 - deep.Length - 1)));
+        Directory.CreateDirectory(deep);
+        var file = Path.Combine(deep, PreferenceStore.FileName);
+        File.WriteAllText(file, "torn");
+
+        var store = PreferenceStore.Open(deep, log);
+        store.SetInt("level", 3);
+        store.Flush();
+
+        Assert.Equal("torn", File.ReadAllText(file));
+        Assert.False(store.IsDirty);
+        Assert.Contains("could not be moved aside", Assert.Single(log.Recent(), e => e.Level == LogLevel.Error).Message);
+    }
+
+    [Fact]
+    public void A_committed_temporary_file_replaces_the_old_one_whole()
+    {
+        var target = Path.Combine(directory, "feed.json");
+        File.WriteAllText(target, "old");
+        var temp = DurableFile.TempPathFor(target);
+        File.WriteAllText(temp, "new");
+
+        DurableFile.Commit(temp, target);
+
+        Assert.Equal("new", File.ReadAllText(target));
+        Assert.False(File.Exists(temp));
+    }
+
+    [Theory]
+    [InlineData("missing", typeof(FileNotFoundException), "no file")]
+    [InlineData("directory", typeof(IOException), "is a directory")]
+    [InlineData("pipe", typeof(IOException), "is not a regular file")]
+    public void Reading_anything_but_a_regular_file_fails_at_once_naming_the_path(string kind, Type thrown, string says)
+    {
+        var path = Path.Combine(directory, kind);
+        if (kind == "directory") Directory.CreateDirectory(path);
+        if (kind == "pipe") Process.Start("mkfifo", [path]).WaitForExit();
+
+        var reading = Task.Run(() => Record.Exception(() => FileKinds.ReadRegular(path)));
+        Assert.True(reading.Wait(TimeSpan.FromSeconds(10)), "reading blocked");
+        Assert.IsType(thrown, reading.Result);
+        Assert.Contains(path, reading.Result!.Message);
+        Assert.Contains(says, reading.Result.Message);
+    }
+
     /// <summary>A directory or a pipe where the file belongs: the start must neither block nor fail every save of the run.</summary>
     [Theory]
-    [InlineData("directory")]
-    [InlineData("pipe")]
-    public void Something_other_than_a_file_in_its_place_is_moved_aside_and_saving_works(string kind)
+    [InlineData("directory", "it is a directory")]
+    [InlineData("pipe", "it is not a regular file")]
+    public void Something_other_than_a_file_in_its_place_is_moved_aside_and_saving_works(string kind, string reason)
     {
         if (kind == "directory")
         {
@@ -101,7 +242,7 @@ public sealed class PreferenceStoreTests : IDisposable
         var opening = Task.Run(() => PreferenceStore.Open(directory, log));
         Assert.True(opening.Wait(TimeSpan.FromSeconds(10)), "opening the store blocked");
         var store = opening.Result;
-        Assert.Single(log.Recent(), e => e.Level == LogLevel.Error);
+        Assert.Contains(reason, Assert.Single(log.Recent(), e => e.Level == LogLevel.Error).Message);
         var aside = Assert.Single(Directory.GetFileSystemEntries(directory, PreferenceStore.FileName + ".damaged-*"));
         if (kind == "directory") Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside")));
 

@@ -63,6 +63,11 @@ public class LayoutCacheTests
         { "its parent moved", Screen(0, -300), "ok", "ok" },
         { "resized", Screen(180, 0), "ok", "ok" },
         { "stretched over its parent by anchors", Screen(250, 250), "ok", "ok" },
+        // The cover hangs straight from the canvas: nothing above it moves with it.
+        { "the cover's lower anchors moved", Screen(-400, -700), "cover", "cover" },
+        { "the cover's upper anchors moved", Screen(400, 700), "cover", "cover" },
+        { "the cover's pivot moved", Screen(250, 250), "cover", "cover" },
+        { "the cover resized", Screen(250, 250), "cover", "cover" },
         { "scaled", Screen(180, 0), "ok", "ok" },
         { "reparented", Screen(300, 0), "ok", "ok" },
         { "a sibling brought to the front", Screen(0, 0), "cover", "cover" },
@@ -89,6 +94,10 @@ public class LayoutCacheTests
             case "stretched over its parent by anchors":
                 (s.Rect.anchorMin, s.Rect.anchorMax, s.Rect.sizeDelta) = (Vector2.Zero, Vector2.One, Vector2.Zero);
                 break;
+            case "the cover's lower anchors moved": Cover(s).anchorMin = Vector2.Zero; break;
+            case "the cover's upper anchors moved": Cover(s).anchorMax = Vector2.One; break;
+            case "the cover's pivot moved": Cover(s).pivot = Vector2.Zero; break;
+            case "the cover resized": Cover(s).sizeDelta = new Vector2(600, 600); break;
             case "scaled": s.ok.Transform.LocalScale = new Vector3(2, 2, 1); break;
             case "reparented": s.ok.Transform.SetParent(s.right.Transform, worldPositionStays: false); break;
             case "a sibling brought to the front": s.cover.Transform.SetAsLastSibling(); break;
@@ -108,6 +117,8 @@ public class LayoutCacheTests
             default: throw new ArgumentException(change);
         }
     }
+
+    private static RectTransform Cover(Screenful s) => s.cover.GetComponent<RectTransform>()!;
 
     private static string? TopHit(Engine engine, Vector2 at) => engine.UI.TopHit(at)?.Name;
 
@@ -192,5 +203,130 @@ public class LayoutCacheTests
             Assert.Equal(new Vector3(x, 0, 0), s.ok.Transform.LocalPosition);
             Assert.Equal("ok", TopHit(world.Engine, Screen(x, 0)));
         }
+    }
+
+    private static Image Painted(Image image, float red)
+    {
+        image.color = new Color(red, 0, 0, 1);
+        return image;
+    }
+
+    private static IEnumerable<(Vertex a, Vertex b, Vertex c, Rect? clip)> Of(Capture graphics, float red) =>
+        graphics.Triangles.Where(t => MathF.Abs(t.a.color.r - red) < 1e-4f);
+
+    [Theory]
+    [InlineData(64)]                                      // exactly the first reserve
+    [InlineData(100)]
+    public void Every_element_of_a_long_screen_is_laid_out_and_drawn(int count)
+    {
+        var graphics = new Capture();
+        using var world = new TestWorld(graphics: graphics);
+        var canvas = UIBuild.Canvas();
+        for (var i = 0; i < count; i++) UIBuild.Image("cell" + i, canvas, new Vector2(0, 400 - 8 * i), new Vector2(100, 6));
+        world.Step(2);
+        graphics.Triangles.Clear();
+        world.Step();
+
+        Assert.Equal(2 * count, graphics.Triangles.Count);
+        Assert.Equal("cell" + (count - 1), TopHit(world.Engine, Screen(0, 400 - 8 * (count - 1))));
+    }
+
+    [Fact]
+    public void Each_element_is_drawn_once_a_frame_however_often_the_tree_is_read_again()
+    {
+        var graphics = new Capture();
+        using var world = new TestWorld(graphics: graphics);
+        var s = new Screenful();
+        var nested = UIBuild.Canvas();                             // a canvas inside a canvas draws with its parent
+        nested.Transform.SetParent(s.panel.Transform, worldPositionStays: false);
+        Painted(UIBuild.Image("nested", nested, Vector2.Zero, new Vector2(50, 50)), 0.6f);
+        world.Step(2);
+        for (var i = 0; i < 3; i++)
+        {
+            s.cover.Transform.SetAsLastSibling();                  // the shape changes: the tree is read again
+            graphics.Triangles.Clear();
+            world.Step();
+            // floor, cover, ok, under and nested; the popup is closed.
+            Assert.Equal(2 * 5, graphics.Triangles.Count);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 0.25f)]
+    [InlineData(true, 0.5f)]
+    public void A_group_inside_a_group_multiplies_its_fade_unless_it_ignores_its_parents(bool ignoreParents, float alpha)
+    {
+        var graphics = new Capture();
+        using var world = new TestWorld(graphics: graphics);
+        var s = new Screenful();
+        s.group.alpha = 0.5f;
+        var own = s.ok.GameObject.AddComponent<CanvasGroup>();
+        own.alpha = 0.5f;
+        own.ignoreParentGroups = ignoreParents;
+        world.Step(2);
+        Assert.All(Of(graphics, 0.3f), t => Assert.Equal(alpha, t.a.color.a, 4));
+    }
+
+    [Fact]
+    public void A_mask_inside_a_mask_clips_to_both_and_a_mask_reaches_every_level_below_it()
+    {
+        var graphics = new Capture();
+        using var world = new TestWorld(graphics: graphics);
+        var canvas = UIBuild.Canvas();
+        var outer = UIBuild.Element("outer", canvas, Vector2.Zero, new Vector2(600, 600));
+        outer.AddComponent<RectMask>();
+        var inner = UIBuild.Element("inner", outer.GetComponent<RectTransform>()!, new Vector2(300, 0), new Vector2(200, 200));
+        inner.AddComponent<RectMask>();
+        Painted(UIBuild.Image("deep", inner.GetComponent<RectTransform>()!, Vector2.Zero, new Vector2(400, 400)), 0.3f);
+        var holder = UIBuild.Element("holder", outer.GetComponent<RectTransform>()!, new Vector2(-200, 0), new Vector2(10, 10));
+        Painted(UIBuild.Image("below", holder.GetComponent<RectTransform>()!, Vector2.Zero, new Vector2(1000, 1000)), 0.4f);
+        world.Step(2);
+
+        static Rect Between(Vector2 a, Vector2 b) =>
+            new(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+        Assert.All(Of(graphics, 0.3f), t => Assert.Equal(Between(Screen(200, -100), Screen(300, 100)), t.clip));
+        Assert.All(Of(graphics, 0.4f), t => Assert.Equal(Between(Screen(-300, -300), Screen(300, 300)), t.clip));
+        Assert.NotEmpty(Of(graphics, 0.3f));
+        Assert.NotEmpty(Of(graphics, 0.4f));
+        // A hit needs the point inside every mask above the element too ("below" lies over "deep").
+        Assert.Null(TopHit(world.Engine, Screen(350, 0)));
+        Assert.Equal("below", TopHit(world.Engine, Screen(-250, 250)));
+        Assert.Null(TopHit(world.Engine, Screen(-350, 350)));
+    }
+
+    [Fact]
+    public void An_element_under_a_plain_transform_is_laid_out_in_that_transforms_space()
+    {
+        using var world = new TestWorld();
+        var canvas = UIBuild.Canvas();
+        var panel = UIBuild.Element("panel", canvas, Vector2.Zero, new Vector2(600, 600));
+        var holder = new GameObject("holder", panel.Transform);        // no rectangle of its own, as a rig's bone
+        holder.Transform.LocalPosition = new Vector3(100, 50, 0);
+        var image = new GameObject("fill", holder.Transform) { Layer = Layers.NameToLayer("UI") };
+        var fill = image.AddComponent<RectTransform>();
+        (fill.anchorMin, fill.anchorMax, fill.sizeDelta) = (Vector2.Zero, Vector2.One, Vector2.Zero);   // over the panel's rectangle
+        image.AddComponent<Image>();
+        world.Step();
+
+        Assert.Equal("fill", TopHit(world.Engine, Screen(-250, -280)));
+        Assert.Null(TopHit(world.Engine, Screen(350, 0)));
+        holder.Transform.LocalPosition = new Vector3(-100, 0, 0);
+        world.Step(2);                                                 // and a frame in which nothing changed
+        Assert.Equal("fill", TopHit(world.Engine, Screen(250, 0)));
+    }
+
+    [Fact]
+    public void A_disabled_rectangle_component_destroyed_does_not_stop_the_layout_of_what_follows()
+    {
+        using var world = new TestWorld();
+        var s = new Screenful();
+        var late = UIBuild.Image("late", s.canvas, new Vector2(0, -400), new Vector2(100, 100));
+        var rect = s.right.GetComponent<RectTransform>()!;
+        rect.Enabled = false;                                          // not live: its end raises nothing
+        world.Step();
+        GameObject.DestroyImmediate(rect);
+        late.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(0, 400);
+        world.Step();
+        Assert.Equal("late", TopHit(world.Engine, Screen(0, 400)));
     }
 }

@@ -21,16 +21,10 @@ public class TextTests
         Assert.Equal(new Vector2(width, height), metrics.Measure(U(text), size));
     }
 
-    [Fact]
+    [TrueTypeFact]
     public void A_TrueType_file_gives_proportional_advances_that_add_up()
     {
-        var path = SystemFonts.BoldSansPath;
-        if (path is null)
-        {
-            Console.WriteLine("no TrueType font on this machine: proportional measuring not checked");
-            return;
-        }
-        var metrics = FontMetrics.Load(path);
+        var metrics = FontMetrics.Load(SystemFonts.BoldSansPath);
         Assert.False(metrics.IsFallback);
         float W(string s) => metrics.Measure(U(s), 100).X;
 
@@ -96,21 +90,22 @@ public class TextTests
         Assert.Equal(new Vector2(385, 100), text.PreferredSize);
     }
 
+    [TrueTypeTheory]
+    [InlineData("Title.ttf")]
+    [InlineData("Title.font.json")]                       // a role naming the face beside it
+    public void Authored_texts_name_their_font_by_resource_path(string asset) =>
+        AuthoredFontResolves(asset, "good", usable: true);
+
     [Theory]
-    [InlineData("Title.ttf", "good", true)]
-    [InlineData("Title.ttf", "damaged", false)]
-    [InlineData("Title.font.json", "good", true)]         // a role naming the face beside it
-    [InlineData("Title.font.json", "missing", false)]
-    [InlineData("Title.font.json", "damaged", false)]
-    public void Authored_texts_name_their_font_by_resource_path_and_a_bad_file_falls_back_once_to_the_system_font(
-        string asset, string face, bool usable)
+    [InlineData("Title.ttf", "damaged")]
+    [InlineData("Title.font.json", "missing")]
+    [InlineData("Title.font.json", "damaged")]
+    public void A_bad_font_file_falls_back_once_to_the_system_font(string asset, string face) =>
+        AuthoredFontResolves(asset, face, usable: false);
+
+    private static void AuthoredFontResolves(string asset, string face, bool usable)
     {
         var system = SystemFonts.BoldSansPath;
-        if (system is null && face == "good")
-        {
-            Console.WriteLine("no TrueType font on this machine to copy: a readable font file not checked");
-            return;
-        }
         using var world = new TestWorld();
         var fonts = Path.Combine(world.Resources, "Fonts");
         Directory.CreateDirectory(fonts);

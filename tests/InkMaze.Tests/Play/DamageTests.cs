@@ -80,4 +80,42 @@ public class DamageTests
         Assert.True(play.RunUntil(() => play.Level.mapType == MapType.Ads && play.Level.arraw.Exists(), 3));
         Assert.Contains(play.Engine.Log.Recent(), e => e.Message == "Show Rewarded Ad");
     }
+
+    /// <summary>Every trap ends the drawing at once and takes the pen away; the loss counts only once its damage has played out.</summary>
+    [Theory]
+    [InlineData(6, TrapType.Eraser_Tool)]
+    [InlineData(4, TrapType.Fire)]
+    [InlineData(5, TrapType.Laze)]
+    public void A_trap_ends_the_drawing_at_once_and_the_loss_follows_its_damage(int levelId, TrapType kind)
+    {
+        using var play = new PlayWorld(levelId);
+        if (play.UI.gifPopup!.GameObject.ActiveSelf) play.UI.gifPopup.OnClose();
+        play.ChooseMaze(MapType.Normal);
+        var level = play.Level;
+        play.DragAlong(play.HintRoute(MapType.Normal).Skip(1).Take(1).ToList());
+        var pen = play.ScreenOf(level.player!.Transform.Position);
+        play.Pointer.Down(pen.X, pen.Y);
+        play.Step(2);
+        Assert.True(level.isDrawing);
+        var trap = level.traps.First(t => t.trapType == kind);
+        Assert.True(trap.isActivated);
+        var effects = SoundManager.Instance!.audioSource!;
+        var sounds = effects.PlayingOneShots;
+        var hand = level.player.hand!.Transform.Up;
+
+        level.OnTrap(trap);
+
+        Assert.False(level.isDrawing);
+        Assert.False(trap.isActivated);                             // it struck: it strikes no more
+        Assert.Equal(sounds + 1, effects.PlayingOneShots);          // the burn, or the line being eaten
+        Assert.False(level.player.GameObject.ActiveSelf);
+        var route = level.lineDraw!;
+        Assert.Equal((true, false), (route.lineRenderer!.GameObject.ActiveSelf, route.linefix!.GameObject.ActiveSelf));
+        if (kind == TrapType.Fire) Assert.Contains(play.Engine.Scene.FindObjectsOfType<InkMaze.Platform.Animation.SkeletonAnimation>(), a => a.GameObject.Name == "Flame" && a.GameObject.ActiveInHierarchy);
+        play.Step();
+        Assert.Equal(0, play.Game.countLose);
+        Assert.True(play.RunUntil(() => play.Game.countLose == 1 || route.PositionCount < 3, 3));
+        Assert.Equal(hand, level.player.hand.Transform.Up);         // the hidden pen does not follow the crawl
+        Assert.True(play.RunUntil(() => play.Game.countLose == 1, 3), "the trap never ended the maze");
+    }
 }

@@ -35,16 +35,23 @@ public class DrawingTests
         play.Step();
         // Keep pushing: the finger climbs a little every frame, into the wall and beyond.
         var counts = new List<int>();
+        var heights = new List<float>();
         for (var i = 0; i < 240; i++)
         {
             var finger = play.ScreenOf(new Vector3(pen.X, pen.Y + 0.02f * (i + 1), 0));
             play.Pointer.MoveTo(finger.X, finger.Y);
             play.Step();
             counts.Add(level.count);
+            heights.Add(level.player!.Transform.Position.Y);
         }
         Assert.Contains(21, counts);
         Assert.Equal(21, counts.Max());
-        Assert.Equal(0, counts[counts.IndexOf(21) + 1]);
+        var through = counts.IndexOf(21) + 1;
+        Assert.Equal(0, counts[through]);
+        // The move let through (the body follows within a few physics steps) heads for the wall and stops a look-ahead short of it.
+        var after = heights.Skip(through).Take(5).Max();
+        Assert.InRange(after - heights[through - 1], 1e-4f, 0.1f);
+        Assert.True(after <= -0.1f, $"the pen reached {after}");
         Assert.True(level.player.Transform.Position.Y < 0.2f, "the pen stayed at the wall most of the time");
     }
 
@@ -63,5 +70,47 @@ public class DrawingTests
         });
         Assert.InRange(ringAt, 351, 380);
         Assert.True(play.RunUntil(() => play.Game.countLose == 1, 3), "running out of ink before the target loses");
+    }
+
+    [Fact]
+    public void Lifting_the_finger_and_pressing_again_goes_on_with_the_same_route()
+    {
+        using var play = new PlayWorld(1);
+        play.ChooseMaze(MapType.Normal);
+        var start = play.Level.player!.Transform.Position;
+        var route = play.HintRoute(MapType.Normal);
+        string Pose() => play.Level.player!.Pencil!.AnimationState.GetCurrent(0)!.ToString();
+
+        play.DragAlong(route.Skip(1).Take(1).ToList());
+        Assert.False(play.Level.isDrawing);
+        Assert.Equal("idle", Pose());
+        var drawn = play.Level.lineDraw!.PositionCount;
+        Assert.True(drawn > 10, $"only {drawn} points drawn");
+
+        var posed = false;
+        play.DragAlong(route.Skip(2).Take(1).ToList(), stop: () => posed |= play.Level.isDrawing && Pose() == "play");
+        Assert.True(posed, "the pen never took its drawing pose");
+        Assert.Equal(start, play.Level.lineDraw.GetLinePos()[0]);
+        Assert.True(play.Level.lineDraw.PositionCount >= drawn);
+    }
+
+    [Fact]
+    public void Ink_runs_out_only_once_the_route_holds_more_points_than_the_budget()
+    {
+        using var play = new PlayWorld(1);
+        play.ChooseMaze(MapType.Normal);
+        var route = play.HintRoute(MapType.Normal);
+        play.DragAlong(route.Skip(1).Take(1).ToList());
+        play.Level.maxLine = play.Level.lineDraw!.PositionCount;
+
+        var pen = play.ScreenOf(play.Level.player!.Transform.Position);
+        play.Pointer.Down(pen.X, pen.Y);
+        play.Step(5);                                                         // pressed and held still: no ink spent
+        Assert.True(play.Level.isDrawing);
+        Assert.Equal(0, play.Game.countLose);
+
+        play.DragAlong(route.Skip(2).Take(1).ToList());
+        Assert.True(play.RunUntil(() => play.Game.countLose == 1, 3), "one more point past the budget loses");
+        Assert.False(play.UI.isRing);
     }
 }

@@ -76,6 +76,73 @@ public class RouteTests
         Assert.Equal(0, route.PositionCount);
     }
 
+    [Fact]
+    public void A_long_route_is_cut_back_to_any_prefix_and_an_emptied_route_stays_empty()
+    {
+        var (world, route) = Route();
+        using var _ = world;
+        route.InitStart(Vector2.Zero, Vector2.Zero);
+        route.endPos = new Vector2(3, 0);
+        world.Step();
+        Assert.Equal(route.GetLinePos()[^1], route.linefix!.GetPosition(0));   // the fix starts where the route ends
+
+        route.MinusesLines(250);                                                // far past the first reserve
+        Assert.Equal(250, route.PositionCount);
+        route.MinusesLines(-1);
+        Assert.Equal(250, route.PositionCount);
+        route.MinusesLines(0);
+        world.Step();
+        Assert.Equal(0, route.PositionCount);
+        Assert.Empty(world.Logged(LogLevel.Error));
+    }
+
+    [Fact]
+    public void Popping_points_gives_the_new_last_one_then_the_lone_one_then_the_routes_own_place()
+    {
+        var (world, route) = Route();
+        using var _ = world;
+        route.Transform.Position = new Vector3(5, 5, 0);
+        route.InitStart(Vector2.Zero, Vector2.Zero);
+        route.endPos = new Vector2(0.05f, 0);
+        world.Step();
+        var all = route.GetLinePos();
+        Assert.Equal(all.Reverse().SkipLast(1), route.GetListPos());
+        Assert.Equal(all[0].XY(), route.GetLinePos(0));
+
+        Assert.Equal(all[^2].XY(), route.MinusesLine());
+        Assert.Equal(all.Length - 1, route.PositionCount);
+        route.MinusesLines(1);
+        Assert.Equal(all[0].XY(), route.MinusesLine());
+        Assert.Equal(0, route.PositionCount);
+        Assert.Equal(new Vector2(5, 5), route.MinusesLine());
+    }
+
+    [Fact]
+    public void A_hidden_route_shows_again_at_its_next_start_and_only_a_drawing_route_grows()
+    {
+        var (world, route) = Route();
+        using var _ = world;
+        bool Shown(LineRenderer? r) => r!.GameObject.ActiveSelf;
+        route.InitStart(Vector2.Zero, Vector2.Zero);
+        route.Hide();
+        Assert.False(Shown(route.lineRenderer) || Shown(route.linefix));
+        route.InitStart(Vector2.Zero, Vector2.Zero);
+        Assert.True(Shown(route.lineRenderer) && Shown(route.linefix));
+
+        route.HasDraw(true);
+        Assert.Equal((false, true), (Shown(route.lineRenderer), Shown(route.linefix)));
+        route.HasDraw(false);
+        Assert.Equal((true, false), (Shown(route.lineRenderer), Shown(route.linefix)));
+        route.endPos = new Vector2(0.5f, 0);
+        world.Step();
+        Assert.Equal(3, route.PositionCount);
+
+        var material = new LineMaterial();
+        route.SetMaterial(material);
+        Assert.Same(material, route.lineRenderer!.material);
+        Assert.Same(material, route.linefix!.material);
+    }
+
     [Theory]
     [InlineData(35, new[] { 34, 24, 14, 4, 0 })]
     [InlineData(21, new[] { 20, 10, 0 })]

@@ -168,4 +168,46 @@ public class WinPopupTests
         Assert.False(RateController.HasRate);
         Assert.Equal(6, RateController.RateLevel);
     }
+
+    [Fact]
+    public void A_win_ends_the_drawing_and_the_pen_rewinds_along_the_whole_route_and_nothing_can_lose_it_any_more()
+    {
+        using var play = new PlayWorld(7);
+        SectionSettings.BiggestPlayLevel = 6;                      // replayed from further back: this win moves it on
+        play.ChooseMaze(MapType.Normal);
+        var level = play.Level;
+        play.DragAlong(play.HintRoute(MapType.Normal).Skip(1).Take(2).ToList());
+        level.maxLine = level.lineDraw!.PositionCount + 2;          // almost out of ink: the warning rings
+        var pen = play.ScreenOf(level.player!.Transform.Position);
+        play.Pointer.Down(pen.X, pen.Y);
+        play.Step(2);
+        Assert.True(play.UI.isRing);
+        var drawn = level.lineDraw.PositionCount;
+
+        Assert.True(level.arraw.Exists() && level.arraw.ActiveSelf);
+        var effects = SoundManager.Instance!.audioSource!;
+        var sounds = effects.PlayingOneShots;
+
+        foreach (var target in level.listItems) target.isActivated = false;
+        level.CheckWin();
+
+        Assert.False(level.isDrawing);
+        Assert.False(play.UI.isRing);
+        Assert.False(level.arraw.ActiveSelf);
+        Assert.Equal(sounds + 1, effects.PlayingOneShots);          // the line being eaten back
+        var route = level.lineDraw;
+        Assert.Equal((true, false), (route.lineRenderer!.GameObject.ActiveSelf, route.linefix!.GameObject.ActiveSelf));
+        Assert.Equal(7, SectionSettings.BiggestPlayLevel);
+        play.Game.DOLose();                                        // a trap reached after the win
+        Assert.Equal(0, play.Game.countLose);
+
+        var hand = level.player.hand!.Transform.Up;
+        play.Step();
+        Assert.NotEqual(hand, level.player.hand.Transform.Up);     // the pen turns toward where it rewinds to
+        Assert.True(drawn > 30, $"only {drawn} points drawn");
+        Assert.InRange(route.PositionCount, 1, drawn - 1);          // eaten from the pen end, a point a millisecond
+        Assert.True(play.RunUntil(() => route.PositionCount == 0, drawn * 0.001 + 1), "the rewind never reached the start");
+        Assert.False(level.player.GameObject.ActiveSelf);
+        Assert.True(play.RunUntil(() => play.WinPopupOpen, 10));
+    }
 }

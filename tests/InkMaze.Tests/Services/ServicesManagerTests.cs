@@ -24,6 +24,7 @@ public class RemoteConfigTests
         Assert.False(ServicesManager.Instance!.isUseCollapsibleBanner);
         var keys = world.LogLines().Where(l => l.StartsWith("key: ")).ToList();
         Assert.Equal(["key: adduration - 45", "key: ad_inhouse - ", "key: banner_refresh_time - 20", "key: native_refresh_time - 15", "key: use_max - true", "key: ad_timeout - abc"], keys);
+        Assert.Contains("Remote value of 'ad_timeout' is not a whole number: 'abc'", world.LogLines());
     }
 
     [Fact]
@@ -90,6 +91,45 @@ public class RemoteConfigTests
         if (key != "adduration") Assert.Equal(45, world.Ads.adDuration);
         var warning = Assert.Single(world.Engine.Log.Recent(), e => e.Level == LogLevel.Warning);
         Assert.Contains(key, warning.Message);
+    }
+
+    [Theory]
+    [InlineData("adduration", "0")]
+    [InlineData("adduration", "3600")]
+    [InlineData("banner_refresh_time", "5")]
+    [InlineData("ad_timeout", "600")]
+    public void A_number_at_either_end_of_its_range_is_applied_as_it_is(string key, string value)
+    {
+        using var world = new ServicesTestWorld(beforeScene: w => w.WriteRemoteConfig($$"""{ "{{key}}": "{{value}}" }"""));
+        RunUntilApplied(world);
+
+        var actual = key switch { "adduration" => world.Ads.adDuration, "ad_timeout" => world.Ads.adTimeOut, _ => world.Admob.bannerRefreshTime };
+        Assert.Equal(int.Parse(value, System.Globalization.CultureInfo.InvariantCulture), actual);
+        Assert.DoesNotContain(world.Engine.Log.Recent(), e => e.Level == LogLevel.Warning);
+    }
+
+    [Theory]
+    [InlineData(200, false)]
+    [InlineData(201, true)]
+    public void A_value_reaches_the_log_whole_up_to_two_hundred_characters(int length, bool cut)
+    {
+        var value = new string('v', length);
+        using var world = new ServicesTestWorld(beforeScene: w => w.WriteRemoteConfig($$"""{ "long": "{{value}}" }"""));
+        RunUntilApplied(world);
+
+        var logged = cut ? new string('v', 200) + $"… ({length} characters)" : value;
+        Assert.Contains("key: long - " + logged, world.LogLines());
+    }
+
+    [Theory]
+    [InlineData("", false)]
+    [InlineData("[]", true)]
+    public void Only_a_cross_promotion_feed_that_is_there_starts_the_cross_promotion(string feed, bool starts)
+    {
+        using var world = new ServicesTestWorld(beforeScene: w => w.WriteRemoteConfig($$"""{ "ad_inhouse": "{{feed}}" }"""));
+        RunUntilApplied(world);
+
+        Assert.Equal(starts, world.LogLines().Contains("Init Cross Ads"));
     }
 
     /// <summary>A file of 100,000 keys, one of them 5 MB long: applied at once, and the log keeps only a little of it.</summary>
