@@ -94,4 +94,20 @@ public class LevelSetTests
             Assert.True(ads > normal, $"level {n}: the second maze's route ({ads}) is longer than the first's ({normal})");
         }
     }
+
+    [Fact]
+    public void Every_level_icon_is_its_first_maze_as_built_and_gives_no_way_through_away()
+    {
+        for (var n = 1; n <= DifficultyCurve.TotalLevels; n++)
+        {
+            var description = Descriptions.Read(Repo, n);
+            var plan = MazePlan.FromJson(description["normal"]!.AsObject());
+            var dark = description["dark"]?.GetValue<bool>() ?? false;
+            var icon = LevelIcons.Svg(n, plan, dark);
+            Assert.Equal(icon, File.ReadAllText(Path.Combine(Repo, "assets", "Resources", "IconLevels", $"{n}.svg")));
+            // The route is the puzzle's answer: the same maze without it draws the same icon.
+            plan.Hint = [];
+            Assert.Equal(icon, LevelIcons.Svg(n, plan, dark));
+        }
+    }
 }
