@@ -34,23 +34,18 @@ public class LevelSetTests
     [Fact]
     public void No_two_mazes_share_a_layout_nor_one_flipped()
     {
-        var seen = new Dictionary<string, (string Name, bool Teaching, string Whole)>();
+        var seen = new Dictionary<string, string>();
         for (var n = 1; n <= DifficultyCurve.TotalLevels; n++)
         {
             var description = Descriptions.Read(Repo, n);
-            var teaching = DifficultyCurve.IsTeaching(n) && !Descriptions.IsGenerated(description);
             foreach (var maze in new[] { "normal", "ads" })
             {
-                var source = description[maze]!.AsObject();
-                var plan = MazePlan.FromJson(source);
+                var plan = MazePlan.FromJson(description[maze]!.AsObject());
                 var name = $"level {n} {maze}";
-                var whole = source.Where(p => !p.Key.StartsWith("hint", StringComparison.Ordinal)).Aggregate("", (a, p) => a + p.Key + p.Value!.ToJsonString());
-                // Walls alone: a maze is not new for having its start or star somewhere else. Teaching levels may share
-                // walls among themselves when what moves in them differs.
+                // Walls alone: a maze is not new for having its start, its star or its traps somewhere else.
                 foreach (var image in LevelGenerator.Images(plan).Select(WallsOf))
-                    if (seen.TryGetValue(image, out var other))
-                        Assert.True(teaching && other.Teaching && other.Whole != whole, $"{name} has the walls of {other.Name}");
-                seen[WallsOf(plan.Layout())] = (name, teaching, whole);
+                    Assert.False(seen.TryGetValue(image, out var other), $"{name} has the walls of {other}");
+                seen[WallsOf(plan.Layout())] = name;
             }
         }
     }
