@@ -34,23 +34,18 @@ public class LevelSetTests
     [Fact]
     public void No_two_mazes_share_a_layout_nor_one_flipped()
     {
-        var seen = new Dictionary<string, (string Name, bool Teaching, string Whole)>();
+        var seen = new Dictionary<string, string>();
         for (var n = 1; n <= DifficultyCurve.TotalLevels; n++)
         {
             var description = Descriptions.Read(Repo, n);
-            var teaching = DifficultyCurve.IsTeaching(n) && !Descriptions.IsGenerated(description);
             foreach (var maze in new[] { "normal", "ads" })
             {
-                var source = description[maze]!.AsObject();
-                var plan = MazePlan.FromJson(source);
+                var plan = MazePlan.FromJson(description[maze]!.AsObject());
                 var name = $"level {n} {maze}";
-                var whole = source.Where(p => !p.Key.StartsWith("hint", StringComparison.Ordinal)).Aggregate("", (a, p) => a + p.Key + p.Value!.ToJsonString());
-                // Walls alone: a maze is not new for having its start or star somewhere else. Teaching levels may share
-                // walls among themselves when what moves in them differs.
+                // Walls alone: a maze is not new for having its start, its star or its traps somewhere else.
                 foreach (var image in LevelGenerator.Images(plan).Select(WallsOf))
-                    if (seen.TryGetValue(image, out var other))
-                        Assert.True(teaching && other.Teaching && other.Whole != whole, $"{name} has the walls of {other.Name}");
-                seen[WallsOf(plan.Layout())] = (name, teaching, whole);
+                    Assert.False(seen.TryGetValue(image, out var other), $"{name} has the walls of {other}");
+                seen[WallsOf(plan.Layout())] = name;
             }
         }
     }
@@ -92,6 +87,22 @@ public class LevelSetTests
             Assert.InRange(ink / (float)normal, aim.Slack - 0.01f, aim.Slack + 0.01f);
             Assert.InRange(ink / (float)ads, aim.AdsSlackFloor, aim.Slack);
             Assert.True(ads > normal, $"level {n}: the second maze's route ({ads}) is longer than the first's ({normal})");
+        }
+    }
+
+    [Fact]
+    public void Every_level_icon_is_its_first_maze_as_built_and_gives_no_way_through_away()
+    {
+        for (var n = 1; n <= DifficultyCurve.TotalLevels; n++)
+        {
+            var description = Descriptions.Read(Repo, n);
+            var plan = MazePlan.FromJson(description["normal"]!.AsObject());
+            var dark = description["dark"]?.GetValue<bool>() ?? false;
+            var icon = LevelIcons.Svg(n, plan, dark);
+            Assert.Equal(icon, File.ReadAllText(Path.Combine(Repo, "assets", "Resources", "IconLevels", $"{n}.svg")));
+            // The route is the puzzle's answer: the same maze without it draws the same icon.
+            plan.Hint = [];
+            Assert.Equal(icon, LevelIcons.Svg(n, plan, dark));
         }
     }
 }

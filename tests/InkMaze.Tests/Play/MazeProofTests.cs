@@ -116,7 +116,7 @@ public class MazeProofTests
     /// Chooses the maze and, where it offers skills, closes their popup without buying one; returns the game time
     /// of the frame the maze opened in, when its hazards set off.
     /// </summary>
-    private static double Open(PlayWorld play, MapType map)
+    internal static double Open(PlayWorld play, MapType map)
     {
         var maze = map == MapType.Ads ? play.Level.mazeAds! : play.Level.maze!;
         var opened = -1.0;

@@ -72,7 +72,8 @@ public class MovingTrapTests
         using var play = new PlayWorld(14);
         play.ChooseMaze(MapType.Ads);
         var first = play.Level;
-        play.DragAlong([new Vector2(0.9f, -1.3f)], pause: 4, stop: () => play.Game.currentLevel != first);
+        // Up beside the start, then left into the shots' lane, and wait there.
+        play.DragAlong([new Vector2(0, -1.41f), new Vector2(-1.02f, -1.41f)], pause: 4, stop: () => play.Game.currentLevel != first);
         Assert.True(play.RunUntil(() => play.Game.countLose == 1, 4), "the shot burnt the pen");
     }
 
@@ -168,7 +169,8 @@ public class MovingTrapTests
         using var play = new PlayWorld(10);
         play.ChooseMaze(MapType.Normal);
         var first = play.Level;
-        play.DragAlong([new Vector2(-1.8f, -1.0f)], pause: 4, stop: () => play.Game.currentLevel != first);
+        // Up the corridor to where the patrol steps out of its alcove, and wait there.
+        play.DragAlong([new Vector2(-2.04f, 0.57f)], pause: 4, stop: () => play.Game.currentLevel != first);
         Assert.True(play.RunUntil(() => play.Game.countLose == 1, 4));
     }
 
@@ -193,19 +195,27 @@ public class MovingTrapTests
     [Fact]
     public void Moving_objects_carry_their_fire_and_wall_and_a_one_way_mover_stops_at_the_end()
     {
-        using var play = new PlayWorld(18);
-        play.ChooseMaze(MapType.Ads);
-        var movers = play.Level.mazeAds!.GetComponentsInChildren<MoveObject>();
-        var wall = movers.Single(m => m.Transform.Find("Wall") is not null);
-        var oneWay = movers.Single(m => m.noRepeat);
-        var wallStart = wall.Transform.Position;
-        play.Run(3);
-        Assert.NotEqual(wallStart, wall.Transform.Position);
-        Assert.False(oneWay.isMove);
-        Assert.Equal(oneWay.Tagets[^1].X, oneWay.Transform.Position.X, 1);
-        foreach (var trap in play.Level.traps) trap.UserSkill(SkillType.Ice);
-        var wallAt = wall.Transform.Position;
-        play.Run(0.5);
-        Assert.NotEqual(wallAt, wall.Transform.Position);
+        using (var play = new PlayWorld(18))
+        {
+            play.ChooseMaze(MapType.Ads);
+            var wall = play.Level.mazeAds!.GetComponentsInChildren<MoveObject>().Single(m => m.Transform.Find("Wall") is not null);
+            var wallStart = wall.Transform.Position;
+            play.Run(3);
+            Assert.NotEqual(wallStart, wall.Transform.Position);
+            foreach (var trap in play.Level.traps) trap.UserSkill(SkillType.Ice);
+            var wallAt = wall.Transform.Position;
+            play.Run(0.5);
+            Assert.NotEqual(wallAt, wall.Transform.Position);
+        }
+
+        using var first = new PlayWorld(18);
+        first.ChooseMaze(MapType.Normal);
+        var fire = first.Level.maze!.GetComponentsInChildren<MoveObject>().Single();
+        Assert.NotNull(fire.GetComponentInChildren<TrapFire>());
+        // Made one-way on its first leg: it walks to the end of its track and stays there.
+        fire.noRepeat = true;
+        first.Run(4);
+        Assert.False(fire.isMove);
+        Assert.Equal(fire.Tagets[^1].X, fire.Transform.Position.X, 1);
     }
 }

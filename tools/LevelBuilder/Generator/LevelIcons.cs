@@ -6,13 +6,10 @@ namespace MazeGen;
 
 /// <summary>
 /// The level list's icons, <c>IconLevels/N.svg</c>: each level's own first maze on a paper card, its walls in
-/// ink, the solver's route in one of the game's line colours, the start and the star.
+/// ink, its traps, the start and the star. The way through is the player's to find, so no icon draws a route.
 /// </summary>
 public static class LevelIcons
 {
-    // The game's route colours, one per level in turn, so neighbouring cells of the list differ.
-    private static readonly string[] Routes =
-        ["#0072B2", "#D55E00", "#009E73", "#E69F00", "#CC79A7", "#56B4E9", "#332288", "#882255", "#999933", "#7F5539", "#E5C300", "#1E1E24"];
     private static readonly string[] Papers = ["#FFFDF6", "#F3F8FF", "#FFF6F0", "#F4FBF4", "#FBF5FF"];
     private const string Ink = "#2A3350";
 
@@ -47,9 +44,6 @@ public static class LevelIcons
         sb.Append(F($"<rect x=\"14\" y=\"24\" width=\"356\" height=\"352\" rx=\"44\" fill=\"{Ink}\" opacity=\"0.18\"/>"));
         var paper = dark ? "#3A3F5C" : Papers[level % Papers.Length];
         sb.Append(F($"<rect x=\"14\" y=\"{CardTop}\" width=\"356\" height=\"{CardHeight}\" rx=\"44\" fill=\"{paper}\" stroke=\"{Ink}\" stroke-width=\"10\"/>"));
-
-        var route = string.Join(" ", plan.Hint.Select((p, i) => (i == 0 ? "M" : "L") + P(p)));
-        sb.Append(F($"<path d=\"{route}\" fill=\"none\" stroke=\"{Routes[(level - 1) % Routes.Length]}\" stroke-width=\"14\" stroke-linecap=\"round\" stroke-linejoin=\"round\" opacity=\"0.85\"/>"));
 
         var walls = new StringBuilder();
         foreach (var wall in plan.Walls.Prepend(Geometry.Frame))

@@ -90,6 +90,7 @@ public sealed partial class Level : Component
     protected override void Update()
     {
         if (GameController.Instance?.currentState != GameController.State.Playing) return;
+        RunDarkPreview();
         if (!isDask || darkHandler is null || !darkHandler.GameObject.ActiveInHierarchy || darkHandler.mask is null || player is null) return;
         var mask = darkHandler.mask.Transform;
         var p = Utils.SmoothDamp(mask.Position.XY(), player.Transform.Position.XY(), ref vl, 0.1f, float.PositiveInfinity, Time.deltaTime);
@@ -166,15 +167,14 @@ public sealed partial class Level : Component
         }).SetLink(GameObject);
     }
 
-    /// <summary>A dark maze shows whole for 2.5 s, then darkens but for the light around the pen and its target.</summary>
+    /// <summary>A dark maze shows whole for its look (see <see cref="RunDarkPreview"/>), then darkens but for the light around the pen and its target.</summary>
     private void Darken(GameObject? targetHole, int target)
     {
         if (!isDask || darkHandler is null) return;
         targetHole?.SetActive(true);
         if (darkHandler.mask is not null && player is not null) darkHandler.mask.Transform.Position = player.Transform.Position;
         if (targetHole is not null && listItems.Count > target) targetHole.Transform.Position = listItems[target].Transform.Position;
-        var dark = darkHandler.GameObject;
-        Tweens.Delay(2.5f, () => Utils.FadeShow(dark, 1f)).SetLink(GameObject);
+        StartDarkPreview();
     }
 
     private void PlacePen(Transform? at)
@@ -221,7 +221,9 @@ public sealed partial class Level : Component
 
     public void HideDark()
     {
-        if (isDask) darkHandler?.GameObject.SetActive(false);
+        if (!isDask) return;
+        StopDarkPreview();
+        darkHandler?.GameObject.SetActive(false);
     }
 
     public void UseHint()
