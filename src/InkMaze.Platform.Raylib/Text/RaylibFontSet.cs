@@ -1,4 +1,3 @@
-using System.Text;
 using InkMaze.Platform.UI;
 using static Raylib_cs.Raylib;
 using Font = InkMaze.Platform.Rendering.Font;
@@ -21,16 +20,17 @@ internal sealed unsafe class RaylibFontSet
     private readonly RlFont?[] atlases = new RlFont?[AtlasSizes.Length];
     private readonly Logger log;
     private readonly string? path;
-    private byte[]? pathUtf8;
+    private byte[]? file;
     private bool fellBack;
 
     public RaylibFontSet(Font font, Logger log)
     {
         this.log = log;
         path = font.FilePath ?? SystemFonts.BoldSansPath;
-        if (path is not null && File.Exists(path))
+        // The metrics come from the same check the native loader relies on: a face it refused never gets there.
+        if (path is not null && File.Exists(path) && !FontMetrics.For(font).IsFallback)
         {
-            pathUtf8 = Encoding.UTF8.GetBytes(path + "\0");
+            file = File.ReadAllBytes(path);
         }
         else if (!builtInReported)
         {
@@ -45,17 +45,13 @@ internal sealed unsafe class RaylibFontSet
 
     public RlFont For(float size)
     {
-        if (pathUtf8 is null) return GetFontDefault();
+        if (file is null) return GetFontDefault();
         var slot = AtlasSizes.Length - 1;
         for (var i = 0; i < AtlasSizes.Length; i++)
             if (AtlasSizes[i] >= size) { slot = i; break; }
         if (atlases[slot] is { } loaded) return loaded;
-        RlFont font;
-        fixed (byte* file = pathUtf8)
-        fixed (int* codepoints = Codepoints)
-            font = LoadFontEx((sbyte*)file, AtlasSizes[slot], codepoints, Codepoints.Length);
-        // Raylib answers a file it cannot read with no texture or with its own built-in font.
-        if (font.Texture.Id == 0 || font.Texture.Id == GetFontDefault().Texture.Id) return FallBack(size);
+        // A file the loader cannot read gives no glyphs, or no texture.
+        if (FontAtlas.Load(file, AtlasSizes[slot], Codepoints) is not { Texture.Id: not 0 } font) return FallBack(size);
         SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
         atlases[slot] = font;
         return font;
@@ -76,15 +72,15 @@ internal sealed unsafe class RaylibFontSet
     {
         if (fellBack)
         {
-            pathUtf8 = null;
+            file = null;
             return GetFontDefault();
         }
         fellBack = true;
         var system = SystemFonts.BoldSansPath;
-        var usable = system is not null && system != path && File.Exists(system);
+        var usable = system is not null && system != path && File.Exists(system) && !FontMetrics.Load(system).IsFallback;
         log.Warning($"Font '{path}' has no glyphs the window can draw: its texts use {(usable ? "the system font" : "the built-in font")}");
         Unload();
-        pathUtf8 = usable ? Encoding.UTF8.GetBytes(system + "\0") : null;
+        file = usable ? File.ReadAllBytes(system!) : null;
         return For(size);
     }
 }

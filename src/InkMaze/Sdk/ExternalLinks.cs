@@ -25,7 +25,8 @@ public sealed class DesktopLinkLauncher : ILinkLauncher
 /// <summary>
 /// Opens external pages (the store page, terms, privacy, promoted games). Only absolute http and https
 /// addresses of public host names, without user information and of sensible length, leave the game; anything
-/// else is refused. The host goes out in its ASCII form, so a look-alike Unicode name shows as what it is.
+/// else is refused. The host is judged as a browser reads it (<see cref="LinkHost"/>) and goes out in that
+/// normalized ASCII form, so a look-alike Unicode name shows as what it is and a dotted number is never a name.
 /// </summary>
 public static class ExternalLinks
 {
@@ -43,21 +44,28 @@ public static class ExternalLinks
         else if (!Uri.TryCreate(text, UriKind.Absolute, out var uri)) reason = "it is not an absolute address";
         else if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps) reason = $"its scheme '{uri.Scheme}' is not http or https";
         else if (uri.UserInfo.Length > 0) reason = "it carries user information";
-        else if (uri.HostNameType != UriHostNameType.Dns) reason = "its host is an IP address, not a name";
-        else if (LocalHost(uri.IdnHost)) reason = "its host is on this machine or the local network";
+        else if (HostFault(LinkHost.Read(uri)) is { } fault) reason = fault;
         else
         {
             // Escaping and the ASCII host can make the address longer than it was written: the cap is on what goes out.
-            var ascii = new UriBuilder(uri) { Host = uri.IdnHost }.Uri;
+            var ascii = new UriBuilder(uri) { Host = LinkHost.Read(uri).Name }.Uri;
             if (ascii.AbsoluteUri.Length <= MaxLength) return ascii;
             reason = $"it is longer than {MaxLength} characters once escaped";
         }
         return null;
     }
 
-    private static bool LocalHost(string host)
+    // Addresses are refused whatever they are; a local one says which kind it is.
+    private static string? HostFault(LinkHost.Reading host)
     {
-        host = host.TrimEnd('.').ToLowerInvariant();
+        if (host.Fault is not null) return host.Fault;
+        if (host.Address is { } address)
+            return LinkHost.LocalKind(address) is { } kind ? $"its host {address} is not public ({kind})" : "its host is an IP address, not a name";
+        return LocalName(host.Name!) ? "its host is on this machine or the local network" : null;
+    }
+
+    private static bool LocalName(string host)
+    {
         if (!host.Contains('.')) return true;
         foreach (var suffix in LocalSuffixes)
             if (host.EndsWith(suffix, StringComparison.Ordinal)) return true;

@@ -43,6 +43,18 @@ public sealed class CommandLineTests : IDisposable
         Assert.True(File.Exists(Path.Combine(dataDir, "InkMaze.log")));
     }
 
+    [Fact]
+    public void A_data_directory_with_format_braces_in_its_name_is_only_a_path()
+    {
+        var odd = Path.Combine(dataDir, "x{0}y}{");
+        var (code, _, stderr) = RunGame(["--headless", "--frames", "120", "--level", "5", "--ads", "off", "--data-dir", odd]);
+        Assert.Equal(0, code);
+        Assert.DoesNotContain("ERROR", stderr);
+        Assert.True(File.Exists(Path.Combine(odd, "InkMaze.log")));
+        Assert.Contains("\"BiggestPlayLevelKey\"", File.ReadAllText(Path.Combine(odd, "prefs.json")));
+        Assert.Equal([odd], Directory.GetDirectories(dataDir));
+    }
+
     [Theory]
     [InlineData("--bogus")]
     [InlineData("--frames", "ten")]

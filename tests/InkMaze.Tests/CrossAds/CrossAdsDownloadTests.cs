@@ -79,6 +79,48 @@ public sealed class CrossAdsDownloadTests : IAsyncLifetime
     }
 
     [Theory]
+    [InlineData("http://192.168.1.1:8080/admin", false)]
+    [InlineData("http://169.254.169.254/", false)]
+    [InlineData("http://192.168.1.1.:8080/admin", false)]
+    [InlineData("http://169\u3002254\u3002169\u3002254/", false)]
+    [InlineData("http://0x7f.1./", false)]
+    [InlineData("https://example.com/game7", true)]
+    public void A_tapped_promotion_hands_only_a_public_page_from_the_feed_to_the_opener(string page, bool opened)
+    {
+        server.Serve("v.mp4", [0, 0, 0, 24, (byte)'f', (byte)'t', (byte)'y', (byte)'p']);
+        using var world = new PromoWorld(Data, $"7-{server.Url("v.mp4")}-{page}-Ink Runner");
+        world.Runtime.NetworkReachable = () => true;
+        world.RunUntilDownloadsDone();
+        var container = new GameObject("Container").AddComponent<Platform.UI.RectTransform>();
+
+        world.Manager.ShowCrossAds(container, 0);
+        Assert.Equal(page, world.Manager.input?.gameUrl);
+        world.Manager.LoadLinkGame();
+
+        Assert.Equal(opened ? 1 : 0, world.Links.Opened.Count);
+        if (!opened) Assert.Contains(world.Logged(LogLevel.Warning), l => l.StartsWith("Link refused", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("x{0}y}{")]
+    [InlineData("games{0}")]
+    public void A_data_directory_with_braces_in_its_name_keeps_its_videos_inside_it(string name)
+    {
+        var data = Path.Combine(dir, name);
+        var sibling = Path.Combine(dir, "games7");
+        Directory.CreateDirectory(sibling);
+        server.Serve("v.mp4", [0, 0, 0, 24, (byte)'f', (byte)'t', (byte)'y', (byte)'p']);
+        using var world = new PromoWorld(data, $"7-{server.Url("v.mp4")}-https://example.com/game7-Ink Runner");
+        world.RunUntilDownloadsDone();
+        world.Manager.ShowCrossAds(new GameObject("Container").AddComponent<Platform.UI.RectTransform>(), 0);
+
+        Assert.Equal(Path.Combine(data, "cache7.mp4"), world.Manager.videoPlayer!.url);
+        Assert.True(File.Exists(Path.Combine(data, "cache7.mp4")));
+        Assert.Empty(Directory.GetFileSystemEntries(sibling));
+        Assert.Empty(world.Logged(LogLevel.Error));
+    }
+
+    [Theory]
     [InlineData("7-http://a/v.mp4-https://s/g-Ink-Runner", true, 1, "http://a/v.mp4", "https://s/g", "Ink")]
     [InlineData("7-http://a/promo-1.mp4-https://s/g-Ink Runner", true, 1, "http://a/promo", "1.mp4", "https://s/g")]
     [InlineData("7-http://a/v.mp4-https://s/g-Ink;8-http://b/v.mp4-https://s/h-Maze", true, 2, "http://a/v.mp4", "https://s/g", "Ink")]

@@ -97,6 +97,27 @@ public sealed class CrossAdsShowTests : IDisposable
         Assert.False(Manager.crossAdsPrefab.GameObject.ActiveSelf, "the promotion goes at once, not under the cover");
     }
 
+    [Fact]
+    public void A_stored_count_far_beyond_the_records_opens_the_win_popup_with_the_stored_promotion()
+    {
+        Manager.SaveCrossAdsInfo(Promotion(7), 0);
+        File.WriteAllBytes(Manager.GetCachePath(Promotion(7)), [0, 0, 0, 24]);
+        Prefs.SetInt(CrossAdsManager.CROSS_ADS_TOTAL, int.MaxValue);
+        if (play.UI.gifPopup!.GameObject.ActiveSelf) play.UI.gifPopup.OnClose();
+        play.ChooseMaze(MapType.Normal);
+        foreach (var target in play.Level.listItems) target.isActivated = false;
+
+        // Bounded by the wall clock so a count that drives the loop fails the test instead of hanging the run.
+        var win = Task.Run(() =>
+        {
+            play.Level.CheckWin();
+            return play.RunUntil(() => play.WinPopupOpen && Manager.input is not null, 8);
+        });
+        Assert.True(win.Wait(TimeSpan.FromSeconds(30)), "the win popup hangs on the stored count");
+        Assert.True(win.Result);
+        Assert.Equal(7, Manager.input!.id);
+    }
+
     [FfmpegFact]
     public void The_level_lists_last_cell_shows_the_promotion_once_it_scrolls_into_view()
     {

@@ -77,7 +77,10 @@ public sealed class FontMetrics
     {
         try
         {
-            metrics = new FontMetrics(File.ReadAllBytes(path));
+            var file = File.ReadAllBytes(path);
+            // What the window's loader could not read safely is not measured either: one verdict for both.
+            if (FontFileCheck.Problem(file) is { } damage) throw new InvalidDataException(damage);
+            metrics = new FontMetrics(file);
             problem = "";
             return true;
         }

@@ -44,9 +44,6 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
         set => Prefs.SetInt(CROSS_ADS_TOTAL, value);
     }
 
-    /// <summary>The video cache in the data directory; {0} is the promotion's id.</summary>
-    public static string VideoCachePath => Engine.Current.App.DataDirectory + "/cache{0}.mp4";
-
     /// <summary>Downloads started this run; each ends once its result is in the queue.</summary>
     public IReadOnlyList<Task> Downloads => downloads;
 
@@ -148,13 +145,34 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
         }
     }
 
+    /// <summary>
+    /// The stored count of promotions, clamped to the records that are there: the count comes from a file that
+    /// may be damaged or edited, and must never drive a loop past the last stored record.
+    /// </summary>
+    private int StoredRecordSpan()
+    {
+        var total = CrossAdsTotal;
+        if (total <= 0) return 0;
+        var span = 0;
+        foreach (var key in Engine.Current.Prefs.Keys)
+        {
+            if (key.Length > CROSS_ADS_INFO.Length && key.StartsWith(CROSS_ADS_INFO, StringComparison.Ordinal)
+                && int.TryParse(key.AsSpan(CROSS_ADS_INFO.Length), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var index)
+                && index < total)
+                span = Math.Max(span, index + 1);
+        }
+        return span;
+    }
+
     public void SaveCrossAdsInfo(CrossAdsInfo crossAdsInfo, int index)
     {
         Prefs.SetString(CROSS_ADS_INFO + index, crossAdsInfo.ToJson());
         Prefs.Flush();
     }
 
-    public string GetCachePath(CrossAdsInfo adsInfo) => string.Format(System.Globalization.CultureInfo.InvariantCulture, VideoCachePath, adsInfo.id);
+    /// <summary>The promotion's video in the data directory; the directory's name is only ever a path, never a pattern.</summary>
+    public string GetCachePath(CrossAdsInfo adsInfo) =>
+        Path.Combine(Engine.Current.App.DataDirectory, "cache" + adsInfo.id.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".mp4");
 
     /// <summary>
     /// Fetches the entry's video on a worker thread into a temporary file; back on the main thread a complete
@@ -236,7 +254,7 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
         crossAdsPrefab.GameObject.SetActive(true);
 
         var candidates = new List<CrossAdsInfo>();
-        for (var i = 0; i < CrossAdsTotal; i++)
+        for (var i = 0; i < StoredRecordSpan(); i++)
             if (LoadCrossAdsInfo(i) is { } info && File.Exists(GetCachePath(info))) candidates.Add(info);
         if (candidates.Count == 0) return;
         input = candidates[Engine.Current.Random.Range(0, candidates.Count)];
