@@ -1,6 +1,6 @@
 namespace InkMaze;
 
-/// <summary>Fits the camera to the screen so the authored width stays visible on narrow screens.</summary>
+/// <summary>Moves and zooms the camera for the win pose and puts it back; <see cref="ScaleScreen"/> fits it to the screen.</summary>
 public sealed class CameraViewportHandle : Component
 {
     public static CameraViewportHandle? instance;
@@ -8,7 +8,6 @@ public sealed class CameraViewportHandle : Component
     static CameraViewportHandle() => Boot.GameStatics.Register(() => instance = null);
 
     public Camera? mainCamera;
-    public float scaleheight;
     public float originalOrthor;
     public Vector3 originalPos;
 
@@ -16,9 +15,6 @@ public sealed class CameraViewportHandle : Component
     {
         instance = this;
         mainCamera ??= GetComponent<Camera>();
-        var screen = GameObject.Scene.Engine.Screen;
-        scaleheight = screen.Width / (float)screen.Height * 2f;
-        if (scaleheight < 1 && mainCamera is not null) mainCamera.orthographicSize /= scaleheight;
     }
 
     protected override void Start()

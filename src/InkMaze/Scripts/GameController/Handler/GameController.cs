@@ -22,7 +22,6 @@ public sealed partial class GameController : Component
     public Level? currentLevel;
     public GameObject? currentLevelPrefab;
     public Transform? levelParent;
-    public CanvasScaler? canvasScaler;
     public bool playBeforeLastLevel;
     public int currentLevelID;
     public int countLose;
@@ -80,7 +79,6 @@ public sealed partial class GameController : Component
     {
         isHint = false;
         countLose = 0;
-        if (canvasScaler is not null) canvasScaler.matchWidthOrHeight = CurrentScreenAspect() <= 0.56f ? 0 : 1;
         skinType = LocalStore.GetHandType();
         lineColor = LocalStore.GetLineColor();
         penType = LocalStore.GetPenType();
@@ -293,11 +291,5 @@ public sealed partial class GameController : Component
         currentState = State.Waiting;
         currentLevel?.HideHint();
         NextLevel();
-    }
-
-    public float CurrentScreenAspect()
-    {
-        var screen = GameObject.Scene.Engine.Screen;
-        return TaskUtil.Round(screen.Width / (float)screen.Height, 2);
     }
 }
