@@ -148,7 +148,22 @@ public sealed partial class Level : Component
                 hintAds?.Show();
             }
             EnterMaze(View(MapType.Ads));
+        }, () =>
+        {
+            if (!IsDestroyed) ReturnToStartMap();
         });
+    }
+
+    /// <summary>The second maze's ad was closed before its reward: the start map and its choosers come back, as before the tap.</summary>
+    private void ReturnToStartMap()
+    {
+        levelRound = LevelRound.Be;
+        mapType = MapType.Normal;
+        player?.GameObject.SetActive(false);
+        playingMap?.SetActive(false);
+        if (startMap is not null) Utils.FadeShow(startMap, 0.2f);
+        round?.SetActive(true);
+        roundAds?.SetActive(true);
     }
 
     /// <summary>What entering either maze does: the pen at its start, the maze fading in, then drawing with the arrow over its target.</summary>
