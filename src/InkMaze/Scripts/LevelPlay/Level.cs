@@ -210,8 +210,11 @@ public sealed partial class Level : Component
         arraw.SetActive(true);
     }
 
-    /// <summary>After a loss: straight back into the same maze, without the start map and the zoom.</summary>
-    public void ReShowMap(MapType mapType)
+    /// <summary>
+    /// After a loss: straight back into the same maze, without the start map and the zoom. The second maze asks for
+    /// its ad again unless this entry is already <paramref name="paid"/> for.
+    /// </summary>
+    public void ReShowMap(MapType mapType, bool paid = false)
     {
         this.mapType = mapType;
         poseBe?.GameObject.SetActive(false);
@@ -220,7 +223,8 @@ public sealed partial class Level : Component
         startMap?.SetActive(false);
         playingMap?.SetActive(true);
         levelRound = LevelRound.Drawing;
-        if (mapType == MapType.Ads) ShowMazeAds();
+        if (mapType == MapType.Ads && paid) EnterMaze(View(MapType.Ads));
+        else if (mapType == MapType.Ads) ShowMazeAds();
         else ShowMaze();
     }
 

@@ -266,6 +266,26 @@ public sealed partial class GameController : Component
         });
     }
 
+    /// <summary>
+    /// The player's own restart of the maze being drawn: the level is built again and the same maze opens at once,
+    /// as after a loss, but nothing is charged for it: no loss is counted, no interstitial and no ad for the
+    /// second maze, and the hint bought stays.
+    /// </summary>
+    public void RestartMaze()
+    {
+        if (currentState != State.Playing || currentLevel is not { levelRound: LevelRound.Drawing } level) return;
+        var mapType = level.mapType;
+        var hint = isHint;
+        ReloadLevel();
+        if (hint && currentLevel is { } again)
+        {
+            isHint = true;
+            again.hintShowed = true;
+            UIController.Instance?.hintObj?.SetActive(false);
+        }
+        currentLevel?.ReShowMap(mapType, paid: true);
+    }
+
     public void OnHint()
     {
         if (isHint || !currentLevel.Exists()) return;
