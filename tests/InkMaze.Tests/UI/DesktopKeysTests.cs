@@ -101,6 +101,57 @@ public sealed class DesktopKeysTests
         Assert.True(play.RunUntil(() => play.UI.uiState == UIState.SelectLevel, 3), "space pressed the focused button");
     }
 
+    /// <summary>Tabs until <paramref name="wanted"/> has the focus; the names of what had it on the way.</summary>
+    private static List<string> TabTo(PlayWorld play, Func<Button, bool> wanted)
+    {
+        var seen = new List<string>();
+        for (var i = 0; i < 40; i++)
+        {
+            Press(play, "tab");
+            var f = Keys.Focused;
+            seen.Add(f?.GameObject.Name ?? "-");
+            if (f is not null && wanted(f)) return seen;
+        }
+        Assert.Fail("never focused: " + string.Join(", ", seen));
+        return seen;
+    }
+
+    [Theory]
+    [InlineData(MapType.Normal)]
+    [InlineData(MapType.Ads)]
+    public void The_start_maps_choosers_take_the_focus_and_space_chooses_a_maze(MapType map)
+    {
+        using var play = new PlayWorld(2, ads: Sdk.AdsMode.Instant);
+        if (play.UI.gifPopup!.GameObject.ActiveSelf) play.UI.gifPopup.OnClose();
+        play.Run(1);
+        var name = map == MapType.Ads ? "ChooseSecond" : "ChooseNormal";
+        var seen = TabTo(play, b => b.GameObject.Name == name);
+        Assert.Contains("Levels", seen.Concat(TabTo(play, b => b.GameObject.Name == "Levels")));
+
+        TabTo(play, b => b.GameObject.Name == name);
+        Press(play, "space");
+        Assert.True(play.RunUntil(() => play.Level.levelRound == LevelRound.Drawing && play.Level.arraw.Exists(), 5), "the chosen maze opens");
+        Assert.Equal(map, play.Level.mapType);
+        Assert.DoesNotContain(name, TabTo(play, b => b.GameObject.Name == "Levels"));
+    }
+
+    [Fact]
+    public void Shop_items_and_level_cells_are_in_the_focus_order()
+    {
+        using var play = new PlayWorld(3);
+        if (play.UI.gifPopup!.GameObject.ActiveSelf) play.UI.gifPopup.OnClose();
+        play.UI.OnOpenShop();
+        play.Run(1);
+        TabTo(play, b => b.GetComponentInParent<ItemSkin>() is not null);
+        play.UI.shopPopup!.OnExit();
+        play.Run(1);
+        play.UI.OpenListLevel();
+        play.Run(2);
+        TabTo(play, b => b.GetComponentInParent<LevelCellView>() is { ID: 2 });
+        Press(play, "space");
+        Assert.True(play.RunUntil(() => play.UI.uiState == UIState.GamePlay && play.Game.currentLevelID == 2, 3), "space on a cell opens its level");
+    }
+
     [Fact]
     public void M_and_S_switch_music_and_sound_and_H_asks_for_a_hint()
     {
