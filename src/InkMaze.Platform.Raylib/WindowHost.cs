@@ -73,6 +73,7 @@ public static class WindowHost
             Console.Error.WriteLine("The window could not be opened. Run with --headless to play without a window.");
             return NoDisplayExitCode;
         }
+        FitToMonitor(window.Width, window.Height, window.Sizing);
         graphics.WindowOpened();
         engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         var device = new RaylibDevice(engine);
@@ -87,6 +88,18 @@ public static class WindowHost
             graphics.Dispose();
             CloseWindow();
         }
+    }
+
+    /// <summary>A default window fits the monitor it opened on; a remembered one larger than it comes back inside, centred.</summary>
+    private static void FitToMonitor(int width, int height, WindowSizing sizing)
+    {
+        var monitor = GetCurrentMonitor();
+        var (monitorWidth, monitorHeight) = (GetMonitorWidth(monitor), GetMonitorHeight(monitor));
+        var (w, h) = WindowFit.For(width, height, sizing, monitorWidth, monitorHeight);
+        if ((w, h) == (width, height)) return;
+        SetWindowSize(w, h);
+        var origin = GetMonitorPosition(monitor);
+        SetWindowPosition((int)origin.X + (monitorWidth - w) / 2, (int)origin.Y + (monitorHeight - h) / 2);
     }
 
     private static Engine Boot(EngineOptions options, Action<Engine> setup, ArtWorker art)

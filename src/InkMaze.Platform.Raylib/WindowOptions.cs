@@ -4,6 +4,9 @@ public sealed class WindowOptions
 {
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+
+    /// <summary>Where <see cref="Width"/> and <see cref="Height"/> came from, so the window can be fitted to its monitor.</summary>
+    public WindowSizing Sizing { get; init; } = WindowSizing.Exact;
     /// <summary>The window's title; by default the product's name.</summary>
     public string? Title { get; init; }
 

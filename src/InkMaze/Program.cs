@@ -106,6 +106,7 @@ public static class Program
         {
             Width = engineOptions.ScreenWidth,
             Height = engineOptions.ScreenHeight,
+            Sizing = options.SizeGiven ? WindowSizing.Exact : desktop.SizeRemembered ? WindowSizing.Remembered : WindowSizing.Default,
             Fullscreen = desktop.Fullscreen,
             HoldWhenAway = options.Frames is null && options.ReplayPath is null && options.RecordPath is null,
             PlacementChanged = placement =>

@@ -15,6 +15,9 @@ public sealed class DesktopSettings
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
     public bool Fullscreen { get; set; }
+
+    /// <summary>Whether the size came from the file, rather than being the default.</summary>
+    public bool SizeRemembered { get; private set; }
     public bool ReduceMotion { get; set; }
 
     public static DesktopSettings Load(string dataDirectory, Action<string> warn)
@@ -30,8 +33,11 @@ public sealed class DesktopSettings
             var root = doc.RootElement;
             if (root.TryGetProperty("window", out var w) && w.ValueKind == JsonValueKind.Object)
             {
-                if (w.TryGetProperty("width", out var width) && width.TryGetInt32(out var wv) && wv is >= MinSize and <= MaxSize) settings.Width = wv;
-                if (w.TryGetProperty("height", out var height) && height.TryGetInt32(out var hv) && hv is >= MinSize and <= MaxSize) settings.Height = hv;
+                var hasWidth = w.TryGetProperty("width", out var width) && width.TryGetInt32(out var wv) && wv is >= MinSize and <= MaxSize;
+                var hasHeight = w.TryGetProperty("height", out var height) && height.TryGetInt32(out var hv) && hv is >= MinSize and <= MaxSize;
+                if (hasWidth) settings.Width = width.GetInt32();
+                if (hasHeight) settings.Height = height.GetInt32();
+                settings.SizeRemembered = hasWidth && hasHeight;
                 if (w.TryGetProperty("fullscreen", out var full) && full.ValueKind is JsonValueKind.True or JsonValueKind.False) settings.Fullscreen = full.GetBoolean();
             }
             if (root.TryGetProperty("reduceMotion", out var motion) && motion.ValueKind is JsonValueKind.True or JsonValueKind.False)

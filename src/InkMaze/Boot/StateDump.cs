@@ -106,6 +106,8 @@ public static class StateDump
                     w.WriteString($"SkillPopup.itemSkills[{i}]", skill.skillType.ToString());
         w.WriteEndObject();
 
+        WriteLayout(w, engine, map, level, ui);
+
         w.WriteStartArray("hintRoute");
         var hint = level is null ? null : PlayedView(level).Hint;
         var line = hint?.line;
@@ -113,6 +115,63 @@ public static class StateDump
             for (var i = 0; i < line.positionCount; i++) Point(w, map.FromWorld(line.GetPosition(i)));
         w.WriteEndArray();
         w.WriteEndObject();
+    }
+
+    /// <summary>
+    /// Rectangles [x, y, width, height] of what is laid out on screen, so a script can check that nothing overlaps:
+    /// the maze being drawn ("maze", its walls' extent) and, for each screen and popup of the canvas that shows,
+    /// its elements by path ("GamePlay/Hint", "WinPopup/Container/Title"), two levels deep, leaving out hidden ones.
+    /// </summary>
+    private static void WriteLayout(Utf8JsonWriter w, Engine engine, ScreenMapper map, Level? level, UIController? ui)
+    {
+        w.WriteStartObject("layout");
+        if (level is not null && level.playingMap is { ActiveInHierarchy: true } && level.Played.Maze is { ActiveInHierarchy: true } maze &&
+            MazeBounds(maze) is { } bounds)
+            Rectangle(w, "maze", map.FromWorldRect(bounds));
+        if (ui?.GameObject is { } canvas)
+            foreach (var root in canvas.Transform.Children)
+                if (root.GameObject.ActiveInHierarchy && root.GameObject.GetComponent<CanvasGroup>() is not { alpha: <= 0 })
+                    WriteElements(w, map, root, root.GameObject.Name, 2);
+        w.WriteEndObject();
+    }
+
+    private static void WriteElements(Utf8JsonWriter w, ScreenMapper map, Transform parent, string path, int depth)
+    {
+        foreach (var child in parent.Children)
+        {
+            var go = child.GameObject;
+            if (!go.ActiveInHierarchy || child.LocalScale.X == 0 || go.GetComponent<RectTransform>() is not { } rt) continue;
+            if (go.GetComponent<CanvasGroup>() is { alpha: <= 0 } && go.GetComponent<InkGaugeVisibility>() is null) continue;
+            var name = $"{path}/{go.Name}";
+            Rectangle(w, name, map.FromScreenRect(rt.GetScreenRect()));
+            if (depth > 1) WriteElements(w, map, child, name, depth - 1);
+        }
+    }
+
+    /// <summary>The extent of a maze's walls in world units.</summary>
+    private static Rect? MazeBounds(GameObject maze)
+    {
+        var walls = maze.GetComponentsInChildren<BoxCollider2D>();
+        if (walls.Count == 0) return null;
+        var (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        foreach (var wall in walls)
+            for (var corner = 0; corner < 4; corner++)
+            {
+                var local = wall.offset + wall.size * new Vector2(corner % 2 - 0.5f, corner / 2 - 0.5f);
+                var p = wall.Transform.TransformPoint(new Vector3(local, 0)).XY();
+                (min, max) = (Vector2.Min(min, p), Vector2.Max(max, p));
+            }
+        return new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    private static void Rectangle(Utf8JsonWriter w, string name, Rect r)
+    {
+        w.WriteStartArray(name);
+        Number(w, MathF.Round(r.x, 1));
+        Number(w, MathF.Round(r.y, 1));
+        Number(w, MathF.Round(r.width, 1));
+        Number(w, MathF.Round(r.height, 1));
+        w.WriteEndArray();
     }
 
     // On the start map (round Be) the normal maze's hint and target are the ones in use, whatever was played last.
@@ -182,6 +241,23 @@ public static class StateDump
         {
             var s = engine.Screen;
             return new Vector2(screen.X * width / s.Width, (s.Height - screen.Y) * height / s.Height);
+        }
+
+        /// <summary>A rectangle of screen pixels (origin bottom-left) as the asker's, origin top-left.</summary>
+        public Rect FromScreenRect(Rect r)
+        {
+            var a = FromScreen(new Vector2(r.x, r.yMax));
+            var b = FromScreen(new Vector2(r.xMax, r.y));
+            return new Rect(a.X, a.Y, b.X - a.X, b.Y - a.Y);
+        }
+
+        public Rect FromWorldRect(Rect world)
+        {
+            var cam = Camera.Main;
+            if (cam is null) return default;
+            var a = cam.WorldToScreenPoint(new Vector3(world.x, world.y, 0)).XY();
+            var b = cam.WorldToScreenPoint(new Vector3(world.xMax, world.yMax, 0)).XY();
+            return FromScreenRect(new Rect(a.X, a.Y, b.X - a.X, b.Y - a.Y));
         }
 
         public Vector2 FromWorld(Vector3 world)

@@ -29,6 +29,7 @@ public sealed class Bridge : Component
     protected override void Update()
     {
         ExecuteOnMainThread.Drain();
+        declined.Watch(SdkRuntime.For(GameObject.Scene.Engine).Presenter, Time.unscaledTime);
         // The delegate is made once: a method group passed each frame is a new allocation each frame.
         LogEventFirebaseOnMainThread.DrainWhile(firebaseReady ??= IsFirebaseReady);
     }
@@ -94,8 +95,27 @@ public sealed class Bridge : Component
     public void ShowRewardedAd(Action OnCompleted)
     {
         Log.Info("Show Rewarded Ad");
+        declined.Clear();
         AdsManager.Instance?.ShowRewardedAd(OnCompleted);
     }
+
+    /// <summary>
+    /// A rewarded ad for a flow that has already changed the screen: <paramref name="onDeclined"/> runs instead of
+    /// <paramref name="onCompleted"/> when the player closes the ad before its reward or no ad can show, so the
+    /// flow can put the screen back as it was.
+    /// </summary>
+    public void ShowRewardedAd(Action onCompleted, Action onDeclined)
+    {
+        Log.Info("Show Rewarded Ad");
+        declined.Ask(onDeclined, Time.unscaledTime);
+        AdsManager.Instance?.ShowRewardedAd(() =>
+        {
+            declined.Clear();
+            onCompleted();
+        });
+    }
+
+    private readonly RewardedAdDecline declined = new();
 
     /// <summary>Raised on the main thread when a rewarded ad was asked for and no network had one to show.</summary>
     public event Action? RewardedAdUnavailable;
@@ -104,6 +124,7 @@ public sealed class Bridge : Component
     {
         Log.Info("No rewarded ad to show");
         RewardedAdUnavailable?.Invoke();
+        declined.Decline();
     }
 
     // Cross promotion

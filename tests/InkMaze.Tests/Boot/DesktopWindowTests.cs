@@ -69,4 +69,23 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.Equal((fullWidth, fullHeight), ShotSize("again.png"));
         Assert.Equal((500, 900), ShotSize("again-window.png"));
     }
+
+    [WindowFact]
+    public async Task A_remembered_window_larger_than_the_monitor_opens_inside_it_with_its_shape()
+    {
+        Directory.CreateDirectory(Data);
+        File.WriteAllText(Path.Combine(Data, "settings.json"), """{ "window": { "width": 6000, "height": 5000, "fullscreen": false } }""");
+        await Run($"""
+            wait 0.3
+            shot {dir}/window.png
+            key f11
+            wait 0.3
+            shot {dir}/monitor.png
+            """);
+
+        var (width, height) = ShotSize("window.png");
+        var (monitorWidth, monitorHeight) = ShotSize("monitor.png");
+        Assert.True(width <= monitorWidth && height <= monitorHeight * 0.9f + 1, $"a {width}x{height} window on a {monitorWidth}x{monitorHeight} monitor");
+        Assert.Equal(6000f / 5000f, width / (float)height, 1);
+    }
 }

@@ -68,12 +68,12 @@ public class FlowTests
 
     [Theory]
     [InlineData(540, 960, 5f)]
-    // Narrower than 1:2 the camera handle widens the view (5 / 0.83 = 6), then the screen scaler widens it
-    // again against the canvas's 9:16 (6 / 0.74 = 8.1): both fitters act, one after the other.
-    [InlineData(400, 960, 8.1f)]
-    // Wider than the canvas neither may narrow the authored view.
+    // Narrower than the canvas's 9:16 the view widens once, so the maze keeps the width (5 × 0.5625 / 0.4167);
+    // widening it twice left the maze small in the middle of the paper.
+    [InlineData(400, 960, 6.75f)]
+    // Wider than the canvas the authored view is never narrowed.
     [InlineData(1080, 1080, 5f)]
-    public void The_two_camera_fitters_both_widen_the_view_on_narrow_screens(int width, int height, float size)
+    public void The_camera_widens_the_view_once_on_narrow_screens(int width, int height, float size)
     {
         using var world = new GameTestWorld(width, height);
         Boot.GameScene.Build(world.Engine);

@@ -10,10 +10,10 @@ namespace InkMaze.Tests;
 /// </summary>
 public sealed class PlayWorld : IDisposable
 {
-    public PlayWorld(int level = 1, AdsMode ads = AdsMode.Instant, bool throwOnError = true)
+    public PlayWorld(int level = 1, AdsMode ads = AdsMode.Instant, bool throwOnError = true, int width = 540, int height = 960)
     {
         Pointer = new SimulatedPointer();
-        World = new GameTestWorld(pointer: Pointer, throwOnError: throwOnError, ads: ads);
+        World = new GameTestWorld(width, height, pointer: Pointer, throwOnError: throwOnError, ads: ads);
         if (level != 1)
         {
             SectionSettings.BiggestPlayLevel = level;

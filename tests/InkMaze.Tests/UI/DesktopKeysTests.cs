@@ -101,6 +101,57 @@ public sealed class DesktopKeysTests
         Assert.True(play.RunUntil(() => play.UI.uiState == UIState.SelectLevel, 3), "space pressed the focused button");
     }
 
+    /// <summary>Tabs until <paramref name="wanted"/> has the focus; the names of what had it on the way.</summary>
+    private static List<string> TabTo(PlayWorld play, Func<Button, bool> wanted)
+    {
+        var seen = new List<string>();
+        for (var i = 0; i < 40; i++)
+        {
+            Press(play, "tab");
+            var f = Keys.Focused;
+            seen.Add(f?.GameObject.Name ?? "-");
+            if (f is not null && wanted(f)) return seen;
+        }
+        Assert.Fail("never focused: " + string.Join(", ", seen));
+        return seen;
+    }
+
+    [Theory]
+    [InlineData(MapType.Normal)]
+    [InlineData(MapType.Ads)]
+    public void The_start_maps_choosers_take_the_focus_and_space_chooses_a_maze(MapType map)
+    {
+        using var play = new PlayWorld(2, ads: Sdk.AdsMode.Instant);
+        if (play.UI.gifPopup!.GameObject.ActiveSelf) play.UI.gifPopup.OnClose();
+        play.Run(1);
+        var name = map == MapType.Ads ? "ChooseSecond" : "ChooseNormal";
+        var seen = TabTo(play, b => b.GameObject.Name == name);
+        Assert.Contains("Levels", seen.Concat(TabTo(play, b => b.GameObject.Name == "Levels")));
+
+        TabTo(play, b => b.GameObject.Name == name);
+        Press(play, "space");
+        Assert.True(play.RunUntil(() => play.Level.levelRound == LevelRound.Drawing && play.Level.arraw.Exists(), 5), "the chosen maze opens");
+        Assert.Equal(map, play.Level.mapType);
+        Assert.DoesNotContain(name, TabTo(play, b => b.GameObject.Name == "Levels"));
+    }
+
+    [Fact]
+    public void Shop_items_and_level_cells_are_in_the_focus_order()
+    {
+        using var play = new PlayWorld(3);
+        if (play.UI.gifPopup!.GameObject.ActiveSelf) play.UI.gifPopup.OnClose();
+        play.UI.OnOpenShop();
+        play.Run(1);
+        TabTo(play, b => b.GetComponentInParent<ItemSkin>() is not null);
+        play.UI.shopPopup!.OnExit();
+        play.Run(1);
+        play.UI.OpenListLevel();
+        play.Run(2);
+        TabTo(play, b => b.GetComponentInParent<LevelCellView>() is { ID: 2 });
+        Press(play, "space");
+        Assert.True(play.RunUntil(() => play.UI.uiState == UIState.GamePlay && play.Game.currentLevelID == 2, 3), "space on a cell opens its level");
+    }
+
     [Fact]
     public void M_and_S_switch_music_and_sound_and_H_asks_for_a_hint()
     {
@@ -109,17 +160,23 @@ public sealed class DesktopKeysTests
         var music = SectionSettings.MusicEnable;
         var sound = SectionSettings.SoundEnable;
 
+        var toast = play.UI.GameObject.GetComponentsInChildren<Toast>().Single();
         Press(play, "m");
+        Assert.Equal(music ? "Music off" : "Music on", toast.Text);
         Press(play, "s");
         Assert.Equal(!music, SectionSettings.MusicEnable);
         Assert.Equal(!sound, SectionSettings.SoundEnable);
+        Assert.Equal(sound ? "Sound off" : "Sound on", toast.Text);
+        Assert.True(toast.Showing, "the switch is said, not only done");
 
         Press(play, "h", frames: 30);
         Assert.True(play.Game.isHint, "the hint shows, as its button would show it");
     }
 
-    [Fact]
-    public void Enter_on_the_win_popup_goes_on_to_the_next_level()
+    [Theory]
+    [InlineData("enter")]
+    [InlineData("escape")]
+    public void Enter_on_the_win_popup_goes_on_to_the_next_level_and_escape_to_the_level_list(string key)
     {
         using var play = new PlayWorld();
         play.ChooseMaze(MapType.Normal);
@@ -128,11 +185,69 @@ public sealed class DesktopKeysTests
         Assert.True(play.RunUntil(() => play.WinPopupOpen, 12));
         play.Run(3);
 
-        Press(play, "escape");
-        Assert.True(play.WinPopupOpen, "Escape leaves the win popup open");
+        Press(play, key);
         Assert.False(QuitAsked);
-        Press(play, "enter");
-        Assert.True(play.RunUntil(() => play.Game.currentLevelID == 2, 5));
+        if (key == "enter") Assert.True(play.RunUntil(() => play.Game.currentLevelID == 2 && !play.WinPopupOpen, 5));
+        else Assert.True(play.RunUntil(() => play.UI.uiState == UIState.SelectLevel && !play.WinPopupOpen, 5), "Escape leads to the level list");
+    }
+
+    [Fact]
+    public void Escape_during_an_ad_closes_the_ad_and_no_key_pressed_during_it_acts_afterwards()
+    {
+        using var play = new PlayWorld(3, ads: Sdk.AdsMode.Sim);
+        var presenter = (Sdk.HeadlessAdPresenter)Sdk.SdkRuntime.For(play.Engine).Presenter;
+        Assert.True(play.RunUntil(() => AdsManager.Instance!.RewardedAdCollection.Count > 0, 20), "a rewarded ad loads");
+        if (play.UI.gifPopup!.GameObject.ActiveSelf) play.UI.gifPopup.OnClose();
+        play.ChooseMaze(MapType.Normal);
+        var music = SectionSettings.MusicEnable;
+
+        play.Game.OnHint();
+        Assert.True(play.RunUntil(() => presenter.ShowingKind == Sdk.AdKind.Rewarded, 5));
+        Press(play, "m");
+        Press(play, "h");
+        Assert.Equal(Sdk.AdKind.Rewarded, presenter.ShowingKind);
+        Press(play, "escape");
+        Assert.Null(presenter.ShowingKind);
+        play.Run(1);
+
+        Assert.False(QuitAsked, "the Escape that closed the ad does not ask to quit");
+        Assert.Equal(music, SectionSettings.MusicEnable);
+        Assert.False(play.Game.isHint, "an ad closed early gives no hint");
+    }
+
+    [Theory]
+    [InlineData(MapType.Normal)]
+    [InlineData(MapType.Ads)]
+    public void R_starts_the_maze_being_drawn_again_at_no_cost(MapType map)
+    {
+        using var play = new PlayWorld(5, ads: Sdk.AdsMode.Sim);
+        var presenter = (Sdk.HeadlessAdPresenter)Sdk.SdkRuntime.For(play.Engine).Presenter;
+        Assert.True(play.RunUntil(() => AdsManager.Instance!.RewardedAdCollection.Count > 0 && AdsManager.Instance.InterstitialAdCollection.Count > 0, 20));
+        if (play.UI.gifPopup!.GameObject.ActiveSelf) play.UI.gifPopup.OnClose();
+        LocalStore.SetLevelRewardActive(5);
+        Assert.True(play.RunUntil(() => play.Level.levelRound == LevelRound.Be && play.Level.round!.ActiveInHierarchy, 2));
+        play.Tap((map == MapType.Ads ? play.Level.roundAds! : play.Level.round!).Transform.Position);
+        if (map == MapType.Ads)
+        {
+            Assert.True(play.RunUntil(() => presenter.ShowingKind == Sdk.AdKind.Rewarded, 5), "the second maze's entry ad");
+            play.RunUntil(() => presenter.ShowingKind is null, 40);
+        }
+        Assert.True(play.RunUntil(() => play.Level.levelRound == LevelRound.Drawing && play.Level.arraw.Exists(), 5));
+        var old = play.Level;
+        var route = PlayWorld.Corners(play.HintRoute(map));
+        play.DragAlong(route.Skip(1).Take(1).ToList());
+        Assert.True(old.lineDraw!.PositionCount > 2, "some ink was drawn");
+        var (shown, losses) = (presenter.Shown, play.Game.countLose);
+
+        Press(play, "r");
+        play.Run(1);
+
+        Assert.NotSame(old, play.Level);
+        Assert.Equal((LevelRound.Drawing, map), (play.Level.levelRound, play.Level.mapType));
+        Assert.True(play.Level.lineDraw!.PositionCount <= 2, "the ink is back in the gauge");
+        Assert.Equal(shown, presenter.Shown);
+        Assert.Equal(losses, play.Game.countLose);
+        Assert.Equal(GameController.State.Playing, play.Game.currentState);
     }
 
     [Fact]

@@ -138,13 +138,16 @@ public sealed class FadeTests : IDisposable
         Assert.True(skeleton.Alpha > 0.9f, $"alpha {skeleton.Alpha}");
     }
 
-    // The reference shape 1080 × 1920 has aspect 0.5625; the authored camera size is 5 and the match 0.5.
+    // The reference shape 1080 × 1920 has aspect 0.5625; the authored camera size is 5. Tall screens follow the
+    // canvas's width, the others its height; wide ones close in on the maze, which keeps about half the width.
     [Theory]
-    [InlineData(540, 960, 5f, 1f)]        // reference shape
+    [InlineData(540, 960, 5f, 0f)]        // reference shape
     [InlineData(1000, 1000, 5f, 1f)]      // wider: the view never shrinks
-    [InlineData(500, 1000, 5.625f, 0.5f)] // narrower, aspect exactly 0.50: the match is left as authored
-    [InlineData(490, 1000, 5.7398f, 0.2f)]
-    [InlineData(510, 1000, 5.5147f, 1f)]
+    [InlineData(500, 1000, 5.625f, 0f)]
+    [InlineData(490, 1000, 5.7398f, 0f)]
+    [InlineData(600, 960, 5f, 1f)]
+    [InlineData(1920, 1080, 3.4f, 1f)]    // wide: the maze takes the height
+    [InlineData(960, 700, 3.9263f, 1f)]   // less wide: the maze gives the HUD room beside it
     public void ScaleScreen_widens_the_camera_on_narrow_screens_and_picks_the_canvas_match(int width, int height, float size, float match)
     {
         using var screen = new GameTestWorld(width, height);

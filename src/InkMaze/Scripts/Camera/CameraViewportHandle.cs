@@ -1,12 +1,11 @@
 namespace InkMaze;
 
-/// <summary>Fits the camera to the screen so the authored width stays visible on narrow screens.</summary>
+/// <summary>Moves and zooms the camera for the win pose and puts it back; <see cref="ScaleScreen"/> fits it to the screen.</summary>
 public sealed class CameraViewportHandle : Component
 {
     public static CameraViewportHandle? instance { get => Boot.GameSession.Current.cameraViewport; set => Boot.GameSession.Current.cameraViewport = value; }
 
     public Camera? mainCamera;
-    public float scaleheight;
     public float originalOrthor;
     public Vector3 originalPos;
 
@@ -14,9 +13,6 @@ public sealed class CameraViewportHandle : Component
     {
         instance = this;
         mainCamera ??= GetComponent<Camera>();
-        var screen = GameObject.Scene.Engine.Screen;
-        scaleheight = screen.Width / (float)screen.Height * 2f;
-        if (scaleheight < 1 && mainCamera is not null) mainCamera.orthographicSize /= scaleheight;
     }
 
     protected override void Start()

@@ -18,6 +18,7 @@ public sealed class ScreenColumn : Component
     private Canvas? canvas;
     private Vector2 laidOutFor;
     private int laidOutChildren = -1;
+    private bool laidOutWide;
 
     protected override void Awake() => canvas = GetComponent<Canvas>();
 
@@ -25,8 +26,10 @@ public sealed class ScreenColumn : Component
     {
         if (canvas is null) return;
         var size = canvas.CanvasRect.size;
-        if (size == laidOutFor && Transform.ChildCount == laidOutChildren) return;
+        var wide = Camera.Main?.GetComponent<ScaleScreen>() is { IsWide: true };
+        if (size == laidOutFor && Transform.ChildCount == laidOutChildren && wide == laidOutWide) return;
         laidOutFor = size;
+        laidOutWide = wide;
         laidOutChildren = Transform.ChildCount;
         var column = MathF.Min(size.X, size.Y * columnAspect);
         var narrowed = column < size.X - 0.5f;
@@ -34,7 +37,8 @@ public sealed class ScreenColumn : Component
         {
             var rt = child.GameObject.GetComponent<RectTransform>();
             if (rt is null || fullWindow.Contains(rt) || !SpansWidth(rt)) continue;
-            Fit(rt, narrowed ? column : 0, narrowed);
+            var own = narrowed && !(wide && child.GameObject.GetComponent<WideLayout>() is not null);
+            Fit(rt, own ? column : 0, own);
             foreach (var inner in child.Children)
                 if (inner.GameObject.Name == ShadeName && inner.GameObject.GetComponent<RectTransform>() is { } shade && SpansWidth(shade))
                     Fit(shade, narrowed ? size.X : 0, narrowed);

@@ -149,7 +149,22 @@ public sealed partial class Level : Component
                 hintAds?.Show();
             }
             EnterMaze(View(MapType.Ads));
+        }, () =>
+        {
+            if (!IsDestroyed) ReturnToStartMap();
         });
+    }
+
+    /// <summary>The second maze's ad was closed before its reward: the start map and its choosers come back, as before the tap.</summary>
+    private void ReturnToStartMap()
+    {
+        levelRound = LevelRound.Be;
+        mapType = MapType.Normal;
+        player?.GameObject.SetActive(false);
+        playingMap?.SetActive(false);
+        if (startMap is not null) Utils.FadeShow(startMap, 0.2f);
+        round?.SetActive(true);
+        roundAds?.SetActive(true);
     }
 
     /// <summary>What entering either maze does: the pen at its start, the maze fading in, then drawing with the arrow over its target.</summary>
@@ -195,8 +210,11 @@ public sealed partial class Level : Component
         arraw.SetActive(true);
     }
 
-    /// <summary>After a loss: straight back into the same maze, without the start map and the zoom.</summary>
-    public void ReShowMap(MapType mapType)
+    /// <summary>
+    /// After a loss: straight back into the same maze, without the start map and the zoom. The second maze asks for
+    /// its ad again unless this entry is already <paramref name="paid"/> for.
+    /// </summary>
+    public void ReShowMap(MapType mapType, bool paid = false)
     {
         this.mapType = mapType;
         poseBe?.GameObject.SetActive(false);
@@ -205,7 +223,8 @@ public sealed partial class Level : Component
         startMap?.SetActive(false);
         playingMap?.SetActive(true);
         levelRound = LevelRound.Drawing;
-        if (mapType == MapType.Ads) ShowMazeAds();
+        if (mapType == MapType.Ads && paid) EnterMaze(View(MapType.Ads));
+        else if (mapType == MapType.Ads) ShowMazeAds();
         else ShowMaze();
     }
 

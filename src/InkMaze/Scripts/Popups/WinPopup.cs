@@ -9,8 +9,12 @@ namespace InkMaze;
 /// </summary>
 public sealed class WinPopup : Component, IBackHandler, IDefaultAction
 {
-    // The win popup has no way back but its buttons; Escape leaves it open, Enter goes on to the next level.
-    public bool OnBack() => true;
+    // Escape leaves for the level list, the main button's neighbour; Enter goes on to the next level.
+    public bool OnBack()
+    {
+        OnClickSelectLevel();
+        return true;
+    }
 
     public void OnDefault() => OnClickNextLevel();
 

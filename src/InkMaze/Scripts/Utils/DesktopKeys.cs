@@ -6,7 +6,9 @@ namespace InkMaze;
 /// The desktop's keys. Escape is "back": it answers the quit question, closes the topmost screen or popup that
 /// can go back (each within its own guard), and with nothing to go back from asks "Quit Ink Maze?". Tab and the
 /// arrow keys move a visible focus between the buttons of the topmost screen, Space or Enter press it (Enter
-/// without a focus presses a popup's main button); M and S switch music and sound, H asks for a hint.
+/// without a focus presses a popup's main button); M and S switch music and sound with a note saying so, H asks
+/// for a hint, R starts the maze being drawn again. While a full-screen ad shows, Escape closes it (as its close
+/// button does) and every other key waits for nothing: no key pressed during an ad acts once it is gone.
 /// </summary>
 public sealed class DesktopKeys : Component
 {
@@ -17,6 +19,7 @@ public sealed class DesktopKeys : Component
 
     public QuitPopup? quitPopup;
     public InfoPage? infoPage;
+    public Toast? toast;
 
     public static DesktopKeys? Instance { get => Boot.GameSession.Current.desktopKeys; private set => Boot.GameSession.Current.desktopKeys = value; }
 
@@ -41,6 +44,11 @@ public sealed class DesktopKeys : Component
         if (focused is not null && (engine.Pointer.PressedThisFrame || !focused.GameObject.ActiveInHierarchy)) ClearFocus();
         if (keys.Count == 0) return;
 
+        if (Sdk.SdkRuntime.For(engine).Presenter is Sdk.HeadlessAdPresenter { ShowingKind: not null } ad)
+        {
+            if (keys.WasPressed("escape")) ad.Close();
+            return;
+        }
         if (quitPopup is { IsOpen: true })
         {
             foreach (var key in keys)
@@ -55,9 +63,10 @@ public sealed class DesktopKeys : Component
         else if (keys.WasPressed("left") || keys.WasPressed("up")) MoveFocus(-1);
         else if (keys.WasPressed("space")) PressFocused();
         else if (keys.WasPressed("enter") || keys.WasPressed("kpenter")) Enter();
-        else if (keys.WasPressed("m")) UIController.Instance?.OnMusicButtonClick();
-        else if (keys.WasPressed("s")) UIController.Instance?.OnSoundButtonClick();
+        else if (keys.WasPressed("m")) SwitchMusic();
+        else if (keys.WasPressed("s")) SwitchSound();
         else if (keys.WasPressed("h")) AskForHint();
+        else if (keys.WasPressed("r")) Restart();
     }
 
     /// <summary>What Escape does now.</summary>
@@ -90,6 +99,26 @@ public sealed class DesktopKeys : Component
         }
         if (TopLayer() is { } layer && layer.GetComponent<IDefaultAction>() is { } action) action.OnDefault();
         else MoveFocus(+1);
+    }
+
+    private void SwitchMusic()
+    {
+        UIController.Instance?.OnMusicButtonClick();
+        if (SoundManager.Instance is { } sound) toast?.Show(sound.musicEnable ? "Music on" : "Music off");
+    }
+
+    private void SwitchSound()
+    {
+        UIController.Instance?.OnSoundButtonClick();
+        if (SoundManager.Instance is { } sound) toast?.Show(sound.soundEnable ? "Sound on" : "Sound off");
+    }
+
+    /// <summary>R: the maze being drawn starts again, as after a loss that costs nothing (no ad, no loss counted).</summary>
+    private void Restart()
+    {
+        var ui = UIController.Instance;
+        if (ui?.uiState != UIState.GamePlay || TopLayer() != ui.gamePlay) return;
+        GameController.Instance?.RestartMaze();
     }
 
     private void AskForHint()

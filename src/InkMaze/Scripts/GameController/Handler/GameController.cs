@@ -22,7 +22,6 @@ public sealed partial class GameController : Component
     public Level? currentLevel;
     public GameObject? currentLevelPrefab;
     public Transform? levelParent;
-    public CanvasScaler? canvasScaler;
     public bool playBeforeLastLevel;
     public int currentLevelID;
     public int countLose;
@@ -66,7 +65,6 @@ public sealed partial class GameController : Component
     {
         isHint = false;
         countLose = 0;
-        if (canvasScaler is not null) canvasScaler.matchWidthOrHeight = CurrentScreenAspect() <= 0.56f ? 0 : 1;
         skinType = LocalStore.GetHandType();
         lineColor = LocalStore.GetLineColor();
         penType = LocalStore.GetPenType();
@@ -254,6 +252,26 @@ public sealed partial class GameController : Component
         });
     }
 
+    /// <summary>
+    /// The player's own restart of the maze being drawn: the level is built again and the same maze opens at once,
+    /// as after a loss, but nothing is charged for it: no loss is counted, no interstitial and no ad for the
+    /// second maze, and the hint bought stays.
+    /// </summary>
+    public void RestartMaze()
+    {
+        if (currentState != State.Playing || currentLevel is not { levelRound: LevelRound.Drawing } level) return;
+        var mapType = level.mapType;
+        var hint = isHint;
+        ReloadLevel();
+        if (hint && currentLevel is { } again)
+        {
+            isHint = true;
+            again.hintShowed = true;
+            UIController.Instance?.hintObj?.SetActive(false);
+        }
+        currentLevel?.ReShowMap(mapType, paid: true);
+    }
+
     public void OnHint()
     {
         if (isHint || !currentLevel.Exists()) return;
@@ -279,11 +297,5 @@ public sealed partial class GameController : Component
         currentState = State.Waiting;
         currentLevel?.HideHint();
         NextLevel();
-    }
-
-    public float CurrentScreenAspect()
-    {
-        var screen = GameObject.Scene.Engine.Screen;
-        return TaskUtil.Round(screen.Width / (float)screen.Height, 2);
     }
 }

@@ -18,6 +18,12 @@ public sealed class StartRound : Component, IPointerDownHandler
     public void OnPointerDown()
     {
         if (InputUtil.CheckTouchUI()) return;
+        Choose();
+    }
+
+    /// <summary>The chooser's tap: by the pointer, or by the keyboard through its <see cref="ChooserButton"/>.</summary>
+    public void Choose()
+    {
         SoundManager.Instance?.PlaySoundEffect("sfx_btn_round_click", 1);
         var level = GameController.Instance?.currentLevel;
         if (IsFree)
