@@ -7,7 +7,25 @@ namespace InkMaze;
 
 public static class Program
 {
+    /// <summary>Set on a child process by the tests of the crash record: "start" fails before the engine, "thread" on a thread of its own in play.</summary>
+    public const string TestCrashVariable = "INKMAZE_TEST_CRASH";
+
     public static int Main(string[] args)
+    {
+        var crash = new CrashReport();
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+            Environment.Exit(crash.Report(e.ExceptionObject as Exception ?? new Exception(e.ExceptionObject?.ToString())));
+        try
+        {
+            return Run(args, crash);
+        }
+        catch (Exception e)
+        {
+            return crash.Report(e);
+        }
+    }
+
+    private static int Run(string[] args, CrashReport crash)
     {
         // Logs, dumps and files are read by scripts and other machines: numbers never take a decimal comma.
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -19,8 +37,16 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(BuildInfo.VersionText);
+            return 0;
+        }
         var dataDirectory = AppPaths.DataDirectory(GameVocabulary.Product, options.DataDirectory);
         if (options.ProblemWithPaths(dataDirectory) is { } problem) return Usage(problem);
+        crash.LogDirectory = dataDirectory;
+        var testCrash = Environment.GetEnvironmentVariable(TestCrashVariable);
+        if (testCrash == "start") throw new InvalidOperationException("a crash at start, asked for by " + TestCrashVariable);
         if (options.ExportSavePath is { } export) return Boot.ProgressTransfer.Export(dataDirectory, export, Console.Out, Console.Error);
         if (options.ImportSavePath is { } import) return Boot.ProgressTransfer.Import(dataDirectory, import, Console.Out, Console.Error);
         Sdk.ServicesConfig.Ads = options.Ads;
@@ -38,8 +64,14 @@ public static class Program
             Seed = options.Seed ?? Environment.TickCount,
             ScreenWidth = screen.Item1,
             ScreenHeight = screen.Item2,
+            LogStartLine = BuildInfo.StartLine + (options.Headless ? $", headless, screen {screen.Item1}x{screen.Item2}" : ""),
         };
-        void Start(Engine engine) => StartGame(engine, options, automation, desktop);
+        void Start(Engine engine)
+        {
+            crash.Log = engine.Log;
+            StartGame(engine, options, automation, desktop);
+            if (testCrash == "thread") new Thread(() => throw new InvalidOperationException("a crash in play, asked for by " + TestCrashVariable)).Start();
+        }
         return options.Headless ? RunHeadless(engineOptions, options, automation, Start) : RunWindow(engineOptions, options, automation, desktop, Start);
     }
 
@@ -115,6 +147,7 @@ public static class Program
             },
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            IconSvgPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Sprites", "UI", "Menu", "icon.svg"),
             PointerFilter = automation.PointerFor,
             BeforeExit = automation.AtEnd,
         };
