@@ -42,9 +42,12 @@ public static class Program
             Console.WriteLine(BuildInfo.VersionText);
             return 0;
         }
-        var dataDirectory = AppPaths.DataDirectory(GameVocabulary.Product, options.DataDirectory);
+        var platform = PlatformFolders.Current();
+        var directories = AppPaths.Resolve(GameVocabulary.Product, options.DataDirectory, platform);
+        var dataDirectory = directories.Data;
         if (options.ProblemWithPaths(dataDirectory) is { } problem) return Usage(problem);
-        crash.LogDirectory = dataDirectory;
+        crash.LogDirectory = directories.State;
+        var moved = LayoutMigration.Run(AppPaths.LegacyDirectory(GameVocabulary.Product, options.DataDirectory, platform), directories, [DesktopSettings.FileName]);
         var testCrash = Environment.GetEnvironmentVariable(TestCrashVariable);
         if (testCrash == "start") throw new InvalidOperationException("a crash at start, asked for by " + TestCrashVariable);
         if (options.ExportSavePath is { } export) return Boot.ProgressTransfer.Export(dataDirectory, export, Console.Out, Console.Error);
@@ -53,12 +56,14 @@ public static class Program
         Sdk.ServicesConfig.RemoteConfigFile = options.RemoteConfigFile is null ? null : Path.GetFullPath(options.RemoteConfigFile);
         using var automation = Automation.Prepare(options, out error);
         if (automation is null) return Usage(error);
-        var desktop = DesktopSettings.Load(dataDirectory, Console.Error.WriteLine);
+        var desktop = DesktopSettings.Load(directories.Config, Console.Error.WriteLine);
         var windowSize = options.SizeGiven ? (options.Width, options.Height) : (desktop.Width, desktop.Height);
         var screen = options.Headless && automation.ScriptScreen is { } s ? s : windowSize;
         var engineOptions = new EngineOptions
         {
             DataDirectory = dataDirectory,
+            StateDirectory = directories.State,
+            CacheDirectory = directories.Cache,
             Vocabulary = GameVocabulary.Words,
             VerboseLog = options.Verbose,
             Seed = options.Seed ?? Environment.TickCount,
@@ -69,10 +74,11 @@ public static class Program
         void Start(Engine engine)
         {
             crash.Log = engine.Log;
-            StartGame(engine, options, automation, desktop);
+            foreach (var note in moved) engine.Log.Write(note.Level, note.Message);
+            StartGame(engine, options, automation, desktop, directories.Config);
             if (testCrash == "thread") new Thread(() => throw new InvalidOperationException("a crash in play, asked for by " + TestCrashVariable)).Start();
         }
-        return options.Headless ? RunHeadless(engineOptions, options, automation, Start) : RunWindow(engineOptions, options, automation, desktop, Start);
+        return options.Headless ? RunHeadless(engineOptions, options, automation, Start) : RunWindow(engineOptions, options, automation, desktop, directories.Config, Start);
     }
 
     /// <summary>Exit code when the game's own content cannot be loaded: there is nothing to play.</summary>
@@ -132,7 +138,7 @@ public static class Program
         return BrokenContentExitCode;
     }
 
-    private static int RunWindow(EngineOptions engineOptions, GameOptions options, Automation automation, DesktopSettings desktop, Action<Engine> start)
+    private static int RunWindow(EngineOptions engineOptions, GameOptions options, Automation automation, DesktopSettings desktop, string configDirectory, Action<Engine> start)
     {
         var window = new WindowOptions
         {
@@ -143,7 +149,7 @@ public static class Program
             PlacementChanged = placement =>
             {
                 (desktop.Width, desktop.Height, desktop.Fullscreen) = (placement.Width, placement.Height, placement.Fullscreen);
-                desktop.Save(engineOptions.DataDirectory!, Console.Error.WriteLine);
+                desktop.Save(configDirectory, Console.Error.WriteLine);
             },
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
@@ -157,13 +163,13 @@ public static class Program
 
     private static readonly List<PosixSignalRegistration> signals = new();
 
-    private static void StartGame(Engine engine, GameOptions options, Automation automation, DesktopSettings desktop)
+    private static void StartGame(Engine engine, GameOptions options, Automation automation, DesktopSettings desktop, string configDirectory)
     {
         Comfort.ReduceMotion = desktop.ReduceMotion || options.ReduceMotion;
         Comfort.Changed += reduce =>
         {
             desktop.ReduceMotion = reduce;
-            desktop.Save(engine.App.DataDirectory, engine.Log.Warning);
+            desktop.Save(configDirectory, engine.Log.Warning);
         };
         // Closing from the terminal or the desktop ends the run like closing the window: progress is written first.
         foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })
