@@ -49,12 +49,16 @@ public static class WindowHost
         using var art = new ArtWorker(new SvgRasterizer(options.CacheDirectory ?? AppPaths.CacheDirectory(options.Vocabulary.Product), null), window.ArtGate);
         var graphics = new RaylibGraphics(art) { CompleteArt = window.FixedFrameTime is not null };
         options.Graphics = graphics;
+        // The log's start line waits for the renderer's name, known once the window is open.
+        options.LogStartLineLater = true;
         // Opening the window is the longest step of a start and needs this thread; the engine and its scene need
         // no window until their first frame, so they are built meanwhile.
         var boot = Task.Run(() => Boot(options, setup, art));
         SetTraceLogLevel(TraceLogLevel.Error);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        InitWindow(window.Width, window.Height, window.Title ?? options.Vocabulary.Product.Name);
+        // The first title becomes the window's class (WM_CLASS), which desktop entries match by: one word.
+        InitWindow(window.Width, window.Height, options.Vocabulary.Product.Folder);
+        SetWindowTitle(window.Title ?? options.Vocabulary.Product.Name);
         Engine engine;
         try
         {
@@ -70,16 +74,19 @@ public static class WindowHost
         engine.MakeCurrent();
         if (!IsWindowReady())
         {
+            engine.Log.CompleteStartLine(", no window could be opened");
             Console.Error.WriteLine("The window could not be opened. Run with --headless to play without a window.");
             return NoDisplayExitCode;
         }
         FitToMonitor(window.Width, window.Height, window.Sizing);
+        engine.Log.CompleteStartLine($", GL renderer {GlRenderer.Describe()}, window {GetScreenWidth()}x{GetScreenHeight()}");
         graphics.WindowOpened();
+        var icon = WindowIcon.Start(window.IconSvgPath, art, engine.Log);
         engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         var device = new RaylibDevice(engine);
         try
         {
-            var code = Loop(engine, window, device, graphics);
+            var code = Loop(engine, window, device, graphics, icon);
             if (code == 0) window.BeforeExit?.Invoke(engine);
             return code;
         }
@@ -156,7 +163,7 @@ public static class WindowHost
             Fullscreen ? new(width, height, true) : new(GetScreenWidth(), GetScreenHeight(), false);
     }
 
-    private static int Loop(Engine engine, WindowOptions window, RaylibDevice device, RaylibGraphics graphics)
+    private static int Loop(Engine engine, WindowOptions window, RaylibDevice device, RaylibGraphics graphics, WindowIcon icon)
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
@@ -198,6 +205,7 @@ public static class WindowHost
             if (lastFrame && window.ScreenshotPath is not null) device.SaveScreenshot(window.ScreenshotPath);
             EndDrawing();
             if (frames++ == 0 && markFirstFrame) Console.WriteLine(FirstFrameMark);
+            icon.Poll();
             if (graphics.ArtProblem is { } problem)
             {
                 Console.Error.WriteLine($"{engine.Options.Vocabulary.Product.Name} cannot draw its pictures: {problem}.");

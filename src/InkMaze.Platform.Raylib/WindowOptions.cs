@@ -10,6 +10,9 @@ public sealed class WindowOptions
     /// <summary>The window's title; by default the product's name.</summary>
     public string? Title { get; init; }
 
+    /// <summary>An SVG file drawn as the window's icon (in the taskbar and the window switcher); null keeps the system's.</summary>
+    public string? IconSvgPath { get; init; }
+
     /// <summary>Stop after this many frames (null: run until the window closes or the game quits).</summary>
     public int? Frames { get; init; }
 

@@ -7,7 +7,25 @@ namespace InkMaze;
 
 public static class Program
 {
+    /// <summary>Set on a child process by the tests of the crash record: "start" fails before the engine, "thread" on a thread of its own in play.</summary>
+    public const string TestCrashVariable = "INKMAZE_TEST_CRASH";
+
     public static int Main(string[] args)
+    {
+        var crash = new CrashReport();
+        AppDomain.CurrentDomain.UnhandledException += (_, e) =>
+            Environment.Exit(crash.Report(e.ExceptionObject as Exception ?? new Exception(e.ExceptionObject?.ToString())));
+        try
+        {
+            return Run(args, crash);
+        }
+        catch (Exception e)
+        {
+            return crash.Report(e);
+        }
+    }
+
+    private static int Run(string[] args, CrashReport crash)
     {
         // Logs, dumps and files are read by scripts and other machines: numbers never take a decimal comma.
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
@@ -19,29 +37,50 @@ public static class Program
             Console.WriteLine(GameOptions.Usage);
             return 0;
         }
-        var dataDirectory = AppPaths.DataDirectory(GameVocabulary.Product, options.DataDirectory);
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(BuildInfo.VersionText);
+            return 0;
+        }
+        var platform = PlatformFolders.Current();
+        var directories = AppPaths.Resolve(GameVocabulary.Product, options.DataDirectory, platform);
+        var dataDirectory = directories.Data;
         if (options.ProblemWithPaths(dataDirectory) is { } problem) return Usage(problem);
+        crash.LogDirectory = directories.State;
+        var moved = LayoutMigration.Run(AppPaths.LegacyDirectory(GameVocabulary.Product, options.DataDirectory, platform), directories, [DesktopSettings.FileName]);
+        var testCrash = Environment.GetEnvironmentVariable(TestCrashVariable);
+        if (testCrash == "start") throw new InvalidOperationException("a crash at start, asked for by " + TestCrashVariable);
         if (options.ExportSavePath is { } export) return Boot.ProgressTransfer.Export(dataDirectory, export, Console.Out, Console.Error);
         if (options.ImportSavePath is { } import) return Boot.ProgressTransfer.Import(dataDirectory, import, Console.Out, Console.Error);
         using var automation = Automation.Prepare(options, out error);
         if (automation is null) return Usage(error);
-        var desktop = DesktopSettings.Load(dataDirectory, Console.Error.WriteLine);
+        var desktop = DesktopSettings.Load(directories.Config, Console.Error.WriteLine);
         var windowSize = options.SizeGiven ? (options.Width, options.Height) : (desktop.Width, desktop.Height);
         var screen = options.Headless && automation.ScriptScreen is { } s ? s : windowSize;
         var engineOptions = new EngineOptions
         {
             DataDirectory = dataDirectory,
+            StateDirectory = directories.State,
+            CacheDirectory = directories.Cache,
             Vocabulary = GameVocabulary.Words,
             VerboseLog = options.Verbose,
             Seed = options.Seed ?? Environment.TickCount,
             ScreenWidth = screen.Item1,
             ScreenHeight = screen.Item2,
+            LogStartLine = BuildInfo.StartLine + (options.Headless ? $", headless, screen {screen.Item1}x{screen.Item2}" : ""),
         };
         var sceneBuilt = true;
-        bool Start(Engine engine) => sceneBuilt = StartGame(engine, options, automation, desktop);
+        bool Start(Engine engine)
+        {
+            crash.Log = engine.Log;
+            foreach (var note in moved) engine.Log.Write(note.Level, note.Message);
+            sceneBuilt = StartGame(engine, options, automation, desktop, directories.Config);
+            if (testCrash == "thread") new Thread(() => throw new InvalidOperationException("a crash in play, asked for by " + TestCrashVariable)).Start();
+            return sceneBuilt;
+        }
         var code = options.Headless
             ? RunHeadless(engineOptions, options, automation, Start)
-            : RunWindow(engineOptions, options, automation, desktop, engine => Start(engine));
+            : RunWindow(engineOptions, options, automation, desktop, directories.Config, engine => Start(engine));
         return sceneBuilt ? code : NoScene();
     }
 
@@ -100,7 +139,7 @@ public static class Program
         return BrokenContentExitCode;
     }
 
-    private static int RunWindow(EngineOptions engineOptions, GameOptions options, Automation automation, DesktopSettings desktop, Action<Engine> start)
+    private static int RunWindow(EngineOptions engineOptions, GameOptions options, Automation automation, DesktopSettings desktop, string configDirectory, Action<Engine> start)
     {
         var window = new WindowOptions
         {
@@ -112,10 +151,11 @@ public static class Program
             PlacementChanged = placement =>
             {
                 (desktop.Width, desktop.Height, desktop.Fullscreen) = (placement.Width, placement.Height, placement.Fullscreen);
-                desktop.Save(engineOptions.DataDirectory!, Console.Error.WriteLine);
+                desktop.Save(configDirectory, Console.Error.WriteLine);
             },
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            IconSvgPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Sprites", "UI", "Menu", "icon.svg"),
             PointerFilter = automation.PointerFor,
             BeforeExit = automation.AtEnd,
         };
@@ -125,7 +165,7 @@ public static class Program
     private static readonly List<PosixSignalRegistration> signals = new();
 
     /// <summary>Sets the game up in its new engine; false when the scene cannot be loaded (the game then quits).</summary>
-    private static bool StartGame(Engine engine, GameOptions options, Automation automation, DesktopSettings desktop)
+    private static bool StartGame(Engine engine, GameOptions options, Automation automation, DesktopSettings desktop, string configDirectory)
     {
         var session = GameSession.Of(engine);
         session.Ads = options.Ads;
@@ -134,7 +174,7 @@ public static class Program
         Comfort.Changed += reduce =>
         {
             desktop.ReduceMotion = reduce;
-            desktop.Save(engine.App.DataDirectory, engine.Log.Warning);
+            desktop.Save(configDirectory, engine.Log.Warning);
         };
         // Closing from the terminal or the desktop ends the run like closing the window: progress is written first.
         foreach (var signal in new[] { PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP })

@@ -12,7 +12,7 @@ internal static class SkiaCompatibility
         {
             if (SkiaSharpVersion.CheckNativeLibraryCompatible(throwIfIncompatible: false)) return null;
             return $"the native Skia library {SkiaSharpVersion.Native} does not match SkiaSharp (needs {SkiaSharpVersion.NativeMinimum}); " +
-                   "pin SkiaSharp.NativeAssets.Linux to the SkiaSharp version Svg.Skia brings in";
+                   "pin SkiaSharp.NativeAssets.Linux to the managed SkiaSharp's version";
         }
         catch (Exception e) when (e is DllNotFoundException or TypeInitializationException or EntryPointNotFoundException or BadImageFormatException)
         {

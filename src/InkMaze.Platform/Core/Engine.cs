@@ -22,7 +22,7 @@ public sealed class Engine : IDisposable
     {
         Options = options;
         reportError = ReportError;
-        Log = new Logger(options.DataDirectory, options.LogToConsole, options.VerboseLog);
+        Log = new Logger(options.StateDirectory ?? options.DataDirectory, options.LogToConsole, options.VerboseLog, options.LogStartLine, options.LogStartLineLater);
         current.Value = this;
         Clock = new GameClock();
         Random = new GameRandom(options.Seed);

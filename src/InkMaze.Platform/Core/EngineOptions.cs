@@ -2,8 +2,17 @@ namespace InkMaze.Platform;
 
 public sealed class EngineOptions
 {
-    /// <summary>Where the preference store and the log live.</summary>
+    /// <summary>Where the preference store lives.</summary>
     public required string DataDirectory { get; init; }
+
+    /// <summary>Where the log lives; by default the data directory.</summary>
+    public string? StateDirectory { get; init; }
+
+    /// <summary>The log's first line: which build runs where.</summary>
+    public string? LogStartLine { get; init; }
+
+    /// <summary>The host completes the start line once it knows its window (<see cref="Logger.CompleteStartLine"/>).</summary>
+    public bool LogStartLineLater { get; set; }
 
     /// <summary>By default the product's folder under the user's cache directory.</summary>
     public string? CacheDirectory { get; init; }

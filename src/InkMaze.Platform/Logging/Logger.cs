@@ -12,8 +12,10 @@ public enum LogLevel
 public readonly record struct LogEntry(LogLevel Level, string Message);
 
 /// <summary>
-/// Plain text log lines at three levels, to standard output and to a size-bounded file. Safe to call from
-/// any thread (outside SDK callbacks log from their own threads). Keeps the latest lines in memory for tests.
+/// Plain text log lines at three levels, each stamped with the local time, to standard output and to a
+/// size-bounded file. Safe to call from any thread (outside SDK callbacks log from their own threads). Keeps the
+/// latest lines in memory for tests. The file opens with a start line saying which build runs where; a host
+/// that learns part of it later (the window's renderer) has the lines before it held until it completes it.
 /// </summary>
 public sealed class Logger : IDisposable
 {
@@ -26,22 +28,56 @@ public sealed class Logger : IDisposable
     private readonly Queue<LogEntry> recent = new();
     private readonly bool toConsole;
     private readonly string? path;
+    private readonly TimeProvider time;
     private StreamWriter? file;
+    private string? pendingStart;
+    private List<string>? held;
 
-    public Logger(string? directory, bool toConsole = true, bool verbose = false)
+    /// <param name="startLine">The first line, written at once unless <paramref name="completeStartLater"/>.</param>
+    /// <param name="completeStartLater">Hold the file's lines until <see cref="CompleteStartLine"/> (or dispose).</param>
+    public Logger(string? directory, bool toConsole = true, bool verbose = false, string? startLine = null,
+        bool completeStartLater = false, TimeProvider? time = null)
     {
         this.toConsole = toConsole;
+        this.time = time ?? TimeProvider.System;
         Verbose = verbose;
-        if (directory is null) return;
-        path = System.IO.Path.Combine(directory, FileName);
-        try
+        if (directory is not null)
         {
-            Directory.CreateDirectory(directory);
-            OpenFile();
+            path = System.IO.Path.Combine(directory, FileName);
+            try
+            {
+                Directory.CreateDirectory(directory);
+                OpenFile();
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine($"ERROR Log file not writable: {e.Message}");
+            }
         }
-        catch (Exception e)
+        if (startLine is null) return;
+        pendingStart = startLine;
+        held = new List<string>();
+        if (!completeStartLater) CompleteStartLine("");
+    }
+
+    /// <summary>Where the file is written, or null when there is none.</summary>
+    public string? FilePath => path;
+
+    /// <summary>
+    /// Writes the start line with <paramref name="details"/> appended, then the lines held until now; later
+    /// calls do nothing.
+    /// </summary>
+    public void CompleteStartLine(string details)
+    {
+        lock (gate)
         {
-            Console.Error.WriteLine($"ERROR Log file not writable: {e.Message}");
+            if (pendingStart is null) return;
+            var line = Stamped(LogLevel.Info, pendingStart + details);
+            pendingStart = null;
+            if (toConsole) Console.Out.WriteLine(line);
+            WriteFile(line);
+            foreach (var h in held!) WriteFile(h);
+            held = null;
         }
     }
 
@@ -58,14 +94,21 @@ public sealed class Logger : IDisposable
         // One runaway message (a huge outside value) must not become a huge line in the terminal and the file.
         if (message.Length > MaxLineChars) message = $"{message[..MaxLineChars]}… ({message.Length - MaxLineChars} more characters)";
         var shown = level != LogLevel.Debug || Verbose;
-        var line = shown ? $"{Prefix(level)} {message}" : null;
+        var line = shown ? Stamped(level, message) : null;
         lock (gate)
         {
             recent.Enqueue(new LogEntry(level, message));
             if (recent.Count > RecentCapacity) recent.Dequeue();
             if (line is null) return;
             if (toConsole) Console.Out.WriteLine(line);
-            WriteFile(line);
+            if (held is null) WriteFile(line);
+            else if (held.Count < RecentCapacity) held.Add(line);
+            else
+            {
+                // A start that never learns its details still gets its lines on disk.
+                CompleteStartLine("");
+                WriteFile(line);
+            }
         }
     }
 
@@ -79,6 +122,10 @@ public sealed class Logger : IDisposable
     {
         lock (gate) recent.Clear();
     }
+
+    /// <summary>Local time with its offset from UTC, to the millisecond, so lines from any machine can be lined up.</summary>
+    private string Stamped(LogLevel level, string message) =>
+        $"{time.GetLocalNow().ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", System.Globalization.CultureInfo.InvariantCulture)} {Prefix(level)} {message}";
 
     private static string Prefix(LogLevel level) => level switch
     {
@@ -114,8 +161,10 @@ public sealed class Logger : IDisposable
         }
     }
 
+    /// <summary>A start line still waiting for its details is written without them, with the lines held behind it.</summary>
     public void Dispose()
     {
+        CompleteStartLine("");
         lock (gate)
         {
             file?.Dispose();

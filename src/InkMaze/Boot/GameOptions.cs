@@ -13,6 +13,7 @@ public sealed class GameOptions
     public string? DataDirectory { get; private set; }
     public int? Seed { get; private set; }
     public bool ShowHelp { get; private set; }
+    public bool ShowVersion { get; private set; }
     public bool Demo { get; private set; }
 
     /// <summary>The scene to build: the engine demo with <c>--demo</c>, else the game.</summary>
@@ -60,6 +61,7 @@ public sealed class GameOptions
           --export-save FILE  write the progress to FILE (portable JSON) and exit
           --import-save FILE  check FILE and replace the progress with it, keeping the old progress
                               as a generation beside prefs.json; a bad file changes nothing
+          --version           print the version and the commit it was built from
           --help              show this text
         """;
 
@@ -99,6 +101,7 @@ public sealed class GameOptions
                     case "--reduce-motion": o.ReduceMotion = true; break;
                     case "--import-save": o.ImportSavePath = NotEmpty(arg, Value()); break;
                     case "--help" or "-h": o.ShowHelp = true; break;
+                    case "--version": o.ShowVersion = true; break;
                     default: throw new OptionException($"unknown option '{arg}'");
                 }
             }
