@@ -55,6 +55,8 @@ public sealed class Automation : IDisposable
         if (options.Level is not { } level) return;
         if (SectionSettings.BiggestPlayLevel < level) SectionSettings.BiggestPlayLevel = level;
         SectionSettings.CurrentLevel = level;
+        // An unlock: on disk at once, like a win, not at the next periodic write.
+        Prefs.Flush();
     }
 
     public void AtEnd(Engine engine)

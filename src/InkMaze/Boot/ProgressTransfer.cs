@@ -17,7 +17,7 @@ public static class ProgressTransfer
     public static int Export(string dataDirectory, string file, TextWriter output, TextWriter errors)
     {
         using var log = new Logger(null, toConsole: true);
-        var store = PreferenceStore.Open(dataDirectory, log);
+        var store = PreferenceStore.OpenReadOnly(dataDirectory, log);
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
