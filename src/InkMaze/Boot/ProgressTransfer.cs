@@ -75,11 +75,10 @@ public static class ProgressTransfer
         byte[] bytes;
         try
         {
-            var info = new FileInfo(file);
             // A pipe or device counts as no file: reading one could block for ever.
             if (FileKinds.Of(file) != FileKind.Regular) { problem = "is not a file"; return null; }
-            if (info.Length > MaxFileBytes) { problem = "is far too large to be a progress file"; return null; }
-            bytes = File.ReadAllBytes(file);
+            if (new FileInfo(file).Length > MaxFileBytes) { problem = "is far too large to be a progress file"; return null; }
+            bytes = FileKinds.ReadRegular(file, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -88,7 +87,7 @@ public static class ProgressTransfer
         }
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonText.Parse(bytes);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object
                 || !root.TryGetProperty("game", out var game) || game.ValueKind != JsonValueKind.String || game.GetString() != Game

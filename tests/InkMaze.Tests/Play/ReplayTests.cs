@@ -157,6 +157,9 @@ public sealed class ReplayTests : IDisposable
     [InlineData("move 1", "'move' takes 2 to 3 values")]
     [InlineData("wait soon", "needs a number")]
     [InlineData("wait 1\nsize 540 960", "'size' must come before")]
+    [InlineData("wait 1e9", "at most 3600 seconds")]
+    [InlineData("wait 3600.5", "at most 3600 seconds")]
+    [InlineData("down 1 2\nmove 3 4 1e9", "at most 3600 seconds")]
     public void A_bad_script_is_refused_with_its_line(string text, string message)
     {
         var script = Path.Combine(dir, "bad.replay");

@@ -75,6 +75,12 @@ public sealed class ProgressTransferTests : IDisposable
     [InlineData("""{ "game": "Ink Maze", "progress": 1, "values": { "LS_Level_Reward_Maze_Active121": 1 } }""")]
     [InlineData("""{ "game": "Ink Maze", "progress": 1, "values": { "CROSS_ADS_INFO0": "x" } }""")]
     [InlineData("""{ "game": "Ink Maze", "progress": 1, "values": { "SoundKey": 1, "SoundKey": 0 } }""")]
+    [InlineData("""{ "game": "Ink Maze", "progress": 1, "values": { "InkMedal_Stars_003_0": 2 } }""")]
+    [InlineData("""{ "game": "Ink Maze", "progress": 1, "values": { "InkMedal_BestInk_+3_0": 2 } }""")]
+    [InlineData("""{ "game": "Ink Maze", "progress": 1, "values": { "LS_Level_Reward_Maze_Active012": 1 } }""")]
+    [InlineData("""{ "game": "Ink Maze", "progress": 1, "values": { "BiggestPlayLevelKey": 1e1 } }""")]
+    [InlineData("""{ "game": "Ink Maze", "progress": 1, "values": { "LS_Level_Pass": "1-NOT-UTF8" } }""")]
+    [InlineData("""{ "game": "Ink Maze", "progress": 1, "values": { "NOT-UTF8": 1 } }""")]
     public void A_bad_import_file_is_refused_and_nothing_changes(string content)
     {
         var home = Dir("home");
@@ -84,7 +90,8 @@ public sealed class ProgressTransferTests : IDisposable
         var prefs = Path.Combine(home, PreferenceStore.FileName);
         var before = File.ReadAllBytes(prefs);
         var file = Path.Combine(root, "bad.json");
-        File.WriteAllText(file, content);
+        // A byte that is never UTF-8 where the case says so.
+        File.WriteAllBytes(file, System.Text.Encoding.UTF8.GetBytes(content.Replace("NOT-UTF8", "\u0001")).Select(b => b == 1 ? (byte)0xFF : b).ToArray());
 
         Assert.Equal(2, Run("--data-dir", home, "--import-save", file));
 

@@ -72,12 +72,15 @@ public sealed class FontMetrics
         return fallback;
     }
 
+    // Far above any face the game ships or a system offers.
+    private const long MaxFileBytes = 64 << 20;
+
     /// <summary>Reads a TrueType or OpenType file without logging; <paramref name="problem"/> says why it could not be read.</summary>
     public static bool TryRead(string path, out FontMetrics metrics, out string problem)
     {
         try
         {
-            metrics = new FontMetrics(File.ReadAllBytes(path));
+            metrics = new FontMetrics(FileKinds.ReadRegular(path, MaxFileBytes));
             problem = "";
             return true;
         }
