@@ -16,7 +16,8 @@ public static class ProgressTransfer
 
     public static int Export(string dataDirectory, string file, TextWriter output, TextWriter errors)
     {
-        using var log = new Logger(null, toConsole: true);
+        // With the progress on standard output, nothing else may be written there.
+        using var log = new Logger(null, toConsole: file != StandardStream);
         var store = PreferenceStore.OpenReadOnly(dataDirectory, log);
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
@@ -34,9 +35,17 @@ public static class ProgressTransfer
             w.WriteEndObject();
             w.WriteEndObject();
         }
+        if (file == StandardStream)
+        {
+            // Standard output carries the progress alone, so it can be piped; the message goes beside it.
+            output.Write(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
+            output.Flush();
+            errors.WriteLine("Progress written to standard output");
+            return 0;
+        }
         try
         {
-            DurableFile.Replace(file, buffer.ToArray());
+            WriteThrough(file, buffer.ToArray());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -45,6 +54,28 @@ public static class ProgressTransfer
         }
         output.WriteLine($"Progress written to {file}");
         return 0;
+    }
+
+    /// <summary>"-" for a file: standard output.</summary>
+    public const string StandardStream = "-";
+
+    /// <summary>
+    /// A file is replaced crash-safely; through a link, the file it names is (the link stays a link); a pipe or
+    /// device (/dev/stdout) is written to as it is, never replaced by a file.
+    /// </summary>
+    private static void WriteThrough(string file, byte[] bytes)
+    {
+        switch (FileKinds.Of(file))
+        {
+            case FileKind.Directory:
+                throw new IOException("it is a directory");
+            case FileKind.Other:
+                using (var stream = new FileStream(file, FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 1))
+                    stream.Write(bytes);
+                return;
+        }
+        var target = new FileInfo(file).LinkTarget is null ? file : File.ResolveLinkTarget(file, returnFinalTarget: true)!.FullName;
+        DurableFile.Replace(target, bytes);
     }
 
     public static int Import(string dataDirectory, string file, TextWriter output, TextWriter errors)

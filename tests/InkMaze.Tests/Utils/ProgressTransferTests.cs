@@ -99,6 +99,40 @@ public sealed class ProgressTransferTests : IDisposable
         Assert.False(File.Exists(PreferenceStore.GenerationPath(prefs, 1)));
     }
 
+    /// <summary>Targets that are not a plain file: written through, never replaced by a file of their own name.</summary>
+    [Fact]
+    public void An_export_goes_to_standard_output_through_a_link_or_into_a_pipe_and_leaves_each_as_it_was()
+    {
+        var home = Dir("home");
+        var store = Store(home);
+        store.SetInt(SectionSettings.BiggestPlayLevelKey, 37);
+        store.Flush();
+        static void IsProgress(string text) => Assert.Contains("\"BiggestPlayLevelKey\": 37", text);
+
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        Assert.Equal(0, ProgressTransfer.Export(home, "-", stdout, stderr));
+        IsProgress(stdout.ToString());
+        Assert.StartsWith("{", stdout.ToString());
+        Assert.Contains("standard output", stderr.ToString());
+
+        var real = Path.Combine(root, "real.json");
+        File.WriteAllText(real, "old");
+        var link = Path.Combine(root, "link.json");
+        File.CreateSymbolicLink(link, real);
+        Assert.Equal(0, Run("--data-dir", home, "--export-save", link));
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+        IsProgress(File.ReadAllText(real));
+
+        var pipe = Path.Combine(root, "pipe");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe])) mkfifo.WaitForExit();
+        var reader = Task.Run(() => File.ReadAllText(pipe));
+        Assert.Equal(0, Run("--data-dir", home, "--export-save", pipe));
+        Assert.True(reader.Wait(TimeSpan.FromSeconds(20)), "nothing came through the pipe");
+        IsProgress(reader.Result);
+        Assert.Equal(FileKind.Other, FileKinds.Of(pipe));
+    }
+
     [Fact]
     public void A_missing_file_or_a_folder_is_refused()
     {
