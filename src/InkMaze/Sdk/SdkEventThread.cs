@@ -4,7 +4,9 @@ namespace InkMaze.Sdk;
 
 /// <summary>
 /// The thread on which the stand-in SDKs raise their events, as a real SDK raises them on its own threads:
-/// handlers must hand their work to the main thread. Events run one at a time in the order posted.
+/// handlers must hand their work to the main thread. Events run one at a time in the order posted. Held until
+/// waited, they run only while the main thread waits in <see cref="WaitIdle"/>, never beside a frame, so when their
+/// work reaches the main thread does not depend on how fast either thread is.
 /// </summary>
 public sealed class SdkEventThread : IDisposable
 {
@@ -12,14 +14,18 @@ public sealed class SdkEventThread : IDisposable
     private readonly Thread thread;
     private readonly object idleGate = new();
     private int pending;
+    private bool open;
 
-    public SdkEventThread()
+    public SdkEventThread(bool heldUntilWaited = false)
     {
+        HeldUntilWaited = heldUntilWaited;
         thread = new Thread(Run) { IsBackground = true, Name = "SDK events" };
         thread.Start();
     }
 
     public int ManagedThreadId => thread.ManagedThreadId;
+
+    public bool HeldUntilWaited { get; }
 
     /// <summary>Raises <paramref name="action"/> on the SDK thread; after shutdown it is dropped.</summary>
     public void Post(Action action)
@@ -39,14 +45,23 @@ public sealed class SdkEventThread : IDisposable
     public void WaitIdle()
     {
         lock (idleGate)
+        {
+            open = true;
+            Monitor.PulseAll(idleGate);
             while (pending > 0 && !work.IsAddingCompleted)
                 Monitor.Wait(idleGate, 1000);
+            open = false;
+        }
     }
 
     private void Run()
     {
         foreach (var action in work.GetConsumingEnumerable())
         {
+            if (HeldUntilWaited)
+                lock (idleGate)
+                    while (!open && !work.IsAddingCompleted)
+                        Monitor.Wait(idleGate);
             try
             {
                 action();

@@ -16,9 +16,10 @@ public sealed class SdkRuntime : EngineModule
     private readonly List<(double Due, long Order, Action Action)> timers = new();
     private long timerOrder;
 
-    private SdkRuntime(AdsMode mode)
+    private SdkRuntime(AdsMode mode, bool headless)
     {
         Mode = mode;
+        Events = new SdkEventThread(heldUntilWaited: headless);
         Presenter = mode == AdsMode.Instant ? new InstantAdPresenter() : new HeadlessAdPresenter();
     }
 
@@ -29,7 +30,7 @@ public sealed class SdkRuntime : EngineModule
         lock (gate)
         {
             if (runtimes.TryGetValue(engine, out var found)) return found;
-            var runtime = new SdkRuntime(ServicesConfig.Ads);
+            var runtime = new SdkRuntime(ServicesConfig.Ads, headless: engine.Options.Graphics is null);
             engine.AddModule(runtime);
             runtimes.Add(engine, runtime);
             return runtime;
@@ -37,7 +38,7 @@ public sealed class SdkRuntime : EngineModule
     }
 
     public AdsMode Mode { get; }
-    public SdkEventThread Events { get; } = new();
+    public SdkEventThread Events { get; }
     public IAdPresenter Presenter { get; set; }
 
     /// <summary>Local wall-clock time; only the app-open ad's validity reads it. Tests move it.</summary>
@@ -84,6 +85,9 @@ public sealed class SdkRuntime : EngineModule
             catch (Exception e) { Engine.ReportError("SDK timer", e); }
         }
         Presenter.Tick(now);
+        // Headless, the events of a frame are raised here, at the same point of every frame, however fast the
+        // machine: a run gives the same frames on an idle and on a loaded one.
+        if (Events.HeldUntilWaited) Events.WaitIdle();
     }
 
     protected override void Shutdown() => Events.Dispose();
