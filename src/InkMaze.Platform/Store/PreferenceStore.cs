@@ -227,6 +227,7 @@ public sealed class PreferenceStore
         if (!readOnly)
         {
             DurableFile.RemoveLeftovers(Path);
+            for (var n = 1; n <= Generations; n++) DurableFile.RemoveLeftovers(GenerationPath(Path, n));
             SetAsideGenerationsThatAreNotFiles();
         }
         switch (FileKinds.Of(Path))

@@ -75,6 +75,7 @@ public static class ProgressTransfer
                 return;
         }
         var target = new FileInfo(file).LinkTarget is null ? file : File.ResolveLinkTarget(file, returnFinalTarget: true)!.FullName;
+        DurableFile.RemoveLeftovers(target);
         DurableFile.Replace(target, bytes);
     }
 

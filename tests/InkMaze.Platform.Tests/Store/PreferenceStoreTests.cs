@@ -231,6 +231,37 @@ public sealed class PreferenceStoreTests : IDisposable
         }
     }
 
+    /// <summary>The store's own file torn and its newest generation damaged in thousands of ways: one line, never an escape.</summary>
+    [Fact]
+    public void Mutated_generations_restore_what_reads_or_give_the_defaults_with_one_line()
+    {
+        var store = PreferenceStore.Open(directory, log);
+        store.SetInt("CurrentLevelKey", 12);
+        store.SetFloat("volume", 0.75f);
+        store.SetString("LS_Level_Pass", "1-2-3-4-5-6-7-8-9-10-11");
+        store.Flush();
+        store.SetInt("CurrentLevelKey", 13);
+        store.Flush();
+        var generation = PreferenceStore.GenerationPath(PrefsFile, 1);
+        var good = File.ReadAllBytes(generation);
+        var random = new Random(3119);
+        var pieces = new[] { "NaN", "1e39", "9.5", "2147483648", "\"", "{", "}", "null", ",", "\uFFFF" };
+        for (var round = 0; round < 1000; round++)
+        {
+            File.WriteAllText(PrefsFile, "{ torn");
+            File.WriteAllBytes(generation, Mutate(good, random, pieces));
+            log.ClearRecent();
+
+            var restored = PreferenceStore.Open(directory, log);
+
+            var line = Assert.Single(log.Recent());
+            Assert.Equal(LogLevel.Error, line.Level);
+            Assert.True(line.Message.Contains("restored the progress from") || line.Message.Contains("started from defaults"), line.Message);
+            foreach (var key in restored.Keys) Assert.True(restored.GetRaw(key) is not float f || float.IsFinite(f));
+            foreach (var aside in Directory.GetFiles(directory, PreferenceStore.FileName + ".damaged-*")) File.Delete(aside);
+        }
+    }
+
     private static byte[] Mutate(byte[] good, Random random, string[] pieces)
     {
         var bytes = new List<byte>(good);
@@ -252,7 +283,7 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void Leftover_temporary_files_of_an_interrupted_write_are_removed_at_the_next_start()
     {
-        var leftovers = new[] { PrefsFile, PreferenceStore.GenerationPath(PrefsFile, 1) }.Select(f => f + ".0123456789abcdef.tmp").ToList();
+        var leftovers = new[] { PrefsFile, PreferenceStore.GenerationPath(PrefsFile, 1) }.Select(f => f + ".0123456789abcdef0123456789abcdef.tmp").ToList();
         foreach (var leftover in leftovers) File.WriteAllText(leftover, "{ half a file");
         PreferenceStore.Open(directory, log);
         Assert.All(leftovers, leftover => Assert.False(File.Exists(leftover)));
@@ -265,7 +296,7 @@ public sealed class PreferenceStoreTests : IDisposable
         var store = PreferenceStore.Open(directory, log);
         store.SetInt("level", 4);
         store.Flush();
-        var writing = PrefsFile + ".0123456789abcdef.tmp";
+        var writing = PrefsFile + ".0123456789abcdef0123456789abcdef.tmp";
         File.WriteAllText(writing, "{ being written");
         var before = Directory.GetFileSystemEntries(directory).Order().ToList();
 

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using InkMaze.Boot;
 
 namespace InkMaze.Tests;
 
@@ -170,6 +171,40 @@ public sealed class CommandLineTests : IDisposable
         Signal(first, "KILL");
         var after = RunGame(["--headless", "--frames", "30", "--data-dir", dataDir]);
         Assert.True(after.code == 0, after.stderr);
+    }
+
+    /// <summary>
+    /// Exports killed with SIGKILL at random moments: the file is always a whole export (or not there yet), and the
+    /// temporary files of the killed ones are gone after the next export.
+    /// </summary>
+    [Fact]
+    public void An_export_killed_at_random_moments_leaves_a_whole_file_and_no_leftovers_after_the_next()
+    {
+        Directory.CreateDirectory(dataDir);
+        using (var log = new Logger(null, toConsole: false))
+        {
+            var store = PreferenceStore.Open(dataDir, log);
+            store.SetInt(SectionSettings.BiggestPlayLevelKey, 40);
+            store.SetString(LocalStore.LevelPassKey, string.Join("-", Enumerable.Range(1, 39)));
+            store.Flush();
+        }
+        var exports = Directory.CreateDirectory(Path.Combine(dataDir, "exports")).FullName;
+        var file = Path.Combine(exports, "progress.json");
+        var random = new Random(8);
+        for (var round = 0; round < 12; round++)
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"), "--data-dir", dataDir, "--export-save", file })
+                start.ArgumentList.Add(a);
+            using var export = Process.Start(start)!;
+            Thread.Sleep(random.Next(40, 400));
+            export.Kill();
+            export.WaitForExit();
+            if (File.Exists(file)) Assert.NotNull(ProgressTransfer.Read(file, out _));
+        }
+        Assert.Equal(0, RunGame(["--data-dir", dataDir, "--export-save", file]).code);
+        Assert.Equal(40, ProgressTransfer.Read(file, out _)![SectionSettings.BiggestPlayLevelKey]);
+        Assert.Equal([file], Directory.GetFiles(exports));
     }
 
     /// <summary>A write past the file-size limit fails like a full disk: the run goes on and the old progress stays.</summary>
