@@ -30,6 +30,7 @@ public static class Program
         // Logs, dumps and files are read by scripts and other machines: numbers never take a decimal comma.
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        FileSizeSignal.FailWritesInsteadOfEnding();
         var options = GameOptions.Parse(args, out var error);
         if (options is null) return Usage(error);
         if (options.ShowHelp)
@@ -51,6 +52,8 @@ public static class Program
         var testCrash = Environment.GetEnvironmentVariable(TestCrashVariable);
         if (testCrash == "start") throw new InvalidOperationException("a crash at start, asked for by " + TestCrashVariable);
         if (options.ExportSavePath is { } export) return Boot.ProgressTransfer.Export(dataDirectory, export, Console.Out, Console.Error);
+        using var instance = LockDataDirectory(dataDirectory, out var running);
+        if (running) return AlreadyRunning();
         if (options.ImportSavePath is { } import) return Boot.ProgressTransfer.Import(dataDirectory, import, Console.Out, Console.Error);
         using var automation = Automation.Prepare(options, out error);
         if (automation is null) return Usage(error);
@@ -86,6 +89,32 @@ public static class Program
 
     /// <summary>Exit code when the game's own content cannot be loaded: there is nothing to play.</summary>
     public const int BrokenContentExitCode = 4;
+
+    /// <summary>Exit code when another game already runs on the same data directory.</summary>
+    public const int AlreadyRunningExitCode = 5;
+
+    private static DataDirectoryLock? LockDataDirectory(string dataDirectory, out bool running)
+    {
+        running = false;
+        try
+        {
+            var held = DataDirectoryLock.TryAcquire(dataDirectory);
+            running = held is null;
+            return held;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A directory we cannot even make a lock file in cannot keep progress either; the store says so.
+            Console.Error.WriteLine($"InkMaze: could not lock the data directory {dataDirectory} ({e.Message})");
+            return null;
+        }
+    }
+
+    private static int AlreadyRunning()
+    {
+        Console.Error.WriteLine("Ink Maze is already running with this data directory");
+        return AlreadyRunningExitCode;
+    }
 
     private static int Usage(string? error)
     {

@@ -14,6 +14,9 @@ namespace InkMaze.Platform.Raylib.Rendering;
 /// </summary>
 internal sealed class SvgRasterizer
 {
+    // A cached picture is at most a full screen of RGBA at the largest scale; a larger file is not one of ours.
+    private const long MaxCachedBytes = 256 << 20;
+
     private readonly string directory;
     public SvgRasterizer(string cacheDirectory, Logger? log)
     {
@@ -84,7 +87,7 @@ internal sealed class SvgRasterizer
         byte[] png;
         try
         {
-            png = File.ReadAllBytes(file);
+            png = FileKinds.ReadRegular(file, MaxCachedBytes);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {

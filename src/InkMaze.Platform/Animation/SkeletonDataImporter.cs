@@ -7,5 +7,5 @@ internal sealed class SkeletonDataImporter : IAssetImporter
     public IReadOnlyList<string> Extensions { get; } = [".rig.json"];
 
     public object Import(string resourcePath, string filePath, AssetLoader loader) =>
-        SkeletonDataReader.Read(resourcePath, File.ReadAllBytes(filePath));
+        SkeletonDataReader.Read(resourcePath, FileKinds.ReadRegular(filePath, AssetLoader.MaxFileBytes));
 }

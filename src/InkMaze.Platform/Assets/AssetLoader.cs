@@ -62,6 +62,12 @@ public sealed class AssetLoader
         return asset;
     }
 
+    /// <summary>
+    /// The most any one resource file may hold (the largest authored one is well under a megabyte): a larger one,
+    /// or anything but a regular file, is refused with one error line (see <see cref="FileKinds.ReadRegular"/>).
+    /// </summary>
+    public const long MaxFileBytes = 16 << 20;
+
     /// <summary>The file an asset would be read from, if one exists.</summary>
     public string? FindFile(string path, IReadOnlyList<string> extensions)
     {

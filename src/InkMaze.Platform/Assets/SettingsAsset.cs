@@ -10,7 +10,7 @@ public abstract class SettingsAsset
 {
     internal static object Read(Type type, string path, string file, AssetLoader loader, Logger log)
     {
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        using var doc = JsonText.Parse(FileKinds.ReadRegular(file, AssetLoader.MaxFileBytes), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         return ValueConverter.ToObject(doc.RootElement, type, new BindContext(path, null, loader, log, validating: false), type.Name);
     }
 }

@@ -10,7 +10,7 @@ internal sealed class TextAssetImporter : IAssetImporter
 {
     public Type AssetType => typeof(TextAsset);
     public IReadOnlyList<string> Extensions { get; } = [".txt", ".json"];
-    public object Import(string resourcePath, string filePath, AssetLoader loader) => new TextAsset(File.ReadAllText(filePath));
+    public object Import(string resourcePath, string filePath, AssetLoader loader) => new TextAsset(System.Text.Encoding.UTF8.GetString(FileKinds.ReadRegular(filePath, AssetLoader.MaxFileBytes)));
 }
 
 internal sealed class TemplateImporter : IAssetImporter
@@ -19,5 +19,5 @@ internal sealed class TemplateImporter : IAssetImporter
     public IReadOnlyList<string> Extensions { get; } = [".json"];
 
     public object Import(string resourcePath, string filePath, AssetLoader loader) =>
-        TemplateParser.Parse(resourcePath, File.ReadAllBytes(filePath), loader, Engine.Current.Log);
+        TemplateParser.Parse(resourcePath, FileKinds.ReadRegular(filePath, AssetLoader.MaxFileBytes), loader, Engine.Current.Log);
 }

@@ -13,6 +13,9 @@ internal sealed class AudioClipImporter(string cacheDirectory, Logger log, bool 
 {
     public const string RecipeExtension = ".sfx.json";
 
+    // A rendered recipe of ten minutes of stereo is about 100 MB; none comes near.
+    private const long MaxCachedBytes = 128 << 20;
+
     // Bump when the synthesizer's output changes, so old renders are not reused.
     private const string SynthVersion = "synth-2";
 
@@ -22,9 +25,9 @@ internal sealed class AudioClipImporter(string cacheDirectory, Logger log, bool 
     public object Import(string resourcePath, string filePath, AssetLoader loader)
     {
         var name = Path.GetFileName(resourcePath);
-        var bytes = File.ReadAllBytes(filePath);
+        var bytes = FileKinds.ReadRegular(filePath, AssetLoader.MaxFileBytes);
         if (filePath.EndsWith(".wav", StringComparison.OrdinalIgnoreCase)) return WavFile.Read(name, bytes);
-        if (filePath.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase)) return OggFile.Read(name, filePath);
+        if (filePath.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase)) return OggFile.Read(name, bytes);
         return FromRecipe(name, resourcePath, bytes);
     }
 
@@ -39,7 +42,7 @@ internal sealed class AudioClipImporter(string cacheDirectory, Logger log, bool 
             {
                 try
                 {
-                    var wav = WavFile.Read(name, File.ReadAllBytes(cached));
+                    var wav = WavFile.Read(name, FileKinds.ReadRegular(cached, MaxCachedBytes));
                     if (wav.Samples.Length == frames) return wav.Samples;
                     log.Warning($"Cached sound '{cached}' has {wav.Samples.Length} samples, not {frames}: rendering again");
                 }

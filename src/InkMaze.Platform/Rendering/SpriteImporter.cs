@@ -17,7 +17,7 @@ internal sealed class SpriteImporter : IAssetImporter
 
     public object Import(string resourcePath, string filePath, AssetLoader loader)
     {
-        var bytes = File.ReadAllBytes(filePath);
+        var bytes = FileKinds.ReadRegular(filePath, AssetLoader.MaxFileBytes);
         if (filePath.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
         {
             var (w, h) = PngSize(bytes);

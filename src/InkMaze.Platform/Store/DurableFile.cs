@@ -38,8 +38,13 @@ public static class DurableFile
     {
         var directory = Path.GetDirectoryName(Path.GetFullPath(path))!;
         if (!Directory.Exists(directory)) return;
-        foreach (var leftover in Directory.EnumerateFiles(directory, Path.GetFileName(path) + ".*" + TempSuffix))
-            TryDelete(leftover);
+        var name = Path.GetFileName(path);
+        foreach (var leftover in Directory.EnumerateFiles(directory, name + ".*" + TempSuffix))
+        {
+            // Only names this class makes (a 32-digit hex id): beside an export, other files may be the player's.
+            var id = Path.GetFileName(leftover)[(name.Length + 1)..^TempSuffix.Length];
+            if (id.Length == 32 && id.All(char.IsAsciiHexDigitLower)) TryDelete(leftover);
+        }
     }
 
     /// <summary>A fresh temporary name beside <paramref name="path"/>, one that <see cref="RemoveLeftovers"/> finds.</summary>

@@ -40,14 +40,29 @@ public static unsafe class FileKinds
         }
     }
 
-    /// <summary>The bytes of a regular file; anything else throws an <see cref="IOException"/> instead of blocking.</summary>
-    public static byte[] ReadRegular(string path) => Of(path) switch
+    /// <summary>
+    /// The bytes of a regular file of at most <paramref name="maxBytes"/>: the one way the game reads a file. A pipe,
+    /// device or directory throws an <see cref="IOException"/> instead of blocking, and so does a larger file (a link
+    /// to an endless device is told apart before it is opened; a file that grows while it is read stops at the cap).
+    /// </summary>
+    public static byte[] ReadRegular(string path, long maxBytes)
     {
-        FileKind.Regular => File.ReadAllBytes(path),
-        FileKind.Missing => throw new FileNotFoundException($"no file {path}", path),
-        FileKind.Directory => throw new IOException($"{path} is a directory, not a file"),
-        _ => throw new IOException($"{path} is not a regular file"),
-    };
+        switch (Of(path))
+        {
+            case FileKind.Missing: throw new FileNotFoundException($"no file {path}", path);
+            case FileKind.Directory: throw new IOException($"{path} is a directory, not a file");
+            case FileKind.Other: throw new IOException($"{path} is not a regular file");
+        }
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
+        if (stream.Length > maxBytes) throw TooLarge(path, maxBytes);
+        var buffer = new byte[(int)Math.Min(stream.Length, maxBytes) + 1];
+        var read = 0;
+        while (read < buffer.Length && stream.Read(buffer, read, buffer.Length - read) is var n and > 0) read += n;
+        if (read > maxBytes) throw TooLarge(path, maxBytes);
+        return buffer[..read];
+    }
+
+    private static IOException TooLarge(string path, long maxBytes) => new($"{path} is larger than {maxBytes} bytes");
 
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat")]
     private static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, byte* output);

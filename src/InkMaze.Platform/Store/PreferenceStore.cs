@@ -24,16 +24,23 @@ public sealed class PreferenceStore
 
     private readonly SortedDictionary<string, Value> values = new(StringComparer.Ordinal);
     private readonly Logger log;
-    private bool writable = true;
+    private readonly bool readOnly;
+    private bool writable;
+    private string? lastFailure;
+
+    /// <summary>Far above any progress; a larger file is not one the game wrote.</summary>
+    private const long MaxFileBytes = 16 << 20;
 
     // The bytes of the file on disk when they are known to be good (read back or written by us): the next
     // write keeps them as the newest generation.
     private byte[]? onDisk;
 
-    private PreferenceStore(string path, Logger log)
+    private PreferenceStore(string path, Logger log, bool readOnly)
     {
         Path = path;
         this.log = log;
+        this.readOnly = readOnly;
+        writable = !readOnly;
     }
 
     public string Path { get; }
@@ -44,7 +51,18 @@ public sealed class PreferenceStore
 
     public static PreferenceStore Open(string directory, Logger log)
     {
-        var store = new PreferenceStore(System.IO.Path.Combine(directory, FileName), log);
+        var store = new PreferenceStore(System.IO.Path.Combine(directory, FileName), log, readOnly: false);
+        store.Load();
+        return store;
+    }
+
+    /// <summary>
+    /// The store as it is on disk, for reading while a game may be running on the same directory: nothing is
+    /// removed, moved or written (the game's files are replaced in one step, so the read is one consistent copy).
+    /// </summary>
+    public static PreferenceStore OpenReadOnly(string directory, Logger log)
+    {
+        var store = new PreferenceStore(System.IO.Path.Combine(directory, FileName), log, readOnly: true);
         store.Load();
         return store;
     }
@@ -95,14 +113,20 @@ public sealed class PreferenceStore
         try
         {
             var bytes = Serialize();
-            KeepGeneration();
+            var generationProblem = KeepGeneration();
             DurableFile.Replace(Path, bytes);
             onDisk = bytes;
             IsDirty = false;
+            lastFailure = null;
+            if (generationProblem is not null)
+                log.Warning($"Preferences: the previous file could not be kept as a generation ({generationProblem}); the progress was saved");
         }
         catch (Exception e)
         {
-            log.Error($"Preferences not saved to {Path}: {e.Message}");
+            // A full disk or a file-size limit fails every flush of the run the same way: said once, retried quietly.
+            if (e.Message == lastFailure) return;
+            lastFailure = e.Message;
+            log.Error($"Preferences not saved to {Path}: {e.Message}; the progress on disk is kept as it was");
         }
     }
 
@@ -135,16 +159,35 @@ public sealed class PreferenceStore
         return false;
     }
 
-    /// <summary>Shifts the generations one older and keeps the good file on disk as the newest, each step crash-safe.</summary>
-    private void KeepGeneration()
+    /// <summary>
+    /// Shifts the generations one older and keeps the good file on disk as the newest, each step crash-safe. The
+    /// generations are a safety net: when they cannot be kept, the store's own file is written all the same.
+    /// </summary>
+    private string? KeepGeneration()
     {
-        if (onDisk is null) return;
-        for (var n = Generations - 1; n >= 1; n--)
+        if (onDisk is null) return null;
+        try
         {
-            var from = GenerationPath(Path, n);
-            if (File.Exists(from)) File.Move(from, GenerationPath(Path, n + 1), overwrite: true);
+            // With no newest generation (a shift whose write then failed) there is nothing to shift: a run of failed
+            // writes must not push the older generations out one by one.
+            for (var n = FileKinds.Of(GenerationPath(Path, 1)) == FileKind.Regular ? Generations - 1 : 0; n >= 1; n--)
+            {
+                var from = GenerationPath(Path, n);
+                if (FileKinds.Of(from) != FileKind.Regular) continue;
+                var to = GenerationPath(Path, n + 1);
+                if (FileKinds.Of(to) is FileKind.Directory or FileKind.Other) MoveAside(to);
+                File.Move(from, to, overwrite: true);
+            }
+            var newest = GenerationPath(Path, 1);
+            if (FileKinds.Of(newest) is FileKind.Directory or FileKind.Other) MoveAside(newest);
+            DurableFile.Replace(newest, onDisk);
+            return null;
         }
-        DurableFile.Replace(GenerationPath(Path, 1), onDisk);
+        catch (Exception e)
+        {
+            // Said only once the store's own write is done: when that fails too, its line says all.
+            return e.Message;
+        }
     }
 
     private byte[] Serialize()
@@ -181,7 +224,12 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        DurableFile.RemoveLeftovers(Path);
+        if (!readOnly)
+        {
+            DurableFile.RemoveLeftovers(Path);
+            for (var n = 1; n <= Generations; n++) DurableFile.RemoveLeftovers(GenerationPath(Path, n));
+            SetAsideGenerationsThatAreNotFiles();
+        }
         switch (FileKinds.Of(Path))
         {
             case FileKind.Missing:
@@ -195,36 +243,89 @@ public sealed class PreferenceStore
                 Damaged("it is not a regular file");
                 return;
         }
+        byte[] bytes;
+        var unreadable = new List<string>();
         try
         {
-            var bytes = FileKinds.ReadRegular(Path);
-            Parse(bytes);
-            onDisk = bytes;
+            bytes = FileKinds.ReadRegular(Path, MaxFileBytes);
+            Parse(bytes, unreadable);
         }
         catch (Exception e)
         {
             values.Clear();
             Damaged(e.Message);
+            return;
+        }
+        if (unreadable.Count == 0)
+        {
+            onDisk = bytes;
+            return;
+        }
+        // The good values stay; the file goes on disk again without the bad ones at the next flush, and the
+        // damaged one is kept as it was for whoever wants to look at it.
+        IsDirty = true;
+        var names = $"{string.Join(", ", unreadable.Take(5))}{(unreadable.Count > 5 ? $" and {unreadable.Count - 5} more" : "")}";
+        if (readOnly)
+        {
+            log.Warning($"Preferences: {names} could not be read; read as the default");
+            return;
+        }
+        var kept = KeepCopyAside(bytes);
+        log.Warning($"Preferences: {names} could not be read; read as the default{(kept is null ? "" : $" (the file as it was is kept as {System.IO.Path.GetFileName(kept)})")}");
+    }
+
+    private void SetAsideGenerationsThatAreNotFiles()
+    {
+        for (var n = 1; n <= Generations; n++)
+        {
+            var path = GenerationPath(Path, n);
+            if (FileKinds.Of(path) is not (FileKind.Directory or FileKind.Other)) continue;
+            try
+            {
+                var aside = MoveAside(path);
+                log.Warning($"Preferences: {System.IO.Path.GetFileName(path)} was not a file; moved it aside as {System.IO.Path.GetFileName(aside)}");
+            }
+            catch (Exception e)
+            {
+                log.Warning($"Preferences: {System.IO.Path.GetFileName(path)} is not a file and could not be moved aside ({e.Message})");
+            }
+        }
+    }
+
+    private string? KeepCopyAside(byte[] bytes)
+    {
+        var aside = FreeAsideName(Path);
+        try
+        {
+            DurableFile.Replace(aside, bytes);
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 
     private void Damaged(string reason)
     {
-        if (SetAside(reason, out var aside)) RestoreGeneration(reason, aside);
+        if (readOnly) RestoreGeneration(reason, null);
+        else if (SetAside(reason, out var aside)) RestoreGeneration(reason, aside);
     }
 
     /// <summary>Loads the newest generation that reads; one line says what the player's progress came back from.</summary>
-    private void RestoreGeneration(string reason, string aside)
+    private void RestoreGeneration(string reason, string? aside)
     {
+        var keptAs = aside is null ? "" : $"; kept it as {System.IO.Path.GetFileName(aside)}";
         for (var n = 1; n <= Generations; n++)
         {
             var path = GenerationPath(Path, n);
-            if (!File.Exists(path)) continue;
+            if (FileKinds.Of(path) != FileKind.Regular) continue;
             try
             {
-                Parse(FileKinds.ReadRegular(path));
+                var unreadable = new List<string>();
+                Parse(FileKinds.ReadRegular(path, MaxFileBytes), unreadable);
                 IsDirty = true;
-                log.Error($"Preferences file was damaged ({reason}); kept it as {System.IO.Path.GetFileName(aside)} and restored the progress from {System.IO.Path.GetFileName(path)}");
+                log.Error($"Preferences file was damaged ({reason}){keptAs} and restored the progress from {System.IO.Path.GetFileName(path)}");
                 return;
             }
             catch (Exception)
@@ -232,48 +333,81 @@ public sealed class PreferenceStore
                 values.Clear();
             }
         }
-        log.Error($"Preferences file was damaged ({reason}); kept it as {System.IO.Path.GetFileName(aside)} and started from defaults");
+        log.Error($"Preferences file was damaged ({reason}){keptAs} and started from defaults");
     }
 
-    private void Parse(byte[] bytes)
+    /// <summary>
+    /// Reads the values of a preference file one by one: a value that does not read (a wrong kind of number, text
+    /// that is not UTF-8, a line that is not JSON) is left out and named in <paramref name="unreadable"/>. Throws when
+    /// the file as a whole is not a preference file of this game (torn, of another format).
+    /// </summary>
+    private void Parse(byte[] bytes, List<string> unreadable)
     {
-        using var doc = JsonDocument.Parse(bytes);
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("format", out var format) || format.GetInt32() != FormatVersion)
-            throw new FormatException("not a preference file of this game");
-        foreach (var p in Section(root, "ints")) values[p.Name] = new Value(Kind.Int, p.Value.GetInt32(), 0, null);
-        List<string>? notFinite = null;
-        foreach (var p in Section(root, "floats"))
+        var text = bytes.AsSpan();
+        if (text.StartsWith("\uFEFF"u8)) text = text[3..];
+        foreach (var (section, name, value) in PreferenceFile.Values(text.ToArray()))
         {
-            var f = float.Parse(p.Value.GetString()!, NumberStyles.Float, CultureInfo.InvariantCulture);
-            if (float.IsFinite(f)) values[p.Name] = new Value(Kind.Float, 0, f, null);
-            else (notFinite ??= new()).Add(p.Name);
+            if (name is null || value is not { } v || Read(section, v) is not { } read) unreadable.Add(name ?? "(an unreadable name)");
+            else values[name] = read;
         }
-        foreach (var p in Section(root, "strings")) values[p.Name] = new Value(Kind.String, 0, 0, p.Value.GetString() ?? "");
-        if (notFinite is not null)
-            log.Warning($"Preferences: {string.Join(", ", notFinite.Take(5))}{(notFinite.Count > 5 ? ", …" : "")} held no finite number; read as the default");
     }
 
-    private static JsonElement.ObjectEnumerator Section(JsonElement root, string name) =>
-        root.TryGetProperty(name, out var s) && s.ValueKind == JsonValueKind.Object ? s.EnumerateObject() : default;
+    private static Value? Read(string section, JsonElement v)
+    {
+        try
+        {
+            switch (section)
+            {
+                case "ints":
+                    return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? new Value(Kind.Int, i, 0, null) : null;
+                case "floats":
+                    if (v.ValueKind != JsonValueKind.String
+                        || !float.TryParse(v.GetString(), NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out var f)
+                        || !float.IsFinite(f))
+                        return null;
+                    return new Value(Kind.Float, 0, f, null);
+                default:
+                    return v.ValueKind == JsonValueKind.String ? new Value(Kind.String, 0, 0, v.GetString() ?? "") : null;
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // Text that is not UTF-8.
+            return null;
+        }
+    }
 
     private bool SetAside(string reason, out string aside)
     {
-        aside = $"{Path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
-        for (var n = 1; Exists(aside); n++) aside = $"{Path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
         try
         {
-            if (FileKinds.Of(Path) == FileKind.Directory) Directory.Move(Path, aside);
-            else File.Move(Path, aside);
+            aside = MoveAside(Path);
             return true;
         }
         catch (Exception e)
         {
             // Never write over a file we could neither read nor move: the player's progress may still be in it.
+            aside = "";
             writable = false;
             log.Error($"Preferences file unreadable ({reason}) and could not be moved aside ({e.Message}); progress of this run will not be saved");
             return false;
         }
+    }
+
+    /// <summary>Renames whatever is at <paramref name="path"/> (a file, a directory, a pipe) to a free damaged-&lt;time&gt; name beside it.</summary>
+    private static string MoveAside(string path)
+    {
+        var aside = FreeAsideName(path);
+        if (FileKinds.Of(path) == FileKind.Directory) Directory.Move(path, aside);
+        else File.Move(path, aside);
+        return aside;
+    }
+
+    private static string FreeAsideName(string path)
+    {
+        var aside = $"{path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}";
+        for (var n = 1; Exists(aside); n++) aside = $"{path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}-{n}";
+        return aside;
     }
 
     private static bool Exists(string path) => FileKinds.Of(path) != FileKind.Missing;

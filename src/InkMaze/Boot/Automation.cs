@@ -18,6 +18,8 @@ public sealed class Automation : IDisposable
         this.script = script;
     }
 
+    private const long MaxScriptBytes = 16 << 20;
+
     /// <summary>Reads the replay script, if any; a bad script is reported in <paramref name="error"/>.</summary>
     public static Automation? Prepare(GameOptions options, out string? error)
     {
@@ -27,11 +29,18 @@ public sealed class Automation : IDisposable
         {
             try
             {
-                script = ReplayScript.Parse(File.ReadAllText(path), path);
+                // Text that is not UTF-8 is refused like any other line the script cannot hold.
+                var text = new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(FileKinds.ReadRegular(path, MaxScriptBytes));
+                script = ReplayScript.Parse(text, path);
             }
-            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or System.Text.DecoderFallbackException)
             {
-                error = e is FormatException ? e.Message : $"cannot read the replay script {path}: {e.Message}";
+                error = e switch
+                {
+                    FormatException => e.Message,
+                    System.Text.DecoderFallbackException => $"the replay script {path} is not UTF-8 text",
+                    _ => $"cannot read the replay script {path}: {e.Message}",
+                };
                 return null;
             }
         }
@@ -55,6 +64,8 @@ public sealed class Automation : IDisposable
         if (options.Level is not { } level) return;
         if (SectionSettings.BiggestPlayLevel < level) SectionSettings.BiggestPlayLevel = level;
         SectionSettings.CurrentLevel = level;
+        // An unlock: on disk at once, like a win, not at the next periodic write.
+        Prefs.Flush();
     }
 
     public void AtEnd(Engine engine)

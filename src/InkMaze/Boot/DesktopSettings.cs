@@ -11,6 +11,7 @@ public sealed class DesktopSettings
 {
     public const string FileName = "settings.json";
     private const int MinSize = 100, MaxSize = 8192;
+    private const long MaxFileBytes = 64 << 10;
 
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
@@ -24,12 +25,22 @@ public sealed class DesktopSettings
     {
         var settings = new DesktopSettings();
         var path = Path.Combine(dataDirectory, FileName);
+        DurableFile.RemoveLeftovers(path);
         try
         {
-            var info = new FileInfo(path);
-            if (!info.Exists) return settings;
-            if (info.Length > 64 * 1024) throw new InvalidDataException("far too large");
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            switch (FileKinds.Of(path))
+            {
+                case FileKind.Missing:
+                    return settings;
+                case FileKind.Directory or FileKind.Other:
+                    // A pipe would block the start and a directory would fail every save: it goes aside.
+                    var aside = $"{path}.damaged-{DateTime.Now:yyyyMMdd-HHmmss}-{Guid.NewGuid().ToString("N")[..6]}";
+                    if (FileKinds.Of(path) == FileKind.Directory) Directory.Move(path, aside);
+                    else File.Move(path, aside);
+                    warn($"Desktop settings in {path} were not a file; moved it aside as {Path.GetFileName(aside)} and using the defaults");
+                    return settings;
+            }
+            using var doc = JsonText.Parse(FileKinds.ReadRegular(path, MaxFileBytes));
             var root = doc.RootElement;
             if (root.TryGetProperty("window", out var w) && w.ValueKind == JsonValueKind.Object)
             {
@@ -43,7 +54,7 @@ public sealed class DesktopSettings
             if (root.TryGetProperty("reduceMotion", out var motion) && motion.ValueKind is JsonValueKind.True or JsonValueKind.False)
                 settings.ReduceMotion = motion.GetBoolean();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidDataException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
         {
             warn($"Desktop settings in {path} could not be read ({e.Message}); using the defaults");
             return new DesktopSettings();

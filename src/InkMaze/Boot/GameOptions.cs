@@ -58,7 +58,7 @@ public sealed class GameOptions
           --fps N             frames per second of game time in a headless run (default 60)
           --verbose           also log the ad, analytics and messaging services' own chatter
           --reduce-motion     steady colours instead of the low-ink flash, gentle camera zooms
-          --export-save FILE  write the progress to FILE (portable JSON) and exit
+          --export-save FILE  write the progress to FILE (portable JSON; - for standard output) and exit
           --import-save FILE  check FILE and replace the progress with it, keeping the old progress
                               as a generation beside prefs.json; a bad file changes nothing
           --version           print the version and the commit it was built from

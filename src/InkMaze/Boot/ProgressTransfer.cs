@@ -16,8 +16,9 @@ public static class ProgressTransfer
 
     public static int Export(string dataDirectory, string file, TextWriter output, TextWriter errors)
     {
-        using var log = new Logger(null, toConsole: true);
-        var store = PreferenceStore.Open(dataDirectory, log);
+        // With the progress on standard output, nothing else may be written there.
+        using var log = new Logger(null, toConsole: file != StandardStream);
+        var store = PreferenceStore.OpenReadOnly(dataDirectory, log);
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
@@ -34,9 +35,17 @@ public static class ProgressTransfer
             w.WriteEndObject();
             w.WriteEndObject();
         }
+        if (file == StandardStream)
+        {
+            // Standard output carries the progress alone, so it can be piped; the message goes beside it.
+            output.Write(System.Text.Encoding.UTF8.GetString(buffer.ToArray()));
+            output.Flush();
+            errors.WriteLine("Progress written to standard output");
+            return 0;
+        }
         try
         {
-            DurableFile.Replace(file, buffer.ToArray());
+            WriteThrough(file, buffer.ToArray());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -45,6 +54,29 @@ public static class ProgressTransfer
         }
         output.WriteLine($"Progress written to {file}");
         return 0;
+    }
+
+    /// <summary>"-" for a file: standard output.</summary>
+    public const string StandardStream = "-";
+
+    /// <summary>
+    /// A file is replaced crash-safely; through a link, the file it names is (the link stays a link); a pipe or
+    /// device (/dev/stdout) is written to as it is, never replaced by a file.
+    /// </summary>
+    private static void WriteThrough(string file, byte[] bytes)
+    {
+        switch (FileKinds.Of(file))
+        {
+            case FileKind.Directory:
+                throw new IOException("it is a directory");
+            case FileKind.Other:
+                using (var stream = new FileStream(file, FileMode.Open, FileAccess.Write, FileShare.ReadWrite, bufferSize: 1))
+                    stream.Write(bytes);
+                return;
+        }
+        var target = new FileInfo(file).LinkTarget is null ? file : File.ResolveLinkTarget(file, returnFinalTarget: true)!.FullName;
+        DurableFile.RemoveLeftovers(target);
+        DurableFile.Replace(target, bytes);
     }
 
     public static int Import(string dataDirectory, string file, TextWriter output, TextWriter errors)
@@ -75,11 +107,10 @@ public static class ProgressTransfer
         byte[] bytes;
         try
         {
-            var info = new FileInfo(file);
             // A pipe or device counts as no file: reading one could block for ever.
             if (FileKinds.Of(file) != FileKind.Regular) { problem = "is not a file"; return null; }
-            if (info.Length > MaxFileBytes) { problem = "is far too large to be a progress file"; return null; }
-            bytes = File.ReadAllBytes(file);
+            if (new FileInfo(file).Length > MaxFileBytes) { problem = "is far too large to be a progress file"; return null; }
+            bytes = FileKinds.ReadRegular(file, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -88,7 +119,7 @@ public static class ProgressTransfer
         }
         try
         {
-            using var doc = JsonDocument.Parse(bytes);
+            using var doc = JsonText.Parse(bytes);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object
                 || !root.TryGetProperty("game", out var game) || game.ValueKind != JsonValueKind.String || game.GetString() != Game

@@ -24,6 +24,9 @@ public sealed class ReplayScript
 
     public List<Command> Commands { get; } = new();
 
+    /// <summary>The longest wait or move: one hour of game time.</summary>
+    public const float MaxSeconds = 3600;
+
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
 
@@ -45,6 +48,10 @@ public sealed class ReplayScript
                 i < parts.Length && float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && float.IsFinite(v)
                     ? v
                     : throw new FormatException($"{Where()}: '{parts[0]}' needs a number as value {i}, in '{quoted}'");
+            // Longer spans are typing mistakes (1e9 seconds is 31 years of frames), never a real script.
+            float Seconds(int i) => Num(i) is var s && s <= MaxSeconds
+                ? Math.Max(0, s)
+                : throw new FormatException($"{Where()}: '{parts[0]}' takes at most {MaxSeconds} seconds, in '{quoted}'");
             void Count(int min, int max)
             {
                 if (parts.Length - 1 < min || parts.Length - 1 > max)
@@ -62,7 +69,7 @@ public sealed class ReplayScript
                     break;
                 case "wait":
                     Count(1, 1);
-                    script.Commands.Add(new Command(Kind.Wait, 0, 0, Math.Max(0, Num(1)), "", lineNumber));
+                    script.Commands.Add(new Command(Kind.Wait, 0, 0, Seconds(1), "", lineNumber));
                     break;
                 case "down":
                     Count(2, 2);
@@ -70,7 +77,7 @@ public sealed class ReplayScript
                     break;
                 case "move":
                     Count(2, 3);
-                    script.Commands.Add(new Command(Kind.Move, Num(1), Num(2), parts.Length > 3 ? Math.Max(0, Num(3)) : 0, "", lineNumber));
+                    script.Commands.Add(new Command(Kind.Move, Num(1), Num(2), parts.Length > 3 ? Seconds(3) : 0, "", lineNumber));
                     break;
                 case "up":
                     Count(0, 0);

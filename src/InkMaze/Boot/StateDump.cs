@@ -34,6 +34,7 @@ public static class StateDump
         var level = gc?.currentLevel;
         var ui = UIController.Instance;
         w.WriteStartObject();
+        w.WriteNumber("frame", engine.Clock.FrameCount);
         w.WriteNumber("currentLevelID", gc?.currentLevelID ?? 0);
         w.WriteString("currentState", (gc?.currentState ?? GameController.State.Waiting).ToString());
         w.WriteString("uiState", (ui?.uiState ?? UIState.GamePlay).ToString());

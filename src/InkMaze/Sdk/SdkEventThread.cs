@@ -4,7 +4,9 @@ namespace InkMaze.Sdk;
 
 /// <summary>
 /// The thread on which the stand-in SDKs raise their events, as a real SDK raises them on its own threads:
-/// handlers must hand their work to the main thread. Events run one at a time in the order posted.
+/// handlers must hand their work to the main thread. Events run one at a time in the order posted. Held until
+/// waited, they run only while the main thread waits in <see cref="WaitIdle"/>, never beside a frame, so when their
+/// work reaches the main thread does not depend on how fast either thread is.
 /// </summary>
 public sealed class SdkEventThread : IDisposable
 {
@@ -13,16 +15,20 @@ public sealed class SdkEventThread : IDisposable
     private readonly object idleGate = new();
     private readonly Engine engine;
     private int pending;
+    private bool open;
 
     /// <param name="engine">The engine whose SDKs raise events here: their handlers reach it as the current one.</param>
-    public SdkEventThread(Engine engine)
+    public SdkEventThread(Engine engine, bool heldUntilWaited = false)
     {
         this.engine = engine;
+        HeldUntilWaited = heldUntilWaited;
         thread = new Thread(Run) { IsBackground = true, Name = "SDK events" };
         thread.Start();
     }
 
     public int ManagedThreadId => thread.ManagedThreadId;
+
+    public bool HeldUntilWaited { get; }
 
     /// <summary>Raises <paramref name="action"/> on the SDK thread; after shutdown it is dropped.</summary>
     public void Post(Action action)
@@ -42,8 +48,13 @@ public sealed class SdkEventThread : IDisposable
     public void WaitIdle()
     {
         lock (idleGate)
+        {
+            open = true;
+            Monitor.PulseAll(idleGate);
             while (pending > 0 && !work.IsAddingCompleted)
                 Monitor.Wait(idleGate, 1000);
+            open = false;
+        }
     }
 
     private void Run()
@@ -51,6 +62,10 @@ public sealed class SdkEventThread : IDisposable
         engine.MakeCurrent();
         foreach (var action in work.GetConsumingEnumerable())
         {
+            if (HeldUntilWaited)
+                lock (idleGate)
+                    while (!open && !work.IsAddingCompleted)
+                        Monitor.Wait(idleGate);
             try
             {
                 action();

@@ -13,17 +13,17 @@ public sealed class SdkRuntime : EngineModule
     private readonly List<(double Due, long Order, Action Action)> timers = new();
     private long timerOrder;
 
-    private SdkRuntime(Engine engine, AdsMode mode)
+    private SdkRuntime(Engine engine, AdsMode mode, bool headless)
     {
-        Events = new SdkEventThread(engine);
         Mode = mode;
+        Events = new SdkEventThread(engine, heldUntilWaited: headless);
         Presenter = mode == AdsMode.Instant ? new InstantAdPresenter() : new HeadlessAdPresenter();
     }
 
     public static SdkRuntime Current => For(InkMaze.Platform.Engine.Current);
 
     public static SdkRuntime For(Engine engine) =>
-        engine.Extension(static e => e.AddModule(new SdkRuntime(e, Boot.GameSession.Of(e).Ads)));
+        engine.Extension(static e => e.AddModule(new SdkRuntime(e, Boot.GameSession.Of(e).Ads, headless: e.Options.Graphics is null)));
 
     public AdsMode Mode { get; }
     public SdkEventThread Events { get; }
@@ -73,6 +73,9 @@ public sealed class SdkRuntime : EngineModule
             catch (Exception e) { Engine.ReportError("SDK timer", e); }
         }
         Presenter.Tick(now);
+        // Headless, the events of a frame are raised here, at the same point of every frame, however fast the
+        // machine: a run gives the same frames on an idle and on a loaded one.
+        if (Events.HeldUntilWaited) Events.WaitIdle();
     }
 
     protected override void Shutdown() => Events.Dispose();

@@ -94,6 +94,37 @@ public sealed class PreferenceGenerationTests : IDisposable
         Assert.Contains("started from defaults", Assert.Single(log.Recent(), e => e.Level == LogLevel.Error).Message);
     }
 
+    /// <summary>A directory or a pipe at a generation's name: it goes aside at the start, and no save depends on it.</summary>
+    [Theory]
+    [InlineData(1, "directory")]
+    [InlineData(2, "directory")]
+    [InlineData(3, "directory")]
+    [InlineData(2, "pipe")]
+    public void Something_other_than_a_file_at_a_generation_name_never_stops_a_save(int n, string kind)
+    {
+        WriteLevels(1, 2, 3, 4);
+        File.Delete(Generation(n));
+        if (kind == "directory")
+        {
+            Directory.CreateDirectory(Generation(n));
+            File.WriteAllText(Path.Combine(Generation(n), "inside"), "kept");
+        }
+        else
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [Generation(n)]);
+            mkfifo.WaitForExit();
+        }
+
+        WriteLevels(5, 6, 7, 8);
+
+        Assert.Equal(8, LevelIn(PrefsFile));
+        Assert.Equal([7, 6, 5], new[] { 1, 2, 3 }.Select(g => LevelIn(Generation(g))));
+        var aside = Assert.Single(Directory.GetFileSystemEntries(directory, $"{PreferenceStore.FileName}.{n}.damaged-*"));
+        if (kind == "directory") Assert.Equal("kept", File.ReadAllText(Path.Combine(aside, "inside")));
+        Assert.Single(log.Recent(), e => e.Level == LogLevel.Warning && e.Message.Contains($"{PreferenceStore.FileName}.{n}"));
+        Assert.DoesNotContain(log.Recent(), e => e.Level == LogLevel.Error);
+    }
+
     [Fact]
     public void Replacing_every_value_keeps_the_old_file_as_a_generation()
     {

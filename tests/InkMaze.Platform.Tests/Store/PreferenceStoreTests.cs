@@ -43,10 +43,8 @@ public sealed class PreferenceStoreTests : IDisposable
 
     [Theory]
     [InlineData("this is not json")]
-    [InlineData("{\"format\":1,\"ints\":{\"a\":\"seven\"}}")]
     [InlineData("{\"format\":99}", "not a preference file of this game")]
     [InlineData("")]
-    [InlineData("{\"format\":1,\"ints\":{\"a\":1},\"floats\":{\"v\":\"soft\"}}")]   // damaged after a good section
     public void A_damaged_file_is_kept_aside_and_the_defaults_are_used(string content, string? reason = null)
     {
         File.WriteAllText(PrefsFile, content);
@@ -62,6 +60,76 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("a", 1);
         store.Flush();
         Assert.Equal(1, PreferenceStore.Open(directory, log).GetInt("a"));
+    }
+
+    /// <summary>
+    /// One value that does not read, in a file laid out as the store writes it: that value alone reads as the
+    /// default, named in one warning; the rest is kept and the file as it was is kept aside byte for byte.
+    /// </summary>
+    [Theory]
+    [InlineData("ints", "1,5")]
+    [InlineData("ints", "∞")]
+    [InlineData("ints", "0x10")]
+    [InlineData("ints", "9.5")]
+    [InlineData("ints", "2147483648")]
+    [InlineData("ints", "\"seven\"")]
+    [InlineData("floats", "\"1,5\"")]
+    [InlineData("floats", "\"0x10\"")]
+    [InlineData("floats", "\"∞\"")]
+    [InlineData("floats", "\"Infinity\"")]
+    [InlineData("strings", "\"NOT-UTF8\"")]
+    [InlineData("strings", "\"half")]
+    public void A_damaged_value_costs_only_itself(string section, string value)
+    {
+        var text = LaidOut.Replace($"\"{section}\": {{", $"\"{section}\": {{\n    \"bad\": {value},");
+        // A byte that is never UTF-8 where the case says so.
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text.Replace("NOT-UTF8", "\u0001")).Select(b => b == 1 ? (byte)0xFF : b).ToArray();
+        File.WriteAllBytes(PrefsFile, bytes);
+
+        var store = PreferenceStore.Open(directory, log);
+
+        AssertTheGoodValues(store);
+        Assert.False(store.HasKey("bad"));
+        var warning = Assert.Single(log.Recent());
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("bad", warning.Message);
+        Assert.Equal(bytes, File.ReadAllBytes(Assert.Single(Directory.GetFiles(directory, PreferenceStore.FileName + ".damaged-*"))));
+
+        store.Flush();
+        log.ClearRecent();
+        AssertTheGoodValues(PreferenceStore.Open(directory, log));
+        Assert.Empty(log.Recent());
+    }
+
+    [Fact]
+    public void A_byte_order_mark_before_the_file_is_no_damage()
+    {
+        File.WriteAllBytes(PrefsFile, [0xEF, 0xBB, 0xBF, .. System.Text.Encoding.UTF8.GetBytes(LaidOut)]);
+        AssertTheGoodValues(PreferenceStore.Open(directory, log));
+        Assert.Empty(log.Recent());
+        Assert.Empty(Directory.GetFiles(directory, "*.damaged-*"));
+    }
+
+    private const string LaidOut = """
+        {
+          "format": 1,
+          "ints": {
+            "level": 7
+          },
+          "floats": {
+            "volume": "0.5"
+          },
+          "strings": {
+            "name": "pen"
+          }
+        }
+        """;
+
+    private static void AssertTheGoodValues(PreferenceStore store)
+    {
+        Assert.Equal(7, store.GetInt("level"));
+        Assert.Equal(0.5f, store.GetFloat("volume"));
+        Assert.Equal("pen", store.GetString("name"));
     }
 
     [Theory]
@@ -280,6 +348,12 @@ public sealed class PreferenceStoreTests : IDisposable
             if (File.Exists(PrefsFile))
             {
                 Assert.DoesNotContain(recent, e => e.Level == LogLevel.Error);
+                // Values that did not read: the file as it was is kept aside.
+                foreach (var copy in Directory.GetFiles(directory, PreferenceStore.FileName + ".damaged-*"))
+                {
+                    Assert.Equal(bytes, File.ReadAllBytes(copy));
+                    File.Delete(copy);
+                }
             }
             else
             {
@@ -294,6 +368,37 @@ public sealed class PreferenceStoreTests : IDisposable
                 store.Flush();
                 Assert.Equal(round, PreferenceStore.Open(directory, log).GetInt("after"));
             }
+        }
+    }
+
+    /// <summary>The store's own file torn and its newest generation damaged in thousands of ways: one line, never an escape.</summary>
+    [Fact]
+    public void Mutated_generations_restore_what_reads_or_give_the_defaults_with_one_line()
+    {
+        var store = PreferenceStore.Open(directory, log);
+        store.SetInt("CurrentLevelKey", 12);
+        store.SetFloat("volume", 0.75f);
+        store.SetString("LS_Level_Pass", "1-2-3-4-5-6-7-8-9-10-11");
+        store.Flush();
+        store.SetInt("CurrentLevelKey", 13);
+        store.Flush();
+        var generation = PreferenceStore.GenerationPath(PrefsFile, 1);
+        var good = File.ReadAllBytes(generation);
+        var random = new Random(3119);
+        var pieces = new[] { "NaN", "1e39", "9.5", "2147483648", "\"", "{", "}", "null", ",", "\uFFFF" };
+        for (var round = 0; round < 1000; round++)
+        {
+            File.WriteAllText(PrefsFile, "{ torn");
+            File.WriteAllBytes(generation, Mutate(good, random, pieces));
+            log.ClearRecent();
+
+            var restored = PreferenceStore.Open(directory, log);
+
+            var line = Assert.Single(log.Recent());
+            Assert.Equal(LogLevel.Error, line.Level);
+            Assert.True(line.Message.Contains("restored the progress from") || line.Message.Contains("started from defaults"), line.Message);
+            foreach (var key in restored.Keys) Assert.True(restored.GetRaw(key) is not float f || float.IsFinite(f));
+            foreach (var aside in Directory.GetFiles(directory, PreferenceStore.FileName + ".damaged-*")) File.Delete(aside);
         }
     }
 
@@ -318,10 +423,30 @@ public sealed class PreferenceStoreTests : IDisposable
     [Fact]
     public void Leftover_temporary_files_of_an_interrupted_write_are_removed_at_the_next_start()
     {
-        var leftover = PrefsFile + ".0123456789abcdef.tmp";
-        File.WriteAllText(leftover, "{ half a file");
+        var leftovers = new[] { PrefsFile, PreferenceStore.GenerationPath(PrefsFile, 1) }.Select(f => f + ".0123456789abcdef0123456789abcdef.tmp").ToList();
+        foreach (var leftover in leftovers) File.WriteAllText(leftover, "{ half a file");
         PreferenceStore.Open(directory, log);
-        Assert.False(File.Exists(leftover));
+        Assert.All(leftovers, leftover => Assert.False(File.Exists(leftover)));
+    }
+
+    /// <summary>Another process (a game on this directory) may be writing: an export reads without touching anything.</summary>
+    [Fact]
+    public void A_read_only_store_reads_the_progress_and_leaves_every_file_as_it_is()
+    {
+        var store = PreferenceStore.Open(directory, log);
+        store.SetInt("level", 4);
+        store.Flush();
+        var writing = PrefsFile + ".0123456789abcdef0123456789abcdef.tmp";
+        File.WriteAllText(writing, "{ being written");
+        var before = Directory.GetFileSystemEntries(directory).Order().ToList();
+
+        var copy = PreferenceStore.OpenReadOnly(directory, log);
+        Assert.Equal(4, copy.GetInt("level"));
+        copy.SetInt("level", 5);
+        copy.Flush();
+
+        Assert.Equal(before, Directory.GetFileSystemEntries(directory).Order().ToList());
+        Assert.Equal(4, PreferenceStore.OpenReadOnly(directory, log).GetInt("level"));
     }
 
     /// <summary>

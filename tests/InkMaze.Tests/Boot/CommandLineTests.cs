@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using InkMaze.Boot;
 
 namespace InkMaze.Tests;
 
@@ -12,14 +13,20 @@ public sealed class CommandLineTests : IDisposable
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
     }
 
-    private static (int code, string stdout, string stderr) RunGame(IEnumerable<string> args, bool withDisplay = true)
+    private static (int code, string stdout, string stderr) RunGame(IEnumerable<string> args, bool withDisplay = true, int? fileSizeLimitKb = null)
     {
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(fileSizeLimitKb is null ? "dotnet" : "bash")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (fileSizeLimitKb is { } limit)
+        {
+            foreach (var a in new[] { "-c", $"ulimit -f {limit} && exec dotnet \"$@\"", "bash" }) start.ArgumentList.Add(a);
+            // The runtime's double-mapped code memory is a file of its own, which the limit would refuse.
+            start.Environment["DOTNET_EnableWriteXorExecute"] = "0";
+        }
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         if (!withDisplay)
@@ -123,22 +130,115 @@ public sealed class CommandLineTests : IDisposable
         Assert.Contains("key: adduration - 12", stdout);
     }
 
+    /// <summary>A game left running in the background (headless, in real time) until the test ends it.</summary>
+    private Process StartGame(int level)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"), "--headless", "--level", level.ToString(), "--data-dir", dataDir })
+            start.ArgumentList.Add(a);
+        var game = Process.Start(start)!;
+        game.StandardOutput.ReadToEndAsync();
+        game.StandardError.ReadToEndAsync();
+        var log = Path.Combine(dataDir, "InkMaze.log");
+        var loaded = $"Load Level {level:D2}";
+        for (var i = 0; i < 400 && !(File.Exists(log) && File.ReadAllText(log).Contains(loaded)); i++) Thread.Sleep(50);
+        Assert.False(game.HasExited, "the game ended at once");
+        return game;
+    }
+
+    private static void Signal(Process game, string signal)
+    {
+        using (var kill = Process.Start("kill", [$"-{signal}", game.Id.ToString()])) kill.WaitForExit();
+        Assert.True(game.WaitForExit(20_000));
+    }
+
     [Fact]
     public void A_game_asked_to_stop_by_the_system_writes_its_progress_before_it_ends()
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"), "--headless", "--level", "7", "--data-dir", dataDir })
-            start.ArgumentList.Add(a);
-        using var game = Process.Start(start)!;
-        game.StandardOutput.ReadToEndAsync();
-        game.StandardError.ReadToEndAsync();
-        var prefs = Path.Combine(dataDir, "prefs.json");
-        var log = Path.Combine(dataDir, "InkMaze.log");
-        for (var i = 0; i < 200 && !(File.Exists(log) && File.ReadAllText(log).Contains("Load Level 07")); i++) Thread.Sleep(50);
-        using (var kill = Process.Start("kill", ["-TERM", game.Id.ToString()])) kill.WaitForExit();
-        Assert.True(game.WaitForExit(20_000));
+        using var game = StartGame(7);
+        Signal(game, "TERM");
         Assert.Equal(0, game.ExitCode);
-        Assert.Contains("\"CurrentLevelKey\": 7", File.ReadAllText(prefs));
+        Assert.Contains("\"CurrentLevelKey\": 7", File.ReadAllText(Path.Combine(dataDir, "prefs.json")));
+    }
+
+    /// <summary>
+    /// Two games on one data directory would each write their whole progress back over the other's: while one
+    /// runs, a second start (or an import) is refused; an export reads the running game's progress; and a game that
+    /// dies leaves no lock behind.
+    /// </summary>
+    [Fact]
+    public void One_game_runs_per_data_directory_and_an_export_reads_it_while_it_runs()
+    {
+        using var first = StartGame(7);
+
+        var second = RunGame(["--headless", "--frames", "30", "--data-dir", dataDir]);
+        Assert.Equal(5, second.code);
+        Assert.Contains("Ink Maze is already running with this data directory", second.stderr);
+        var export = Path.Combine(dataDir, "progress.json");
+        Assert.Equal(5, RunGame(["--data-dir", dataDir, "--import-save", export]).code);
+        var exported = RunGame(["--data-dir", dataDir, "--export-save", export]);
+        Assert.True(exported.code == 0, exported.stderr);
+        Assert.Contains("\"CurrentLevelKey\": 7", File.ReadAllText(export));
+
+        Signal(first, "KILL");
+        var after = RunGame(["--headless", "--frames", "30", "--data-dir", dataDir]);
+        Assert.True(after.code == 0, after.stderr);
+    }
+
+    /// <summary>
+    /// Exports killed with SIGKILL at random moments: the file is always a whole export (or not there yet), and the
+    /// temporary files of the killed ones are gone after the next export.
+    /// </summary>
+    [Fact]
+    public void An_export_killed_at_random_moments_leaves_a_whole_file_and_no_leftovers_after_the_next()
+    {
+        Directory.CreateDirectory(dataDir);
+        using (var log = new Logger(null, toConsole: false))
+        {
+            var store = PreferenceStore.Open(dataDir, log);
+            store.SetInt(SectionSettings.BiggestPlayLevelKey, 40);
+            store.SetString(LocalStore.LevelPassKey, string.Join("-", Enumerable.Range(1, 39)));
+            store.Flush();
+        }
+        var exports = Directory.CreateDirectory(Path.Combine(dataDir, "exports")).FullName;
+        var file = Path.Combine(exports, "progress.json");
+        var random = new Random(8);
+        for (var round = 0; round < 12; round++)
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"), "--data-dir", dataDir, "--export-save", file })
+                start.ArgumentList.Add(a);
+            using var export = Process.Start(start)!;
+            Thread.Sleep(random.Next(40, 400));
+            export.Kill();
+            export.WaitForExit();
+            if (File.Exists(file)) Assert.NotNull(ProgressTransfer.Read(file, out _));
+        }
+        Assert.Equal(0, RunGame(["--data-dir", dataDir, "--export-save", file]).code);
+        Assert.Equal(40, ProgressTransfer.Read(file, out _)![SectionSettings.BiggestPlayLevelKey]);
+        Assert.Equal([file], Directory.GetFiles(exports));
+    }
+
+    /// <summary>A write past the file-size limit fails like a full disk: the run goes on and the old progress stays.</summary>
+    [Fact]
+    public void A_file_size_limit_below_the_progress_keeps_the_old_progress_and_says_so_once()
+    {
+        Directory.CreateDirectory(dataDir);
+        using (var log = new Logger(null, toConsole: false))
+        {
+            var store = PreferenceStore.Open(dataDir, log);
+            store.SetInt(SectionSettings.BiggestPlayLevelKey, 9);
+            store.SetString("filler", new string('x', 16 * 1024));
+            store.Flush();
+        }
+        var prefs = Path.Combine(dataDir, PreferenceStore.FileName);
+        var before = File.ReadAllBytes(prefs);
+
+        var (code, _, stderr) = RunGame(["--headless", "--frames", "30", "--level", "12", "--data-dir", dataDir], fileSizeLimitKb: 8);
+
+        Assert.True(code == 0, $"exit {code}: {stderr}");
+        Assert.Equal(before, File.ReadAllBytes(prefs));
+        Assert.Single(File.ReadAllLines(Path.Combine(dataDir, "InkMaze.log")), l => l.Contains("Preferences not saved"));
     }
 
     [Fact]

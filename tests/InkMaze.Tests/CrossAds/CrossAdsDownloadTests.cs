@@ -163,11 +163,14 @@ public sealed class CrossAdsDownloadTests : IAsyncLifetime
         Assert.Empty(second.Manager.Downloads);
     }
 
-    [Fact]
-    public void An_unreadable_record_counts_as_missing()
+    [Theory]
+    [InlineData("{\"id\":\"seven\"}")]
+    [InlineData("{\"id\":1e10,\"videoUrl\":\"v\",\"gameUrl\":\"g\",\"gameName\":\"n\"}")]
+    [InlineData("{\"id\":7.5,\"videoUrl\":\"v\",\"gameUrl\":\"g\",\"gameName\":\"n\"}")]
+    public void An_unreadable_record_counts_as_missing(string record)
     {
         using var world = new PromoWorld(Data);
-        Prefs.SetString("CROSS_ADS_INFO0", "{\"id\":\"seven\"}");
+        Prefs.SetString("CROSS_ADS_INFO0", record);
         Assert.Null(world.Manager.LoadCrossAdsInfo(0));
         Assert.Contains("Can't load Cross Ads Info", world.Logged(LogLevel.Error));
     }

@@ -12,9 +12,12 @@ public sealed class ReplayTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    private int Run(params string[] args)
+    private int Run(params string[] args) => RunWith([], args);
+
+    private static int RunWith(Dictionary<string, string> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (name, value) in environment) start.Environment[name] = value;
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         using var p = Process.Start(start)!;
@@ -72,6 +75,50 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(2, restart.GetProperty("currentLevelID").GetInt32());
         Assert.Equal(2, restart.GetProperty("prefs").GetProperty("BiggestPlayLevelKey").GetInt32());
         Assert.Equal(2, restart.GetProperty("prefs").GetProperty("CurrentLevelKey").GetInt32());
+    }
+
+    /// <summary>
+    /// Sixteen runs of one script at once load the machine; each does it twice, with a cold and then a warm cache.
+    /// Every dump, taken as the maze opens, while the route is drawn and after the win, is the same: when the SDKs'
+    /// work reaches the frames does not depend on how busy the machine is.
+    /// </summary>
+    [Fact]
+    public void The_same_replay_in_sixteen_processes_at_once_gives_the_same_dumps_with_cold_and_warm_caches()
+    {
+        string Script(int run) => $"""
+            size 540 960
+            wait 1.0
+            down 155 710
+            up
+            dump {dir}/{run}-opening.json
+            wait 1.5
+            down 140 730
+            move 440 640 1.5
+            dump {dir}/{run}-drawing.json
+            move 444 420 1.0
+            move 140 300 1.5
+            up
+            wait 6
+            dump {dir}/{run}-won.json
+            """;
+        var dumps = new List<string>();
+        foreach (var round in new[] { "cold", "warm" })
+        {
+            var runs = Enumerable.Range(0, 16).Select(i => Task.Run(() =>
+            {
+                var run = $"{round}{i}";
+                var script = Path.Combine(dir, run + ".replay");
+                File.WriteAllText(script, Script(i));
+                // Each process its own data; the cache is per process too, kept from the cold round to the warm one.
+                return RunWith(new() { ["XDG_CACHE_HOME"] = Path.Combine(dir, $"cache{i}") },
+                    "--headless", "--replay", script, "--data-dir", Path.Combine(dir, "data-" + run), "--seed", "7");
+            })).ToArray();
+            Task.WaitAll(runs);
+            Assert.All(runs, r => Assert.Equal(0, r.Result));
+            for (var i = 0; i < 16; i++)
+                dumps.Add(string.Join("\n", new[] { "opening", "drawing", "won" }.Select(d => File.ReadAllText(Path.Combine(dir, $"{i}-{d}.json")))));
+        }
+        Assert.All(dumps, d => Assert.Equal(dumps[0], d));
     }
 
     [Fact]
@@ -157,6 +204,9 @@ public sealed class ReplayTests : IDisposable
     [InlineData("move 1", "'move' takes 2 to 3 values")]
     [InlineData("wait soon", "needs a number")]
     [InlineData("wait 1\nsize 540 960", "'size' must come before")]
+    [InlineData("wait 1e9", "at most 3600 seconds")]
+    [InlineData("wait 3600.5", "at most 3600 seconds")]
+    [InlineData("down 1 2\nmove 3 4 1e9", "at most 3600 seconds")]
     public void A_bad_script_is_refused_with_its_line(string text, string message)
     {
         var script = Path.Combine(dir, "bad.replay");

@@ -32,6 +32,24 @@ public class RewardedAdTests
         Assert.True(completionFrame > rewardFrame, $"completion in frame {completionFrame}, reward in frame {rewardFrame}");
     }
 
+    /// <summary>
+    /// Headless, an SDK event runs at one fixed point of the frame, never beside it: on a loaded machine a slow SDK
+    /// thread would otherwise hand its work to the main thread a frame later than on an idle one.
+    /// </summary>
+    [Fact]
+    public void Headless_an_sdk_event_runs_at_the_end_of_its_frame_however_long_the_frame_takes()
+    {
+        using var world = new ServicesTestWorld();
+        world.Step();
+        int? ranInFrame = null;
+        world.Runtime.Events.Post(() => ranInFrame = world.Frame);
+
+        Thread.Sleep(200);
+        Assert.Null(ranInFrame);
+        world.Host.Step(1);
+        Assert.Equal(world.Frame, ranInFrame);
+    }
+
     [Fact]
     public void Closing_before_the_countdown_ends_earns_nothing_but_still_counts_as_a_shown_ad()
     {

@@ -165,13 +165,18 @@ public class RemoteConfigTests
         Assert.Contains("Fetch failed for unknown reason", world.LogLines());
     }
 
-    [Fact]
-    public void A_damaged_file_counts_as_a_failed_fetch()
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("{ \"adduration\": \"NOT-UTF8\" }")]
+    [InlineData("{ \"NOT-UTF8\": \"12\" }")]
+    public void A_damaged_file_counts_as_a_failed_fetch(string json)
     {
-        using var world = new ServicesTestWorld(beforeScene: w => w.WriteRemoteConfig("{ not json"));
+        // A byte that is never UTF-8 where the case says so.
+        var bytes = System.Text.Encoding.UTF8.GetBytes(json.Replace("NOT-UTF8", "\u0001")).Select(b => b == 1 ? (byte)0xFF : b).ToArray();
+        using var world = new ServicesTestWorld(beforeScene: w => File.WriteAllBytes(Path.Combine(w.DataDirectory, LocalRemoteConfig.FileName), bytes));
         world.RunSeconds(2);
 
-        Assert.Contains(world.LogLines(), l => l.StartsWith("Remote configuration file"));
+        Assert.Contains(world.LogLines(), l => l.StartsWith("Remote configuration file") && l.Contains("could not be read"));
         Assert.Contains("Fetch failed for unknown reason", world.LogLines());
     }
 }

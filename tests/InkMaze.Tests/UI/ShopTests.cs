@@ -88,6 +88,25 @@ public class ShopTests
         Assert.Equal((!rewarded, false, rewarded, true), Look(shop.listItemPen[0]));   // the old pen: owned, no tick
     }
 
+    /// <summary>What a player paid an ad for is on disk at once: a kill right after a second purchase loses neither.</summary>
+    [Fact]
+    public void Two_purchases_in_a_row_are_both_on_disk_in_the_frame_the_second_is_granted()
+    {
+        using var play = new PlayWorld(ads: AdsMode.Instant);
+        var shop = OpenShop(play);
+        Tap(play, shop.togglePen!.GameObject);
+
+        Tap(play, shop.listItemPen[2].GameObject);
+        var second = shop.listItemPen[3].GetComponent<RectTransform>()!.GetScreenRect().center;
+        play.Pointer.Press(second.X, second.Y).Release();
+        // Checked in the frame the reward is granted: a kill at any moment after it loses nothing.
+        Assert.True(play.RunUntil(() => GameController.listPenActive.Contains(PenType.Pen_3), 1));
+
+        var onDisk = PreferenceStore.OpenReadOnly(play.Engine.App.DataDirectory, play.Engine.Log);
+        Assert.Equal("0-2-3", onDisk.GetString(LocalStore.PenTypeActiveKey));
+        Assert.Equal((int)PenType.Pen_3, onDisk.GetInt(LocalStore.PenTypeKey));
+    }
+
     [Fact]
     public void A_skin_chosen_in_play_dresses_the_characters_at_once_and_the_normal_skin_undresses_them()
     {

@@ -75,6 +75,12 @@ public sealed class ProgressTransferTests : IDisposable
     [InlineData("""{ "game": "Ink Maze", "progress": 1, "values": { "LS_Level_Reward_Maze_Active121": 1 } }""")]
     [InlineData("""{ "game": "Ink Maze", "progress": 1, "values": { "CROSS_ADS_INFO0": "x" } }""")]
     [InlineData("""{ "game": "Ink Maze", "progress": 1, "values": { "SoundKey": 1, "SoundKey": 0 } }""")]
+    [InlineData("""{ "game": "Ink Maze", "progress": 1, "values": { "InkMedal_Stars_003_0": 2 } }""")]
+    [InlineData("""{ "game": "Ink Maze", "progress": 1, "values": { "InkMedal_BestInk_+3_0": 2 } }""")]
+    [InlineData("""{ "game": "Ink Maze", "progress": 1, "values": { "LS_Level_Reward_Maze_Active012": 1 } }""")]
+    [InlineData("""{ "game": "Ink Maze", "progress": 1, "values": { "BiggestPlayLevelKey": 1e1 } }""")]
+    [InlineData("""{ "game": "Ink Maze", "progress": 1, "values": { "LS_Level_Pass": "1-NOT-UTF8" } }""")]
+    [InlineData("""{ "game": "Ink Maze", "progress": 1, "values": { "NOT-UTF8": 1 } }""")]
     public void A_bad_import_file_is_refused_and_nothing_changes(string content)
     {
         var home = Dir("home");
@@ -84,12 +90,47 @@ public sealed class ProgressTransferTests : IDisposable
         var prefs = Path.Combine(home, PreferenceStore.FileName);
         var before = File.ReadAllBytes(prefs);
         var file = Path.Combine(root, "bad.json");
-        File.WriteAllText(file, content);
+        // A byte that is never UTF-8 where the case says so.
+        File.WriteAllBytes(file, System.Text.Encoding.UTF8.GetBytes(content.Replace("NOT-UTF8", "\u0001")).Select(b => b == 1 ? (byte)0xFF : b).ToArray());
 
         Assert.Equal(2, Run("--data-dir", home, "--import-save", file));
 
         Assert.Equal(before, File.ReadAllBytes(prefs));
         Assert.False(File.Exists(PreferenceStore.GenerationPath(prefs, 1)));
+    }
+
+    /// <summary>Targets that are not a plain file: written through, never replaced by a file of their own name.</summary>
+    [Fact]
+    public void An_export_goes_to_standard_output_through_a_link_or_into_a_pipe_and_leaves_each_as_it_was()
+    {
+        var home = Dir("home");
+        var store = Store(home);
+        store.SetInt(SectionSettings.BiggestPlayLevelKey, 37);
+        store.Flush();
+        static void IsProgress(string text) => Assert.Contains("\"BiggestPlayLevelKey\": 37", text);
+
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        Assert.Equal(0, ProgressTransfer.Export(home, "-", stdout, stderr));
+        IsProgress(stdout.ToString());
+        Assert.StartsWith("{", stdout.ToString());
+        Assert.Contains("standard output", stderr.ToString());
+
+        var real = Path.Combine(root, "real.json");
+        File.WriteAllText(real, "old");
+        var link = Path.Combine(root, "link.json");
+        File.CreateSymbolicLink(link, real);
+        Assert.Equal(0, Run("--data-dir", home, "--export-save", link));
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+        IsProgress(File.ReadAllText(real));
+
+        var pipe = Path.Combine(root, "pipe");
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [pipe])) mkfifo.WaitForExit();
+        var reader = Task.Run(() => File.ReadAllText(pipe));
+        Assert.Equal(0, Run("--data-dir", home, "--export-save", pipe));
+        Assert.True(reader.Wait(TimeSpan.FromSeconds(20)), "nothing came through the pipe");
+        IsProgress(reader.Result);
+        Assert.Equal(FileKind.Other, FileKinds.Of(pipe));
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public sealed class FontImporter : IAssetImporter
 
     private static string NamedFile(string descriptorPath)
     {
-        using var json = JsonDocument.Parse(File.ReadAllText(descriptorPath));
+        using var json = JsonText.Parse(FileKinds.ReadRegular(descriptorPath, 64 << 10));
         var name = json.RootElement.ValueKind == JsonValueKind.Object && json.RootElement.TryGetProperty("file", out var f)
             && f.ValueKind == JsonValueKind.String ? f.GetString()! : "";
         // Only a file beside the descriptor: a font never reaches outside the resources.

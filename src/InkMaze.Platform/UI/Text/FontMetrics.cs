@@ -72,12 +72,15 @@ public sealed class FontMetrics
         return fallback;
     }
 
+    // Far above any face the game ships or a system offers.
+    private const long MaxFileBytes = 64 << 20;
+
     /// <summary>Reads a TrueType or OpenType file without logging; <paramref name="problem"/> says why it could not be read.</summary>
     public static bool TryRead(string path, out FontMetrics metrics, out string problem)
     {
         try
         {
-            var file = File.ReadAllBytes(path);
+            var file = FileKinds.ReadRegular(path, MaxFileBytes);
             // What the window's loader could not read safely is not measured either: one verdict for both.
             if (FontFileCheck.Problem(file) is { } damage) throw new InvalidDataException(damage);
             metrics = new FontMetrics(file);

@@ -52,7 +52,7 @@ public static class ProgressSchema
         return int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out var level) && level <= MaxLevel ? level : null;
     }
 
-    /// <summary>The prefix of an ink medal key ("InkMedal_Stars_" or "InkMedal_BestInk_", then level_maze).</summary>
+    /// <summary>The prefix of an ink medal key ("InkMedal_Stars_" or "InkMedal_BestInk_", then level_maze, in the game's own digits).</summary>
     private static string? MedalKind(string key)
     {
         foreach (var prefix in new[] { InkMedals.StarsPrefix, InkMedals.BestInkPrefix })
@@ -61,6 +61,8 @@ public static class ProgressSchema
             var parts = key[prefix.Length..].Split('_');
             return parts.Length == 2
                 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var level) && level <= MaxLevel
+                // Only the form the game writes: "003" would be stored under a key the game never reads.
+                && parts[0] == level.ToString(CultureInfo.InvariantCulture)
                 && parts[1] is "0" or "1" ? prefix : null;
         }
         return null;

@@ -90,6 +90,9 @@ public sealed class LocalRemoteConfig : IRemoteConfigSdk
         return new RemoteValue("");
     }
 
+    // Far above any real configuration (a test applies one of several megabytes).
+    private const long MaxFileBytes = 32 << 20;
+
     private bool TryRead(out OrderedDictionary<string, string> values)
     {
         values = new();
@@ -97,7 +100,7 @@ public sealed class LocalRemoteConfig : IRemoteConfigSdk
         try
         {
             // Only a regular file: a pipe in its place would block the game on the read.
-            using var doc = JsonDocument.Parse(FileKinds.ReadRegular(FilePath));
+            using var doc = JsonText.Parse(FileKinds.ReadRegular(FilePath, MaxFileBytes));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("the file must hold one JSON object");
             foreach (var p in doc.RootElement.EnumerateObject())
                 values[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString()! : p.Value.GetRawText();

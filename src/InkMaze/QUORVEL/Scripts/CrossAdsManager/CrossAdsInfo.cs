@@ -40,7 +40,9 @@ public sealed class CrossAdsInfo
         using var doc = JsonDocument.Parse(text);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new JsonException("the record is not an object");
-        return new CrossAdsInfo(Member(root, "id", JsonValueKind.Number).GetInt32(), Text(root, "videoUrl"), Text(root, "gameUrl"), Text(root, "gameName"));
+        // A number that is no int (1e10, 2.5) is a damaged record like any other, not a crash of the show.
+        if (!Member(root, "id", JsonValueKind.Number).TryGetInt32(out var id)) throw new JsonException("the record's 'id' is not a whole number");
+        return new CrossAdsInfo(id, Text(root, "videoUrl"), Text(root, "gameUrl"), Text(root, "gameName"));
     }
 
     private static string Text(JsonElement root, string name) => Member(root, name, JsonValueKind.String).GetString()!;

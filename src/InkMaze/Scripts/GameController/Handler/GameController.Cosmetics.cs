@@ -11,6 +11,7 @@ public sealed partial class GameController
         if (listSkinActive.Contains(hand)) return;
         listSkinActive.Add(hand);
         LocalStore.SetSkinTypeActive(listSkinActive);
+        KeepUnlock();
     }
 
     public void ChangePenType(PenType hat)
@@ -21,6 +22,7 @@ public sealed partial class GameController
         if (listPenActive.Contains(hat)) return;
         listPenActive.Add(hat);
         LocalStore.SetPenTypeActive(listPenActive);
+        KeepUnlock();
     }
 
     public void ChangeLineColor(LineColor linecolor)
@@ -35,7 +37,11 @@ public sealed partial class GameController
         if (listlineColorActive.Contains(linecolor)) return;
         listlineColorActive.Add(linecolor);
         LocalStore.SetLineColorActive(listlineColorActive);
+        KeepUnlock();
     }
+
+    // Bought or given (often paid with an ad): on disk at once, with the selection made with it, as a win is.
+    private static void KeepUnlock() => Prefs.Flush();
 
     public static List<SkinType> GetListSkinInActive() => Locked(listSkinActive);
     public static List<PenType> GetListPenInActive() => Locked(listPenActive);
