@@ -283,7 +283,7 @@ public sealed class PreferenceStoreTests : IDisposable
         if (kind == "directory") Directory.CreateDirectory(path);
         if (kind == "pipe") Process.Start("mkfifo", [path]).WaitForExit();
 
-        var reading = Task.Run(() => Record.Exception(() => FileKinds.ReadRegular(path)));
+        var reading = Task.Run(() => Record.Exception(() => FileKinds.ReadRegular(path, 1 << 20)));
         Assert.True(reading.Wait(TimeSpan.FromSeconds(10)), "reading blocked");
         Assert.IsType(thrown, reading.Result);
         Assert.Contains(path, reading.Result!.Message);
