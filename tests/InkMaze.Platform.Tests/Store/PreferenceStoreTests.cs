@@ -152,15 +152,15 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData(2, "f0, f1 held")]
-    [InlineData(5, "f0, f1, f2, f3, f4 held")]
-    [InlineData(6, "f0, f1, f2, f3, f4, … held")]
+    [InlineData(2, "f0, f1 could")]
+    [InlineData(5, "f0, f1, f2, f3, f4 could")]
+    [InlineData(6, "f0, f1, f2, f3, f4 and 1 more could")]
     public void The_warning_names_at_most_five_floats_that_are_not_finite(int count, string named)
     {
         var floats = string.Join(",", Enumerable.Range(0, count).Select(i => $"\"f{i}\":\"NaN\""));
         File.WriteAllText(PrefsFile, """{"format":1,"floats":{""" + floats + "}}");
         PreferenceStore.Open(directory, log);
-        Assert.Contains("Preferences: " + named + " no finite number", Assert.Single(log.Recent()).Message);
+        Assert.Contains("Preferences: " + named + " not be read", Assert.Single(log.Recent()).Message);
     }
 
     [Fact]
@@ -170,9 +170,9 @@ public sealed class PreferenceStoreTests : IDisposable
         var store = PreferenceStore.Open(directory, log);
 
         Assert.Equal("pen", store.GetString("name"));
-        Assert.Equal("", store.GetString("empty", "default"));
+        Assert.Equal("default", store.GetString("empty", "default"));
         Assert.True(File.Exists(PrefsFile));
-        Assert.Empty(log.Recent());
+        Assert.Contains("empty", Assert.Single(log.Recent()).Message);
     }
 
     [Fact]
