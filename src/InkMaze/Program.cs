@@ -7,7 +7,10 @@ namespace InkMaze;
 
 public static class Program
 {
-    /// <summary>Set on a child process by the tests of the crash record: "start" fails before the engine, "thread" on a thread of its own in play.</summary>
+    /// <summary>
+    /// Set on a child process by the tests of the crash record: "start" fails before the engine, "scene" while the
+    /// engine builds the scene, "thread" on a thread of its own once the game runs.
+    /// </summary>
     public const string TestCrashVariable = "INKMAZE_TEST_CRASH";
 
     public static int Main(string[] args)
@@ -76,6 +79,7 @@ public static class Program
         bool Start(Engine engine)
         {
             crash.Log = engine.Log;
+            if (testCrash == "scene") throw new InvalidOperationException("a crash while the scene is built, asked for by " + TestCrashVariable);
             foreach (var note in moved) engine.Log.Write(note.Level, note.Message);
             sceneBuilt = StartGame(engine, options, automation, desktop, directories.Config);
             if (testCrash == "thread") new Thread(() => throw new InvalidOperationException("a crash in play, asked for by " + TestCrashVariable)).Start();

@@ -60,6 +60,9 @@ public sealed class Logger : IDisposable
         if (!completeStartLater) CompleteStartLine("");
     }
 
+    /// <summary>After dispose nothing reaches the file any more.</summary>
+    public bool IsDisposed { get; private set; }
+
     /// <summary>Where the file is written, or null when there is none.</summary>
     public string? FilePath => path;
 
@@ -167,6 +170,7 @@ public sealed class Logger : IDisposable
         CompleteStartLine("");
         lock (gate)
         {
+            IsDisposed = true;
             file?.Dispose();
             file = null;
         }

@@ -26,7 +26,8 @@ public sealed class CrashReport
         {
             if (reported) return ExitCode;
             reported = true;
-            var log = Log;
+            // An engine that failed while it was being built has closed its log already.
+            var log = Log is { IsDisposed: false } engineLog ? engineLog : null;
             var own = log is null;
             try
             {

@@ -42,8 +42,8 @@ public sealed class GameOptions
           --frames N          stop after N frames
           --screenshot FILE   write a PNG of the last frame drawn when the run ends (window only)
           --size WxH          window size in pixels (default: the size it had last, else 540x960)
-          --data-dir DIR      keep progress and logs in DIR (default: $INKMAZE_DATA_DIR,
-                              else $XDG_DATA_HOME/InkMaze, else ~/.local/share/InkMaze)
+          --data-dir DIR      keep progress, settings and the log together in DIR (default:
+                              $INKMAZE_DATA_DIR, else each in this system's usual place)
           --seed N            seed of the game's random numbers, to repeat a run exactly
           --demo              open the engine demo scene instead of the game
           --ads MODE          test ads: sim (simulated networks, default), instant (rewarded

@@ -38,4 +38,25 @@ public sealed class LoggerTests : IDisposable
         Assert.Contains("INFO  level loaded", file);
         Assert.Equal(verbose, file.Contains("DEBUG chatter"));
     }
+
+    /// <summary>A window host completes the start line once its window is open; what was logged meanwhile follows it.</summary>
+    [Theory]
+    [InlineData(", GL renderer test, window 300x400")]
+    [InlineData(null)]
+    public void The_start_line_comes_first_even_when_it_is_completed_after_other_lines(string? details)
+    {
+        var file = Path.Combine(directory, Logger.FileName);
+        using (var log = new Logger(directory, toConsole: false, startLine: "Game 1.0 on Tests", completeStartLater: true))
+        {
+            log.Info("scene built");
+            Assert.False(File.Exists(file) && File.ReadAllText(file).Length > 0, "a line reached the file before the start line");
+            if (details is not null) log.CompleteStartLine(details);
+            log.Warning("first frame late");
+        }
+        var lines = File.ReadAllLines(file);
+        Assert.Equal(3, lines.Length);
+        Assert.EndsWith("INFO  Game 1.0 on Tests" + details, lines[0]);
+        Assert.EndsWith("INFO  scene built", lines[1]);
+        Assert.EndsWith("WARN  first frame late", lines[2]);
+    }
 }

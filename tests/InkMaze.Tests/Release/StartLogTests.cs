@@ -50,17 +50,18 @@ public sealed class StartLogTests : IDisposable
         Assert.Single(lines, l => l.Contains(" INFO  Ink Maze "));
     }
 
-    /// <summary>Before the engine exists, and on a thread of its own once the game plays: each is logged with its stack and the player is told where.</summary>
+    /// <summary>Before the engine exists, while it builds the scene (its log closes with it), and on a thread of its own once the game plays: each is logged with its stack and the player is told where.</summary>
     [Theory]
-    [InlineData("start")]
-    [InlineData("thread")]
-    public async Task An_unexpected_error_is_logged_with_its_stack_before_the_game_stops(string where)
+    [InlineData("start", "at start")]
+    [InlineData("scene", "while the scene is built")]
+    [InlineData("thread", "in play")]
+    public async Task An_unexpected_error_is_logged_with_its_stack_before_the_game_stops(string where, string when)
     {
         var (code, _, stderr) = await GameProcess.Run(["--headless", "--frames", "600", "--data-dir", dataDir],
             new Dictionary<string, string?> { [Program.TestCrashVariable] = where });
         Assert.Equal(70, code);
         var log = Path.Combine(dataDir, "InkMaze.log");
-        Assert.Contains($"Ink Maze stopped because of an error it did not expect (InvalidOperationException: a crash {(where == "start" ? "at start" : "in play")}", stderr);
+        Assert.Contains($"Ink Maze stopped because of an error it did not expect (InvalidOperationException: a crash {when}", stderr);
         Assert.Contains($"The details are in {log}.", stderr);
         var lines = LogLines();
         Assert.Matches($"^{Stamp} INFO  Ink Maze ", lines[0]);
