@@ -114,6 +114,8 @@ public static class Program
                 desktop.Save(engineOptions.DataDirectory!, Console.Error.WriteLine);
             },
             Frames = options.Frames,
+            // A replay plays on the game's clock in a window too: a busy machine shows it more slowly, never differently.
+            FixedFrameTime = options.ReplayPath is null ? null : 1.0 / options.Fps,
             ScreenshotPath = options.ScreenshotPath,
             PointerFilter = automation.PointerFor,
             BeforeExit = automation.AtEnd,

@@ -12,27 +12,7 @@ public sealed class CommandLineTests : IDisposable
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
     }
 
-    private static (int code, string stdout, string stderr) RunGame(IEnumerable<string> args, bool withDisplay = true)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        if (!withDisplay)
-        {
-            start.Environment.Remove("DISPLAY");
-            start.Environment.Remove("WAYLAND_DISPLAY");
-        }
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(120_000), "the game did not finish");
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    private static GameProcess.Result RunGame(IEnumerable<string> args, bool withDisplay = true) => GameProcess.Run(args, withDisplay);
 
     [Fact]
     public void A_headless_run_of_120_frames_exits_cleanly()
@@ -114,12 +94,7 @@ public sealed class CommandLineTests : IDisposable
     [Fact]
     public void A_game_asked_to_stop_by_the_system_writes_its_progress_before_it_ends()
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"), "--headless", "--level", "7", "--data-dir", dataDir })
-            start.ArgumentList.Add(a);
-        using var game = Process.Start(start)!;
-        game.StandardOutput.ReadToEndAsync();
-        game.StandardError.ReadToEndAsync();
+        using var game = GameProcess.StartRunning(["--headless", "--level", "7", "--data-dir", dataDir]);
         var prefs = Path.Combine(dataDir, "prefs.json");
         var log = Path.Combine(dataDir, "InkMaze.log");
         for (var i = 0; i < 200 && !(File.Exists(log) && File.ReadAllText(log).Contains("Load Level 07")); i++) Thread.Sleep(50);

@@ -2,27 +2,81 @@ using System.Diagnostics;
 
 namespace InkMaze.Tests;
 
-/// <summary>The real game in a process of its own, as a player starts it: for tests that open its window.</summary>
+/// <summary>
+/// The real game in a process of its own, as a player or a script starts it: every test that runs the game's
+/// command line goes through here. Settings reach the child through its arguments and its own environment, never
+/// through this process's.
+/// </summary>
 public static class GameProcess
 {
+    /// <summary>What a finished run left: its exit code and everything it wrote.</summary>
+    public readonly record struct Result(int Code, string Stdout, string Stderr);
+
     /// <summary>
-    /// Runs the game with <paramref name="args"/> and asserts it ended cleanly. A run that does not end in two
-    /// minutes is killed and fails the test, never a test that waits for ever.
+    /// Runs the game with <paramref name="args"/> to its end. A run that does not end within
+    /// <paramref name="timeoutSeconds"/> is killed and fails the test, never a test that waits for ever.
+    /// </summary>
+    /// <param name="withDisplay">False runs it as on a machine without a display.</param>
+    public static Result Run(IEnumerable<string> args, bool withDisplay = true, int timeoutSeconds = 120)
+    {
+        using var p = Start(args, withDisplay);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not finish within {timeoutSeconds} s: {string.Join(' ', args)}");
+        }
+        return new Result(p.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>
+    /// Runs the game to its end and asserts it ended cleanly (the failure message is what it wrote on standard
+    /// error); waits without holding a thread, and kills a run that has not ended in two minutes.
     /// </summary>
     public static async Task RunToEnd(params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var err = p.StandardError.ReadToEndAsync();
-        var output = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(120_000))
+        using var p = Start(args, withDisplay: true);
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        using var limit = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        try
+        {
+            await p.WaitForExitAsync(limit.Token);
+        }
+        catch (OperationCanceledException)
         {
             p.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not finish its script within two minutes");
+            Assert.Fail($"the game did not finish its script within two minutes: {string.Join(' ', args)}");
         }
-        await output;
-        Assert.True(p.ExitCode == 0, await err);
+        await stdout;
+        Assert.True(p.ExitCode == 0, await stderr);
+    }
+
+    /// <summary>
+    /// Starts the game and hands it over while it runs (to signal or kill it). Its output is read and dropped, so
+    /// a chatty game never blocks on a full pipe.
+    /// </summary>
+    public static Process StartRunning(IEnumerable<string> args)
+    {
+        var p = Start(args, withDisplay: true);
+        p.OutputDataReceived += static (_, _) => { };
+        p.ErrorDataReceived += static (_, _) => { };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        return p;
+    }
+
+    private static Process Start(IEnumerable<string> args, bool withDisplay)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        if (!withDisplay)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        return Process.Start(start)!;
     }
 }
