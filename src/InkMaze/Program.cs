@@ -187,6 +187,8 @@ public static class Program
                 desktop.Save(configDirectory, Console.Error.WriteLine);
             },
             Frames = options.Frames,
+            // A replay plays on the game's clock in a window too: a busy machine shows it more slowly, never differently.
+            FixedFrameTime = options.ReplayPath is null ? null : 1.0 / options.Fps,
             ScreenshotPath = options.ScreenshotPath,
             IconSvgPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Sprites", "UI", "Menu", "icon.svg"),
             PointerFilter = automation.PointerFor,

@@ -23,7 +23,7 @@ public interface ICollisionHandler
 }
 
 /// <summary>The primary pointer was pressed on a collider of this component's object (the top-most one under it).</summary>
-public interface IPointerDownHandler
+public interface IColliderPressHandler
 {
     void OnPointerDown();
 }

@@ -7,7 +7,7 @@ namespace InkMaze.Platform.Physics;
 /// The engine's 2D physics. Colliders and bodies join and leave with their live state. At each physics
 /// step: the bodies' move requests are carried out, every shape is brought to its transform's place, and
 /// trigger and collision contacts are delivered. At the start of a frame in which the primary pointer went
-/// down, the collider under it hears <see cref="IPointerDownHandler.OnPointerDown"/>.
+/// down, the collider under it hears <see cref="IColliderPressHandler.OnPointerDown"/>.
 /// </summary>
 public sealed class PhysicsModule : EngineModule
 {
@@ -57,7 +57,7 @@ public sealed class PhysicsModule : EngineModule
         var components = top.GameObject.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is not IPointerDownHandler handler || !components[i].IsActiveAndEnabled) continue;
+            if (components[i] is not IColliderPressHandler handler || !components[i].IsActiveAndEnabled) continue;
             try { handler.OnPointerDown(); }
             catch (Exception e) when (e is not CallbackException)
             {

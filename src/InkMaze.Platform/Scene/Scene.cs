@@ -7,7 +7,7 @@ namespace InkMaze.Platform;
 public sealed class Scene
 {
     private readonly List<GameObject> roots = new();
-    private readonly CallbackList updaters = new(c => c.updateSlot, (c, s) => c.updateSlot = s);
+    private readonly UpdateBands updaters = new();
     private readonly CallbackList fixedUpdaters = new(c => c.fixedSlot, (c, s) => c.fixedSlot = s);
     private readonly CallbackList lateUpdaters = new(c => c.lateSlot, (c, s) => c.lateSlot = s);
     private readonly List<Component> pendingStart = new();
@@ -110,7 +110,7 @@ public sealed class Scene
         Invoke(c, Callbacks.OnEnable, nameof(Component.OnEnable));
         if (!c.live || c.IsDestroyed) return;
         var traits = ComponentTraits.Of(c.GetType());
-        if (traits.Update) updaters.Add(c);
+        if (traits.Update) updaters.Add(c, traits.UpdateOrder);
         if (traits.FixedUpdate) fixedUpdaters.Add(c);
         if (traits.LateUpdate) lateUpdaters.Add(c);
         if (!c.started) pendingStart.Add(c);
@@ -120,7 +120,7 @@ public sealed class Scene
     private void GoDead(Component c)
     {
         c.live = false;
-        updaters.Remove(c);
+        updaters.Remove(c, ComponentTraits.Of(c.GetType()).UpdateOrder);
         fixedUpdaters.Remove(c);
         lateUpdaters.Remove(c);
         c.StopAllRoutines();

@@ -6,10 +6,12 @@ namespace InkMaze.Platform.UI;
 /// The rectangle of a UI element, in canvas units, placed relative to its parent's rectangle: the anchors
 /// mark fractions of the parent (equal anchors pin a point, different ones stretch), <see cref="sizeDelta"/>
 /// is the size added to the anchored span, and <see cref="anchoredPosition"/> moves the <see cref="pivot"/>
-/// away from the anchors' reference point. Each layout writes the pivot's place into the object's
-/// <see cref="Transform.LocalPosition"/>; a move of that position by code or a tween carries over into
-/// <see cref="anchoredPosition"/>, so both ways of moving an element agree. An authored object position is
-/// replaced by the first layout: authored UI places elements with <see cref="anchoredPosition"/>.
+/// away from the anchors' reference point. The layout pass (<see cref="UIModule"/>, before drawing) writes the
+/// pivot's place into the object's <see cref="Transform.LocalPosition"/>; a move of that position by code or a
+/// tween carries over into <see cref="anchoredPosition"/>, so both ways of moving an element agree. An authored
+/// object position is replaced by the first layout: authored UI places elements with <see cref="anchoredPosition"/>.
+/// Reading <see cref="rect"/>, <see cref="LocalToScreen"/> or <see cref="GetScreenRect"/> changes nothing: between
+/// two layouts they answer for where the next layout will put the element.
 /// </summary>
 public sealed class RectTransform : Component
 {
@@ -28,7 +30,7 @@ public sealed class RectTransform : Component
         get
         {
             var canvas = GetComponent<Canvas>();
-            return canvas is { IsRoot: true } ? canvas.CanvasRect : Resolve(ParentRectOf(Transform.Parent));
+            return canvas is { IsRoot: true } ? canvas.CanvasRect : RectIn(ParentRectOf(Transform.Parent));
         }
     }
 
@@ -56,21 +58,46 @@ public sealed class RectTransform : Component
     /// <summary>The axis-aligned bounds of the element on the screen, in pixels.</summary>
     public Rect GetScreenRect() => UIMath.Bounds(rect, LocalToScreen());
 
-    /// <summary>Places the element inside <paramref name="parentRect"/> (the parent's own space) and returns its own rectangle.</summary>
+    /// <summary>The layout of this element: places it inside <paramref name="parentRect"/> (the parent's own space) and returns its own rectangle.</summary>
     internal Rect Resolve(Rect parentRect)
     {
         var lp = Transform.LocalPosition;
-        var current = new Vector2(lp.X, lp.Y);
-        if (hasWritten && current != written) anchoredPosition += current - written;
-
-        var min = new Vector2(parentRect.x, parentRect.y) + parentRect.size * anchorMin;
-        var max = new Vector2(parentRect.x, parentRect.y) + parentRect.size * anchorMax;
-        var size = max - min + sizeDelta;
-        var place = min + (max - min) * pivot + anchoredPosition;
-        if (!hasWritten || place != current) Transform.LocalPosition = new Vector3(place, lp.Z);
+        anchoredPosition += MovedSinceLayout();
+        var place = PlaceIn(parentRect);
+        if (!hasWritten || place != new Vector2(lp.X, lp.Y)) Transform.LocalPosition = new Vector3(place, lp.Z);
         written = place;
         hasWritten = true;
+        return RectIn(parentRect);
+    }
+
+    private Rect RectIn(Rect parentRect)
+    {
+        var size = parentRect.size * (anchorMax - anchorMin) + sizeDelta;
         return new Rect(-pivot.X * size.X, -pivot.Y * size.Y, size.X, size.Y);
+    }
+
+    /// <summary>Where the layout puts the pivot inside <paramref name="parentRect"/>, not counting a move since the last layout.</summary>
+    private Vector2 PlaceIn(Rect parentRect)
+    {
+        var min = new Vector2(parentRect.x, parentRect.y) + parentRect.size * anchorMin;
+        var max = new Vector2(parentRect.x, parentRect.y) + parentRect.size * anchorMax;
+        return min + (max - min) * pivot + anchoredPosition;
+    }
+
+    /// <summary>How far code or a tween moved the object's position since the last layout wrote it.</summary>
+    private Vector2 MovedSinceLayout()
+    {
+        var lp = Transform.LocalPosition;
+        return hasWritten ? new Vector2(lp.X, lp.Y) - written : Vector2.Zero;
+    }
+
+    /// <summary>The element's local matrix with its position where the next layout puts it.</summary>
+    private Matrix3x2 LaidOutMatrix()
+    {
+        var place = PlaceIn(ParentRectOf(Transform.Parent)) + MovedSinceLayout();
+        var local = UIMath.LocalMatrix(Transform);
+        local.Translation = place;
+        return local;
     }
 
     private static Rect ParentRectOf(Transform? t)
@@ -91,7 +118,7 @@ public sealed class RectTransform : Component
     {
         if (t == canvas.Transform) return canvas.CanvasToScreen();
         var parent = t.Parent is null ? Matrix3x2.Identity : ChainToScreen(t.Parent, canvas);
-        _ = t.GameObject.GetComponent<RectTransform>()?.rect; // brings the transform's position up to date
-        return UIMath.LocalMatrix(t) * parent;
+        var rt = t.GameObject.GetComponent<RectTransform>();
+        return (rt is null ? UIMath.LocalMatrix(t) : rt.LaidOutMatrix()) * parent;
     }
 }

@@ -55,7 +55,7 @@ public sealed class GameOptions
           --record FILE       write the pointer input of this run as a replay script
           --replay FILE       play a replay script instead of reading the pointer; the run ends with it
           --dump FILE         write a JSON snapshot of the game's state when the run ends
-          --fps N             frames per second of game time in a headless run (default 60)
+          --fps N             frames per second of game time in a headless run or a replay (default 60)
           --verbose           also log the ad, analytics and messaging services' own chatter
           --reduce-motion     steady colours instead of the low-ink flash, gentle camera zooms
           --export-save FILE  write the progress to FILE (portable JSON; - for standard output) and exit

@@ -9,11 +9,14 @@ public interface ILinkLauncher
 }
 
 /// <summary>Opens addresses with the desktop's opener, the address passed as one argument and no shell in between.</summary>
-public sealed class DesktopLinkLauncher : ILinkLauncher
+/// <param name="opener">The program that opens a page; by default the desktop's own (found on the search path).</param>
+public sealed class DesktopLinkLauncher(string? opener = null) : ILinkLauncher
 {
+    public static string DesktopOpener => OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
+
     public void Launch(Uri address)
     {
-        var start = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open")
+        var start = new ProcessStartInfo(opener ?? DesktopOpener)
         {
             UseShellExecute = false,
         };

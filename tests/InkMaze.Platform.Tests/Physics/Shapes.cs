@@ -41,7 +41,7 @@ internal static class Shapes
     }
 }
 
-internal sealed class ContactLog : Component, ITriggerHandler, ICollisionHandler, IPointerDownHandler
+internal sealed class ContactLog : Component, ITriggerHandler, ICollisionHandler, IColliderPressHandler
 {
     public List<string>? log;
 

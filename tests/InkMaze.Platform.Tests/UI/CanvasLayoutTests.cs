@@ -44,9 +44,14 @@ public class CanvasLayoutTests
 
         Assert.Equal(new Rect(40, 1710, 1000, 200), Round(bar.GetScreenRect()));
         Assert.Equal(new Rect(40, 1710, 100, 100), Round(box.GetScreenRect()));
+        // Reading moved nothing: the layout pass of the frame places the transforms where the reads said.
+        Assert.Equal(Vector3.Zero, box.Transform.LocalPosition);
+        world.Step();
+        Assert.Equal(new Vector3(-450, -150, 0), box.Transform.LocalPosition);   // from the bar's pivot, its top middle
 
         // A tween or code moving the transform moves the element, and later layouts keep it there.
         box.Transform.LocalPosition += new Vector3(30, 0, 0);
+        Assert.Equal(new Rect(70, 1710, 100, 100), Round(box.GetScreenRect()));
         world.Step();
         Assert.Equal(new Vector2(80, 50), box.anchoredPosition);
         Assert.Equal(new Rect(70, 1710, 100, 100), Round(box.GetScreenRect()));

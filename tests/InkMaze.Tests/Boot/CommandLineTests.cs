@@ -13,33 +13,8 @@ public sealed class CommandLineTests : IDisposable
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
     }
 
-    private static (int code, string stdout, string stderr) RunGame(IEnumerable<string> args, bool withDisplay = true, int? fileSizeLimitKb = null)
-    {
-        var start = new ProcessStartInfo(fileSizeLimitKb is null ? "dotnet" : "bash")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (fileSizeLimitKb is { } limit)
-        {
-            foreach (var a in new[] { "-c", $"ulimit -f {limit} && exec dotnet \"$@\"", "bash" }) start.ArgumentList.Add(a);
-            // The runtime's double-mapped code memory is a file of its own, which the limit would refuse.
-            start.Environment["DOTNET_EnableWriteXorExecute"] = "0";
-        }
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        if (!withDisplay)
-        {
-            start.Environment.Remove("DISPLAY");
-            start.Environment.Remove("WAYLAND_DISPLAY");
-        }
-        using var p = Process.Start(start)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(120_000), "the game did not finish");
-        return (p.ExitCode, stdout.Result, stderr.Result);
-    }
+    private static GameProcess.Result RunGame(IEnumerable<string> args, bool withDisplay = true, int? fileSizeLimitKb = null) =>
+        GameProcess.Run(args, withDisplay, fileSizeLimitKb: fileSizeLimitKb);
 
     [Fact]
     public void A_headless_run_of_120_frames_exits_cleanly()
@@ -133,12 +108,7 @@ public sealed class CommandLineTests : IDisposable
     /// <summary>A game left running in the background (headless, in real time) until the test ends it.</summary>
     private Process StartGame(int level)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"), "--headless", "--level", level.ToString(), "--data-dir", dataDir })
-            start.ArgumentList.Add(a);
-        var game = Process.Start(start)!;
-        game.StandardOutput.ReadToEndAsync();
-        game.StandardError.ReadToEndAsync();
+        var game = GameProcess.StartRunning(["--headless", "--level", level.ToString(), "--data-dir", dataDir]);
         var log = Path.Combine(dataDir, "InkMaze.log");
         var loaded = $"Load Level {level:D2}";
         for (var i = 0; i < 400 && !(File.Exists(log) && File.ReadAllText(log).Contains(loaded)); i++) Thread.Sleep(50);
@@ -172,17 +142,17 @@ public sealed class CommandLineTests : IDisposable
         using var first = StartGame(7);
 
         var second = RunGame(["--headless", "--frames", "30", "--data-dir", dataDir]);
-        Assert.Equal(5, second.code);
-        Assert.Contains("Ink Maze is already running with this data directory", second.stderr);
+        Assert.Equal(5, second.Code);
+        Assert.Contains("Ink Maze is already running with this data directory", second.Stderr);
         var export = Path.Combine(dataDir, "progress.json");
-        Assert.Equal(5, RunGame(["--data-dir", dataDir, "--import-save", export]).code);
+        Assert.Equal(5, RunGame(["--data-dir", dataDir, "--import-save", export]).Code);
         var exported = RunGame(["--data-dir", dataDir, "--export-save", export]);
-        Assert.True(exported.code == 0, exported.stderr);
+        Assert.True(exported.Code == 0, exported.Stderr);
         Assert.Contains("\"CurrentLevelKey\": 7", File.ReadAllText(export));
 
         Signal(first, "KILL");
         var after = RunGame(["--headless", "--frames", "30", "--data-dir", dataDir]);
-        Assert.True(after.code == 0, after.stderr);
+        Assert.True(after.Code == 0, after.Stderr);
     }
 
     /// <summary>
@@ -205,16 +175,13 @@ public sealed class CommandLineTests : IDisposable
         var random = new Random(8);
         for (var round = 0; round < 12; round++)
         {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"), "--data-dir", dataDir, "--export-save", file })
-                start.ArgumentList.Add(a);
-            using var export = Process.Start(start)!;
+            using var export = GameProcess.StartRunning(["--data-dir", dataDir, "--export-save", file]);
             Thread.Sleep(random.Next(40, 400));
             export.Kill();
             export.WaitForExit();
             if (File.Exists(file)) Assert.NotNull(ProgressTransfer.Read(file, out _));
         }
-        Assert.Equal(0, RunGame(["--data-dir", dataDir, "--export-save", file]).code);
+        Assert.Equal(0, RunGame(["--data-dir", dataDir, "--export-save", file]).Code);
         Assert.Equal(40, ProgressTransfer.Read(file, out _)![SectionSettings.BiggestPlayLevelKey]);
         Assert.Equal([file], Directory.GetFiles(exports));
     }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using InkMaze.Boot;
 using InkMaze.Demo;
 using InkMaze.Platform.Input;
@@ -85,7 +84,11 @@ public sealed class DemoSceneTests
         var shot = Path.Combine(data, "demo.png");
         try
         {
-            var (code, stderr) = RunGame("--demo", "--frames", "120", "--screenshot", shot, "--data-dir", data);
+            // The picture is taken at a time of the game's clock, so a busy machine shows the same frame.
+            Directory.CreateDirectory(data);
+            var script = Path.Combine(data, "demo.replay");
+            File.WriteAllText(script, $"wait 2\nshot {shot}\nwait 0.1\n");
+            var (code, _, stderr) = GameProcess.Run(["--demo", "--replay", script, "--data-dir", data]);
             Assert.True(code == 0, stderr);
             Assert.DoesNotContain("ERROR", stderr);
             using var image = SKBitmap.Decode(shot);
@@ -111,18 +114,6 @@ public sealed class DemoSceneTests
             try { Directory.Delete(data, recursive: true); }
             catch (IOException) { }
         }
-    }
-
-    private static (int code, string stderr) RunGame(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(120_000), "the demo did not finish");
-        return (p.ExitCode, stderr.Result);
     }
 
     private static void AssertNearby(SKBitmap image, int x, int y, Color expected, string what)

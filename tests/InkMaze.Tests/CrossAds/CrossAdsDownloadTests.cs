@@ -194,7 +194,8 @@ public sealed class CrossAdsDownloadTests : IAsyncLifetime
         server.Endless("endless.mp4");
         server.Serve("big.mp4", new byte[300_000]);
         server.Slow("slow.mp4");
-        var limits = new CrossAdsSettings { maxVideoBytes = 200_000, downloadTimeoutSeconds = 1.5f };
+        // Only the slow answer is meant to run out of time; the others get time to spare on a busy machine.
+        var limits = new CrossAdsSettings { maxVideoBytes = 200_000, downloadTimeoutSeconds = path == "slow.mp4" ? 1.5f : 10f };
         string record;
         using (var first = new PromoWorld(Data, Feed(7, "a.mp4")))
         {
@@ -223,15 +224,8 @@ public sealed class CrossAdsDownloadTests : IAsyncLifetime
         server.Slow("slow.mp4", bytesPerStep: 8192);
         File.WriteAllText(Path.Combine(Data, "remote-config.json"), $"{{\"ad_inhouse\":\"{Feed(9, "slow.mp4")}\"}}");
 
-        var start = new ProcessStartInfo("dotnet") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"), "--headless", "--ads", "off", "--data-dir", Data })
-            start.ArgumentList.Add(a);
-        using (var game = Process.Start(start)!)
+        using (var game = GameProcess.StartRunning(["--headless", "--ads", "off", "--data-dir", Data]))
         {
-            game.OutputDataReceived += (_, _) => { };
-            game.ErrorDataReceived += (_, _) => { };
-            game.BeginOutputReadLine();
-            game.BeginErrorReadLine();
             var clock = Stopwatch.StartNew();
             while (server.BytesSent < 64 * 1024 || Directory.GetFiles(Data, "cache9.mp4.*.tmp").Length == 0)
             {

@@ -187,11 +187,11 @@ public sealed class CrossAdsShowTests : IDisposable
         var opener = Path.Combine(videos, "bin");
         var record = Path.Combine(videos, "opened.txt");
         Directory.CreateDirectory(opener);
-        var script = Path.Combine(opener, "xdg-open");
+        var script = Path.Combine(opener, Sdk.DesktopLinkLauncher.DesktopOpener);
         File.WriteAllText(script, $"#!/bin/sh\nprintf '%s\\n' \"$#\" \"$@\" > '{record}.part' && mv '{record}.part' '{record}'\n");
         File.SetUnixFileMode(script, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var runtime = Sdk.SdkRuntime.For(play.Engine);
-        runtime.LinkLauncher = new Sdk.DesktopLinkLauncher();
+        runtime.LinkLauncher = new Sdk.DesktopLinkLauncher(script);
         runtime.NetworkReachable = () => true;
 
         Downloaded(new CrossAdsInfo(7, "http://127.0.0.1/7.mp4", "https://example.com/game?id=7&from=inkmaze", "Ink Runner"));
@@ -200,19 +200,10 @@ public sealed class CrossAdsShowTests : IDisposable
         // Where a replay would tap it: the state dump's script pixels, from the top-left.
         var video = UI.LevelListTests.Dump(play)["screen"]!["CrossAds.video"]!.AsArray();
         var centre = new Vector2((float)video[0]!, 960 - (float)video[1]!);
-        var path = Environment.GetEnvironmentVariable("PATH");
-        Environment.SetEnvironmentVariable("PATH", opener + ":" + path);
-        try
-        {
-            play.Pointer.Down(centre.X, centre.Y);
-            play.Step(2);
-            play.Pointer.Up();
-            play.Step(2);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("PATH", path);
-        }
+        play.Pointer.Down(centre.X, centre.Y);
+        play.Step(2);
+        play.Pointer.Up();
+        play.Step(2);
         var clock = Stopwatch.StartNew();
         while (!File.Exists(record) && clock.Elapsed.TotalSeconds < 10) Thread.Sleep(20);
         Assert.Equal(["1", "https://example.com/game?id=7&from=inkmaze"], File.ReadAllLines(record));

@@ -7,11 +7,24 @@ namespace InkMaze.Tests;
 /// The promotion in the real window, with a downloaded promotion in place: the main menu, the level list's
 /// last cell and the win popup each show its video moving (two pictures a few video frames apart differ).
 /// </summary>
-public sealed class CrossAdsWindowTests : IDisposable
+public abstract class CrossAdsWindowTests : IDisposable
 {
+    // One class per run of the game, so the two run side by side.
+    public sealed class MenuAndList : CrossAdsWindowTests
+    {
+        [WindowFfmpegFact]
+        public Task The_main_menu_and_the_level_lists_last_cell_play_the_promotion() => MenuAndListPlay();
+    }
+
+    public sealed class WinPopup : CrossAdsWindowTests
+    {
+        [WindowFfmpegFact]
+        public Task The_win_popup_plays_the_promotion() => WinPopupPlays();
+    }
+
     private readonly string dir = Path.Combine(Path.GetTempPath(), "inkmaze-crossads-window-" + Guid.NewGuid().ToString("N"));
 
-    public CrossAdsWindowTests() => Directory.CreateDirectory(dir);
+    protected CrossAdsWindowTests() => Directory.CreateDirectory(dir);
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
@@ -50,8 +63,7 @@ public sealed class CrossAdsWindowTests : IDisposable
         Assert.True(moving > samples / 50, $"{first} and {second}: successive pictures of the video differ ({moving} of {samples} samples)");
     }
 
-    [WindowFfmpegFact]
-    public async Task The_main_menu_and_the_level_lists_last_cell_play_the_promotion()
+    private async Task MenuAndListPlay()
     {
         Downloaded();
         // From the level into the list and down to its end; then back to the main menu.
@@ -78,8 +90,7 @@ public sealed class CrossAdsWindowTests : IDisposable
         AssertVideoPlays("list_a.png", "list_b.png", 200, 630, 340, 700);
     }
 
-    [WindowFfmpegFact]
-    public async Task The_win_popup_plays_the_promotion()
+    private async Task WinPopupPlays()
     {
         Downloaded();
         // Where level 1's free chooser is and its hint route, in window pixels (the headless game at the window's size).

@@ -139,3 +139,35 @@ public class InputManagerTests
 
     private sealed class Marker : Component;
 }
+
+/// <summary>The order play relies on: the pointer is read before anything that follows it, whatever was made first.</summary>
+public class InputOrderTests
+{
+    [Fact]
+    public void The_line_reaches_the_pen_in_every_frame_of_a_drag_even_when_the_input_manager_came_live_last()
+    {
+        using var play = new PlayWorld();
+        play.ChooseMaze(MapType.Normal);
+        // Made live again, the input manager is now the last component to have become live, after the level's line.
+        var input = play.Game.inputManager!;
+        input.Enabled = false;
+        input.Enabled = true;
+        var line = play.Level.lineDraw!;
+        var lagging = new List<float>();
+        var frames = 0;
+
+        play.DragAlong(PlayWorld.Corners(play.HintRoute(MapType.Normal)).Skip(1).Take(2).ToList(), stop: () =>
+        {
+            if (line.isDrawing && line.linefix!.positionCount == 2)
+            {
+                frames++;
+                var gap = Vector2.Distance(line.linefix.GetPosition(1).XY(), play.Level.player!.Transform.Position.XY());
+                if (gap > 1e-4f) lagging.Add(gap);
+            }
+            return false;
+        });
+
+        Assert.True(frames > 30, $"the drag drew for {frames} frames");
+        Assert.Empty(lagging);
+    }
+}

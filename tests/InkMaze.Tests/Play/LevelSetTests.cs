@@ -76,14 +76,16 @@ public class LevelSetTests
     [Fact]
     public void A_generated_level_spends_its_bands_slack_and_its_second_maze_is_the_longer()
     {
-        for (var n = DifficultyCurve.HandMade + 1; n <= DifficultyCurve.TotalLevels; n++)
+        // The solver takes a while per level: the levels are solved side by side, then checked in order.
+        var levels = Enumerable.Range(DifficultyCurve.HandMade + 1, DifficultyCurve.TotalLevels - DifficultyCurve.HandMade)
+            .Select(n => (n, description: Descriptions.Read(Repo, n))).Where(l => Descriptions.IsGenerated(l.description)).ToList();
+        var solved = levels.AsParallel().AsOrdered().Select(l => (l.n, l.description,
+            normal: Solver.Solve(MazePlan.FromJson(l.description["normal"]!.AsObject()))!.LeastInk,
+            ads: Solver.Solve(MazePlan.FromJson(l.description["ads"]!.AsObject()))!.LeastInk)).ToList();
+        foreach (var (n, description, normal, ads) in solved)
         {
-            var description = Descriptions.Read(Repo, n);
-            if (!Descriptions.IsGenerated(description)) continue;
             var aim = DifficultyCurve.For(n);
             var ink = description["ink"]!.GetValue<int>();
-            var normal = Solver.Solve(MazePlan.FromJson(description["normal"]!.AsObject()))!.LeastInk;
-            var ads = Solver.Solve(MazePlan.FromJson(description["ads"]!.AsObject()))!.LeastInk;
             Assert.InRange(ink / (float)normal, aim.Slack - 0.01f, aim.Slack + 0.01f);
             Assert.InRange(ink / (float)ads, aim.AdsSlackFloor, aim.Slack);
             Assert.True(ads > normal, $"level {n}: the second maze's route ({ads}) is longer than the first's ({normal})");

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using SkiaSharp;
 
 namespace InkMaze.Tests;
@@ -32,16 +31,7 @@ public sealed class LevelWindowTests : IDisposable
             shot {dir}/route.png
             dump {dir}/state.json
             """);
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"), "--replay", script, "--data-dir", Path.Combine(dir, "data"), "--ads", "instant" })
-            start.ArgumentList.Add(a);
-        using (var p = Process.Start(start)!)
-        {
-            var err = p.StandardError.ReadToEndAsync();
-            await p.StandardOutput.ReadToEndAsync();
-            Assert.True(p.WaitForExit(120_000));
-            Assert.True(p.ExitCode == 0, await err);
-        }
+        await GameProcess.RunToEnd("--replay", script, "--data-dir", Path.Combine(dir, "data"), "--ads", "instant");
 
         using (var opening = SKBitmap.Decode(Path.Combine(dir, "start.png")))
         {

@@ -12,16 +12,42 @@ public class MazeProofTests
 {
     private static readonly string Repo = Descriptions.FindRepo();
 
-    public static TheoryData<int> Levels()
+    private const int Parts = 4;
+
+    /// <summary>Every <see cref="Parts"/>-th level from <paramref name="part"/> + 1 on.</summary>
+    public static TheoryData<int> Levels(int part)
     {
         var data = new TheoryData<int>();
-        for (var level = 1; level <= DifficultyCurve.TotalLevels; level++) data.Add(level);
+        for (var level = 1 + part; level <= DifficultyCurve.TotalLevels; level += Parts) data.Add(level);
         return data;
     }
 
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void Both_mazes_are_won_along_the_route_and_not_by_a_straight_drag(int level)
+    // The levels in four classes, which run side by side; together they are every level.
+    public sealed class Part1
+    {
+        [Theory, MemberData(nameof(Levels), 0, MemberType = typeof(MazeProofTests))]
+        public void Both_mazes_are_won_along_the_route_and_not_by_a_straight_drag(int level) => Prove(level);
+    }
+
+    public sealed class Part2
+    {
+        [Theory, MemberData(nameof(Levels), 1, MemberType = typeof(MazeProofTests))]
+        public void Both_mazes_are_won_along_the_route_and_not_by_a_straight_drag(int level) => Prove(level);
+    }
+
+    public sealed class Part3
+    {
+        [Theory, MemberData(nameof(Levels), 2, MemberType = typeof(MazeProofTests))]
+        public void Both_mazes_are_won_along_the_route_and_not_by_a_straight_drag(int level) => Prove(level);
+    }
+
+    public sealed class Part4
+    {
+        [Theory, MemberData(nameof(Levels), 3, MemberType = typeof(MazeProofTests))]
+        public void Both_mazes_are_won_along_the_route_and_not_by_a_straight_drag(int level) => Prove(level);
+    }
+
+    private static void Prove(int level)
     {
         var description = Descriptions.Read(Repo, level);
         foreach (var map in new[] { MapType.Normal, MapType.Ads })

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 
 namespace InkMaze.Tests;
@@ -12,20 +11,10 @@ public sealed class ReplayTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
-    private int Run(params string[] args) => RunWith([], args);
+    private static int Run(params string[] args) => RunWith([], args);
 
-    private static int RunWith(Dictionary<string, string> environment, params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var (name, value) in environment) start.Environment[name] = value;
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        p.StandardOutput.ReadToEndAsync();
-        p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(120_000));
-        return p.ExitCode;
-    }
+    private static int RunWith(Dictionary<string, string?> environment, params string[] args) =>
+        GameProcess.Run(args, environment: environment).Code;
 
     private static JsonElement Read(string path) => JsonDocument.Parse(File.ReadAllText(path)).RootElement;
 
@@ -188,13 +177,8 @@ public sealed class ReplayTests : IDisposable
     {
         var script = Path.Combine(dir, "long.replay");
         File.WriteAllText(script, "wait " + new string('9', 1_000_000) + "x");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"), "--headless", "--replay", script }) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(60_000));
-        Assert.Equal(2, p.ExitCode);
+        var (code, _, stderr) = GameProcess.Run(["--headless", "--replay", script], timeoutSeconds: 60);
+        Assert.Equal(2, code);
         Assert.Contains("long.replay:1", stderr);
         Assert.True(stderr.Length < 10_000, $"{stderr.Length} characters on standard error");
     }

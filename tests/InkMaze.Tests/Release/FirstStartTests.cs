@@ -23,7 +23,7 @@ public sealed class FirstStartTests : IDisposable
         foreach (var variable in new[] { "XDG_DATA_HOME", "XDG_CONFIG_HOME", "XDG_STATE_HOME", "XDG_CACHE_HOME", "INKMAZE_DATA_DIR" }) machine[variable] = null;
 
         var dump = Path.Combine(home, "dump.json");
-        var (code, _, stderr) = await GameProcess.Run(["--headless", "--frames", "30", "--dump", dump], machine);
+        var (code, _, stderr) = await GameProcess.RunAsync(["--headless", "--frames", "30", "--dump", dump], machine);
 
         Assert.True(code == 0, stderr);
         Assert.False(File.Exists(Path.Combine(old, "settings.json")));

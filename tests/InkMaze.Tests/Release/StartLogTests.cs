@@ -23,7 +23,7 @@ public sealed class StartLogTests : IDisposable
     [Fact]
     public async Task The_version_option_prints_the_version_of_the_build_and_its_commit()
     {
-        var (code, stdout, _) = await GameProcess.Run(["--version"]);
+        var (code, stdout, _) = await GameProcess.RunAsync(["--version"]);
         Assert.Equal(0, code);
         Assert.Matches($@"^Ink Maze {Regex.Escape(Version())} \(commit ([0-9a-f]{{12}}|unknown)\)\r?\n$", stdout);
     }
@@ -31,7 +31,7 @@ public sealed class StartLogTests : IDisposable
     [Fact]
     public async Task The_log_opens_with_the_build_and_system_and_every_line_has_a_time()
     {
-        var (code, _, stderr) = await GameProcess.Run(["--headless", "--frames", "30", "--data-dir", dataDir]);
+        var (code, _, stderr) = await GameProcess.RunAsync(["--headless", "--frames", "30", "--data-dir", dataDir]);
         Assert.True(code == 0, stderr);
         var lines = LogLines();
         Assert.Matches($@"^{Stamp} INFO  Ink Maze {Regex.Escape(Version())} \(commit \w+\) on .+, \.NET \d+\.\d+.*, headless, screen 540x960$", lines[0]);
@@ -42,7 +42,7 @@ public sealed class StartLogTests : IDisposable
     [WindowFact]
     public async Task A_window_run_names_its_renderer_and_window_size_in_the_first_line()
     {
-        var (code, _, stderr) = await GameProcess.Run(["--frames", "3", "--size", "360x640", "--data-dir", dataDir, "--ads", "off"]);
+        var (code, _, stderr) = await GameProcess.RunAsync(["--frames", "3", "--size", "360x640", "--data-dir", dataDir, "--ads", "off"]);
         Assert.True(code == 0, stderr);
         var lines = LogLines();
         Assert.Matches($@"^{Stamp} INFO  Ink Maze .+, GL renderer .+, window 360x640$", lines[0]);
@@ -57,7 +57,7 @@ public sealed class StartLogTests : IDisposable
     [InlineData("thread", "in play")]
     public async Task An_unexpected_error_is_logged_with_its_stack_before_the_game_stops(string where, string when)
     {
-        var (code, _, stderr) = await GameProcess.Run(["--headless", "--frames", "600", "--data-dir", dataDir],
+        var (code, _, stderr) = await GameProcess.RunAsync(["--headless", "--frames", "600", "--data-dir", dataDir],
             new Dictionary<string, string?> { [Program.TestCrashVariable] = where });
         Assert.Equal(70, code);
         var log = Path.Combine(dataDir, "InkMaze.log");

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -12,24 +11,31 @@ namespace InkMaze.Tests.UI;
 /// rating prompt over it, the win popup, the level list and the main menu. The pictures are kept in the test's
 /// folder to look at; the test checks a few places that show each screen is there and laid out.
 /// </summary>
-public sealed class ScreensWindowTests : IDisposable
+public abstract class ScreensWindowTests : IDisposable
 {
+    // One class per shape, so the two run side by side.
+    public sealed class PhoneShape : ScreensWindowTests
+    {
+        [WindowFact]
+        public void The_screens_draw_in_a_window_at_a_phone_shape() => TheScreensDraw(540, 960);
+    }
+
+    public sealed class WideShape : ScreensWindowTests
+    {
+        [WindowFact]
+        public void The_screens_draw_in_a_wide_window() => TheScreensDraw(1280, 720);
+    }
+
     private readonly string dir = Path.Combine(Path.GetTempPath(), "inkmaze-screens-window-" + Guid.NewGuid().ToString("N"));
 
-    public ScreensWindowTests() => Directory.CreateDirectory(dir);
+    protected ScreensWindowTests() => Directory.CreateDirectory(dir);
 
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     private static (int code, string stderr) RunGame(params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var err = p.StandardError.ReadToEndAsync();
-        p.StandardOutput.ReadToEnd();
-        Assert.True(p.WaitForExit(180_000), "the game finishes its script");
-        return (p.ExitCode, err.Result);
+        var run = GameProcess.Run(args, timeoutSeconds: 180);
+        return (run.Code, run.Stderr);
     }
 
     /// <summary>A point of the portrait column (canvas units of 1080 × 1920, from its centre, y up) in window pixels.</summary>
@@ -39,10 +45,7 @@ public sealed class ScreensWindowTests : IDisposable
         return string.Create(CultureInfo.InvariantCulture, $"{width / 2f + x * scale:0} {height / 2f - y * scale:0}");
     }
 
-    [WindowTheory]
-    [InlineData(540, 960)]
-    [InlineData(1280, 720)]
-    public void The_screens_draw_in_a_window_at_a_phone_shape_and_a_wide_one(int width, int height)
+    private void TheScreensDraw(int width, int height)
     {
         var data = Path.Combine(dir, "data");
         var common = new[] { "--level", "6", "--ads", "instant", "--data-dir", data, "--size", $"{width}x{height}" };

@@ -8,6 +8,7 @@ namespace InkMaze;
 /// and remembers where the finger went down in the world. A press over the user interface is swallowed:
 /// no press event, but hold frames and the release still come.
 /// </summary>
+[UpdateOrder(Boot.UpdateOrders.Input)]
 public class InputManager : Component
 {
     /// <summary>Smallest movement in pixels, per axis, between two hold frames that counts as a swipe.</summary>

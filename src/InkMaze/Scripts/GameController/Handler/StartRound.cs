@@ -1,7 +1,7 @@
 namespace InkMaze;
 
 /// <summary>A round chooser on the start map: the normal maze is free; the second is unlocked per level by a rewarded ad.</summary>
-public sealed class StartRound : Component, IPointerDownHandler
+public sealed class StartRound : Component, IColliderPressHandler
 {
     public MapType mapType;
     public SkeletonAnimation? skeleton;

@@ -1,4 +1,4 @@
-namespace InkMaze.Platform.UI;
+namespace InkMaze.Platform;
 
 /// <summary>
 /// An event with one argument, bound by code; its actions run in the order they were added. Listeners may add
