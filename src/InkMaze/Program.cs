@@ -24,7 +24,7 @@ public static class Program
         if (options.ProblemWithPaths(dataDirectory) is { } problem) return Usage(problem);
         if (options.ExportSavePath is { } export) return Boot.ProgressTransfer.Export(dataDirectory, export, Console.Out, Console.Error);
         using var instance = LockDataDirectory(dataDirectory, out var running);
-        if (running) return AlreadyRunning();
+        if (running) return AlreadyRunning(dataDirectory);
         if (options.ImportSavePath is { } import) return Boot.ProgressTransfer.Import(dataDirectory, import, Console.Out, Console.Error);
         Sdk.ServicesConfig.Ads = options.Ads;
         Sdk.ServicesConfig.RemoteConfigFile = options.RemoteConfigFile is null ? null : Path.GetFullPath(options.RemoteConfigFile);
@@ -43,7 +43,7 @@ public static class Program
             ScreenHeight = screen.Item2,
         };
         void Start(Engine engine) => StartGame(engine, options, automation, desktop);
-        return options.Headless ? RunHeadless(engineOptions, options, automation, Start) : RunWindow(engineOptions, options, automation, desktop, Start);
+        return options.Headless ? RunHeadless(engineOptions, options, automation, Start) : RunWindow(engineOptions, options, automation, desktop, instance, Start);
     }
 
     /// <summary>Exit code when the game's own content cannot be loaded: there is nothing to play.</summary>
@@ -71,8 +71,9 @@ public static class Program
         }
     }
 
-    private static int AlreadyRunning()
+    private static int AlreadyRunning(string dataDirectory)
     {
+        DataDirectoryLock.AskHolderToComeForward(dataDirectory);
         Console.Error.WriteLine("Ink Maze is already running with this data directory");
         return AlreadyRunningExitCode;
     }
@@ -129,7 +130,7 @@ public static class Program
         return BrokenContentExitCode;
     }
 
-    private static int RunWindow(EngineOptions engineOptions, GameOptions options, Automation automation, DesktopSettings desktop, Action<Engine> start)
+    private static int RunWindow(EngineOptions engineOptions, GameOptions options, Automation automation, DesktopSettings desktop, DataDirectoryLock? instance, Action<Engine> start)
     {
         var window = new WindowOptions
         {
@@ -146,6 +147,7 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath,
             PointerFilter = automation.PointerFor,
             BeforeExit = automation.AtEnd,
+            ComeForwardAsked = instance is null ? null : instance.ComeForwardAsked,
         };
         var code = WindowHost.Run(engineOptions, window, start);
         return sceneMissing ? NoScene() : code;
