@@ -163,6 +163,14 @@ public static class WindowHost
             Fullscreen ? new(width, height, true) : new(GetScreenWidth(), GetScreenHeight(), false);
     }
 
+    // The window manager may refuse to hand over the focus; restoring a minimized window is always possible.
+    private static void ComeForward(Engine engine)
+    {
+        if (IsWindowMinimized()) RestoreWindow();
+        SetWindowFocused();
+        engine.Log.Info("Another start of the game asked for this window: brought it forward");
+    }
+
     private static int Loop(Engine engine, WindowOptions window, RaylibDevice device, RaylibGraphics graphics, WindowIcon icon)
     {
         var clock = Stopwatch.StartNew();
@@ -190,6 +198,7 @@ public static class WindowHost
                 focused = !focused;
                 engine.App.ReportFocus(focused);
             }
+            if (window.ComeForwardAsked?.Invoke() == true) ComeForward(engine);
             var toggle = QueueKeys(engine);
             var gameDelta = hold ? pause.Step(focused, IsWindowMinimized(), delta) : delta;
             engine.Audio.Mixer.MasterGain = pause.Gain;

@@ -40,6 +40,9 @@ public sealed class WindowOptions
     /// <summary>Pictures are drawn only while this is set: tests of a machine that draws them slowly.</summary>
     internal ManualResetEventSlim? ArtGate { get; init; }
 
+    /// <summary>Asked every frame; true when the window should come forward (another start of the game asked for it).</summary>
+    public Func<bool>? ComeForwardAsked { get; init; }
+
     /// <summary>Runs after the last frame, before the window closes.</summary>
     public Action<Engine>? BeforeExit { get; init; }
 }

@@ -56,7 +56,7 @@ public static class Program
         if (testCrash == "start") throw new InvalidOperationException("a crash at start, asked for by " + TestCrashVariable);
         if (options.ExportSavePath is { } export) return Boot.ProgressTransfer.Export(dataDirectory, export, Console.Out, Console.Error);
         using var instance = LockDataDirectory(dataDirectory, out var running);
-        if (running) return AlreadyRunning();
+        if (running) return AlreadyRunning(dataDirectory);
         if (options.ImportSavePath is { } import) return Boot.ProgressTransfer.Import(dataDirectory, import, Console.Out, Console.Error);
         using var automation = Automation.Prepare(options, out error);
         if (automation is null) return Usage(error);
@@ -87,7 +87,7 @@ public static class Program
         }
         var code = options.Headless
             ? RunHeadless(engineOptions, options, automation, Start)
-            : RunWindow(engineOptions, options, automation, desktop, directories.Config, engine => Start(engine));
+            : RunWindow(engineOptions, options, automation, desktop, directories.Config, instance, engine => Start(engine));
         return sceneBuilt ? code : NoScene();
     }
 
@@ -114,8 +114,9 @@ public static class Program
         }
     }
 
-    private static int AlreadyRunning()
+    private static int AlreadyRunning(string dataDirectory)
     {
+        DataDirectoryLock.AskHolderToComeForward(dataDirectory);
         Console.Error.WriteLine("Ink Maze is already running with this data directory");
         return AlreadyRunningExitCode;
     }
@@ -172,7 +173,7 @@ public static class Program
         return BrokenContentExitCode;
     }
 
-    private static int RunWindow(EngineOptions engineOptions, GameOptions options, Automation automation, DesktopSettings desktop, string configDirectory, Action<Engine> start)
+    private static int RunWindow(EngineOptions engineOptions, GameOptions options, Automation automation, DesktopSettings desktop, string configDirectory, DataDirectoryLock? instance, Action<Engine> start)
     {
         var window = new WindowOptions
         {
@@ -193,6 +194,7 @@ public static class Program
             IconSvgPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Sprites", "UI", "Menu", "icon.svg"),
             PointerFilter = automation.PointerFor,
             BeforeExit = automation.AtEnd,
+            ComeForwardAsked = instance is null ? null : instance.ComeForwardAsked,
         };
         return WindowHost.Run(engineOptions, window, start);
     }

@@ -118,6 +118,11 @@ public sealed class AssetLoader
         }
         var found = FindFile(path, extensions);
         if (found is null) return null;
+        if (!FileKinds.IsInside(found, RootDirectory))
+        {
+            log.Error($"Asset '{path}' ({Path.GetFileName(found)}) is a link to a file outside the resources; not loaded");
+            return null;
+        }
         try
         {
             return read(found);

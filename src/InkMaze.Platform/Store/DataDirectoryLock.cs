@@ -14,10 +14,17 @@ public sealed class DataDirectoryLock : IDisposable
     private readonly FileStream? windowsFile;
     private int unixDescriptor = -1;
 
-    private DataDirectoryLock(FileStream? windowsFile, int unixDescriptor)
+    private readonly string raisePath;
+    private DateTime raiseSeen;
+    private long lastLook = long.MinValue / 2;
+
+    private DataDirectoryLock(string directory, FileStream? windowsFile, int unixDescriptor)
     {
         this.windowsFile = windowsFile;
         this.unixDescriptor = unixDescriptor;
+        raisePath = Path.Combine(directory, RaiseFileName);
+        // Requests from before this game started are not for it.
+        raiseSeen = File.GetLastWriteTimeUtc(raisePath);
     }
 
     /// <summary>The lock on <paramref name="directory"/>, or null when another process holds it.</summary>
@@ -30,7 +37,7 @@ public sealed class DataDirectoryLock : IDisposable
         {
             try
             {
-                return new DataDirectoryLock(new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None), -1);
+                return new DataDirectoryLock(directory, new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None), -1);
             }
             catch (IOException)
             {
@@ -42,9 +49,42 @@ public sealed class DataDirectoryLock : IDisposable
         var flags = O_RDWR | (OperatingSystem.IsMacOS() ? MacCreate | MacCloseOnExec : O_CREAT | O_CLOEXEC);
         var fd = open(path, flags, 0b110_100_100);
         if (fd < 0) throw new IOException($"cannot open {path} (error {Marshal.GetLastPInvokeError()})");
-        if (flock(fd, LOCK_EX | LOCK_NB) == 0) return new DataDirectoryLock(null, fd);
+        if (flock(fd, LOCK_EX | LOCK_NB) == 0) return new DataDirectoryLock(directory, null, fd);
         close(fd);
         return null;
+    }
+
+    /// <summary>The file a refused start touches to ask the running game to come forward.</summary>
+    public const string RaiseFileName = "instance.raise";
+
+    /// <summary>Asks the game that holds the lock on <paramref name="directory"/> to bring its window forward.</summary>
+    public static void AskHolderToComeForward(string directory)
+    {
+        try
+        {
+            var path = Path.Combine(directory, RaiseFileName);
+            File.WriteAllBytes(path, []);
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only a courtesy: the refusal is said on the terminal all the same.
+        }
+    }
+
+    /// <summary>
+    /// True once for each request made with <see cref="AskHolderToComeForward"/> since the lock was taken. Looks at
+    /// the disk at most twice a second, so it may be asked every frame.
+    /// </summary>
+    public bool ComeForwardAsked()
+    {
+        var now = Environment.TickCount64;
+        if (now - lastLook < 500) return false;
+        lastLook = now;
+        var stamp = File.GetLastWriteTimeUtc(raisePath);
+        if (stamp <= raiseSeen) return false;
+        raiseSeen = stamp;
+        return true;
     }
 
     public void Dispose()

@@ -62,6 +62,41 @@ public static unsafe class FileKinds
         return buffer[..read];
     }
 
+    /// <summary>
+    /// Whether <paramref name="path"/>, with every link on the way resolved, lies inside <paramref name="directory"/>
+    /// (resolved the same way). A link inside the resources that points elsewhere is outside.
+    /// </summary>
+    public static bool IsInside(string path, string directory)
+    {
+        var real = RealPath(path);
+        var root = RealPath(directory).TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar;
+        return real.StartsWith(root, StringComparison.Ordinal);
+    }
+
+    /// <summary>The absolute path with every link resolved; a missing path as it is, made absolute.</summary>
+    public static string RealPath(string path)
+    {
+        var full = Path.GetFullPath(path);
+        if (OperatingSystem.IsWindows()) return full;
+        try
+        {
+            var resolved = realpath(full, IntPtr.Zero);
+            if (resolved == IntPtr.Zero) return full;
+            try { return Marshal.PtrToStringUTF8(resolved) ?? full; }
+            finally { free(resolved); }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return full;
+        }
+    }
+
+    [DllImport("libc")]
+    private static extern IntPtr realpath([MarshalAs(UnmanagedType.LPUTF8Str)] string path, IntPtr resolved);
+
+    [DllImport("libc")]
+    private static extern void free(IntPtr pointer);
+
     private static IOException TooLarge(string path, long maxBytes) => new($"{path} is larger than {maxBytes} bytes");
 
     [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat")]

@@ -6,7 +6,8 @@ namespace InkMaze.Platform.Tests;
 
 /// <summary>
 /// What stands at a resource's name may be a pipe (opening it waits for a writer), a link to an endless device or
-/// a huge file: each is refused with one line and the load goes on at once, never blocking or reading gigabytes.
+/// to a file outside the resources, or a huge file: each is refused with one line and the load goes on at once,
+/// never blocking, reading gigabytes or reaching outside.
 /// </summary>
 public sealed class ResourceFileTests
 {
@@ -21,6 +22,8 @@ public sealed class ResourceFileTests
     [InlineData("Fonts/Face.font.json", typeof(Font), "endless")]
     [InlineData("Fonts/Face.ttf", typeof(Font), "pipe")]
     [InlineData("Fonts/Face.ttf", typeof(Font), "endless")]
+    [InlineData("Prefabs/Thing.json", typeof(Template), "outside")]
+    [InlineData("Config/Table.json", typeof(TextAsset), "outside directory")]
     public void A_resource_that_is_not_a_small_regular_file_is_refused_with_one_line_without_blocking(string file, Type type, string kind)
     {
         using var world = new TestWorld();
@@ -33,6 +36,18 @@ public sealed class ResourceFileTests
                 break;
             case "endless":
                 File.CreateSymbolicLink(path, "/dev/zero");
+                break;
+            case "outside":
+                var secret = Path.Combine(world.DataDirectory, "secret.json");
+                File.WriteAllText(secret, "{}");
+                File.CreateSymbolicLink(path, secret);
+                break;
+            case "outside directory":
+                // A folder of the resources that is a link to a folder elsewhere.
+                var elsewhere = Directory.CreateDirectory(Path.Combine(world.DataDirectory, "elsewhere")).FullName;
+                File.WriteAllText(Path.Combine(elsewhere, Path.GetFileName(path)), "{}");
+                Directory.Delete(Path.GetDirectoryName(path)!);
+                Directory.CreateSymbolicLink(Path.GetDirectoryName(path)!, elsewhere);
                 break;
             default:
                 // Sparse: it takes no room on the disk, only its size says what it is.

@@ -186,6 +186,53 @@ public sealed class CommandLineTests : IDisposable
         Assert.Equal([file], Directory.GetFiles(exports));
     }
 
+    /// <summary>
+    /// Two skins bought in the shop (paid with instant rewarded ads), the game killed with SIGKILL as soon as the
+    /// second is granted: both are on disk, whatever the periodic write would have done later.
+    /// </summary>
+    [Fact]
+    public void A_game_killed_right_after_a_second_purchase_keeps_both()
+    {
+        Directory.CreateDirectory(dataDir);
+        var bought = Path.Combine(dataDir, "bought.json");
+        var script = Path.Combine(dataDir, "shop.replay");
+        // The shop's button, then the third and fourth skins of its first page, in the 540 × 960 script screen.
+        File.WriteAllText(script, $"""
+            size 540 960
+            wait 1.0
+            down 492.5 825
+            up
+            wait 1.5
+            down 321.25 230
+            up
+            wait 1.0
+            down 423.75 230
+            up
+            wait 0.5
+            dump {bought}
+            wait 60
+            """);
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"), "--headless", "--replay", script, "--ads", "instant", "--data-dir", Path.Combine(dataDir, "data") })
+            start.ArgumentList.Add(a);
+        using var game = Process.Start(start)!;
+        game.StandardOutput.ReadToEndAsync();
+        game.StandardError.ReadToEndAsync();
+        System.Text.Json.JsonDocument? dump = null;
+        for (var i = 0; i < 30_000 && dump is null && !game.HasExited; i++)
+        {
+            try { dump = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(bought)); }
+            catch (Exception e) when (e is IOException or System.Text.Json.JsonException) { Thread.Sleep(1); }
+        }
+        game.Kill();
+        game.WaitForExit();
+
+        Assert.NotNull(dump);
+        Assert.Equal("0-2-3", dump!.RootElement.GetProperty("prefs").GetProperty(LocalStore.HandTypeActiveKey).GetString());
+        using var log = new Logger(null, toConsole: false);
+        Assert.Equal("0-2-3", PreferenceStore.OpenReadOnly(Path.Combine(dataDir, "data"), log).GetString(LocalStore.HandTypeActiveKey));
+    }
+
     /// <summary>A write past the file-size limit fails like a full disk: the run goes on and the old progress stays.</summary>
     [Fact]
     public void A_file_size_limit_below_the_progress_keeps_the_old_progress_and_says_so_once()
@@ -223,6 +270,26 @@ public sealed class CommandLineTests : IDisposable
         var (code, _, stderr) = RunGame(["--frames", "3", "--data-dir", dataDir], withDisplay: false);
         Assert.Equal(2, code);
         Assert.Contains("--headless", stderr);
+    }
+
+    [WindowFact]
+    public void A_second_start_brings_the_running_window_forward_and_is_refused()
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"), "--data-dir", dataDir })
+            start.ArgumentList.Add(a);
+        using var first = Process.Start(start)!;
+        first.StandardOutput.ReadToEndAsync();
+        first.StandardError.ReadToEndAsync();
+        var log = Path.Combine(dataDir, "InkMaze.log");
+        bool Logged(string text) => File.Exists(log) && File.ReadAllText(log).Contains(text);
+        for (var i = 0; i < 600 && !Logged("Load Level"); i++) Thread.Sleep(50);
+
+        Assert.Equal(5, RunGame(["--data-dir", dataDir]).code);
+        for (var i = 0; i < 200 && !Logged("brought it forward"); i++) Thread.Sleep(50);
+
+        Assert.True(Logged("brought it forward"), "the running window was not asked forward");
+        Signal(first, "TERM");
     }
 
     [WindowFact]

@@ -21,6 +21,7 @@ public sealed class FontImporter : IAssetImporter
         var fontFile = filePath.EndsWith(Descriptor, StringComparison.OrdinalIgnoreCase) ? NamedFile(filePath) : filePath;
         string problem;
         if (!File.Exists(fontFile)) problem = $"has no file {Path.GetFileName(fontFile)}";
+        else if (!FileKinds.IsInside(fontFile, loader.RootDirectory)) problem = $"names {Path.GetFileName(fontFile)}, a link to a file outside the resources";
         else if (FontMetrics.TryRead(fontFile, out var metrics, out problem))
         {
             var font = new Font(resourcePath, fontFile);
