@@ -9,7 +9,7 @@ using static Raylib_cs.Raylib;
 // (reference, subject, reference, subject …), with the median and the spread of the rounds. The child modes
 // (--hello, --game-window) are started by this program itself.
 var rounds = Arg("--rounds", 7);
-// --only alloc|play|frame|game|start|size runs one part.
+// --only alloc|play|soak|frame|game|start|size runs one part.
 var only = args.SkipWhile(a => a != "--only").Skip(1).FirstOrDefault();
 bool Part(string name) => only is null || only == name;
 var data = Path.Combine(Path.GetTempPath(), "inkmaze-bench-" + Guid.NewGuid().ToString("N"));
@@ -32,6 +32,7 @@ try
     if (args.SkipWhile(a => a != "--screenshots").Skip(1).ToArray() is [var folder, var scene, ..]) return Screenshots.Run(() => Options(null), folder, scene);
     if (Part("alloc")) Allocation.Run(Options, data);
     if (Part("play")) HeadlessPlay.Run(() => Options(null), rounds);
+    if (Part("soak")) LossSoak.Run(() => Options(null));
     if (!WindowHost.HasDisplay())
     {
         Console.WriteLine("window figures: no DISPLAY, skipped (run under xvfb-run)");

@@ -120,6 +120,47 @@ public sealed class CrossAdsDownloadTests : IAsyncLifetime
         Assert.Empty(world.Logged(LogLevel.Error));
     }
 
+    [Fact]
+    public void Downloads_that_finish_in_the_same_frame_are_stored_with_one_write()
+    {
+        for (var id = 1; id <= 6; id++) server.Serve($"{id}.mp4", [0, 0, 0, 24, (byte)'f', (byte)'t', (byte)'y', (byte)id]);
+        var feed = string.Join(";", Enumerable.Range(1, 6).Select(id => Feed(id, $"{id}.mp4")));
+        using var world = new PromoWorld(Data, feed);
+        world.RunUntil(() => world.Manager.Downloads.Count == 6);
+        Assert.True(Task.WaitAll([.. world.Manager.Downloads], TimeSpan.FromSeconds(15)));
+        Prefs.Flush();
+        var before = File.ReadAllBytes(Path.Combine(Data, "prefs.json"));
+
+        world.Step();
+
+        Assert.Equal(6, world.Logged(LogLevel.Info).Count(l => l == "Completed Download!"));
+        Assert.All(Enumerable.Range(0, 6), i => Assert.Equal(i + 1, world.Manager.LoadCrossAdsInfo(i)!.id));
+        Assert.False(Platform.Engine.Current.Prefs.IsDirty);
+        // One write: the file it replaced, kept as the newest generation, is the one from before the frame.
+        Assert.Equal(before, File.ReadAllBytes(Path.Combine(Data, "prefs.json.1")));
+    }
+
+    [Fact]
+    public void The_cached_videos_stay_within_their_total_cap_the_oldest_removed_first()
+    {
+        var body = new byte[40_000];
+        server.Serve("v.mp4", body);
+        Directory.CreateDirectory(Data);
+        foreach (var (name, year) in new[] { ("cache1.mp4", 2020), ("cache2.mp4", 2022), ("cache3.mp4", 2021), ("cache-notes.mp4", 2019) })
+        {
+            File.WriteAllBytes(Path.Combine(Data, name), body);
+            File.SetLastWriteTimeUtc(Path.Combine(Data, name), new DateTime(year, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        }
+        var limits = new CrossAdsSettings { maxCacheBytes = 100_000 };
+
+        using var world = new PromoWorld(Data, Feed(7, "v.mp4"), limits);
+        world.RunUntilDownloadsDone();
+
+        Assert.Equal(["cache-notes.mp4", "cache2.mp4", "cache7.mp4"], Directory.GetFiles(Data, "cache*").Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Contains(world.Logged(LogLevel.Info), l => l.StartsWith("Cached promotion video cache1.mp4 removed", StringComparison.Ordinal));
+        Assert.Equal(2, world.Logged(LogLevel.Info).Count(l => l.StartsWith("Cached promotion video", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData("7-http://a/v.mp4-https://s/g-Ink-Runner", true, 1, "http://a/v.mp4", "https://s/g", "Ink")]
     [InlineData("7-http://a/promo-1.mp4-https://s/g-Ink Runner", true, 1, "http://a/promo", "1.mp4", "https://s/g")]

@@ -41,4 +41,21 @@ public class AdRevenueTests
         Assert.Equal(("admob_sdk", (double)(1_234_567 / 1_000_000f), "EUR"), (record.Source, record.Revenue, record.Currency));
         Assert.Contains(world.LogLines(), l => l.StartsWith("Track Native Ad Revenue: 1.23456"));
     }
+
+    [Fact]
+    public void A_long_session_keeps_only_the_latest_revenue_records_and_events_in_memory()
+    {
+        using var world = new ServicesTestWorld();
+        world.Runtime.Analytics.SetAnalyticsCollectionEnabled(true);
+        for (var i = 0; i < 2500; i++)
+        {
+            world.Runtime.Attribution.TrackAdRevenue(new AdRevenueRecord("admob_sdk", i, "USD"));
+            world.Runtime.Analytics.LogEvent("paid_" + i);
+        }
+
+        var records = world.Runtime.Attribution.Records();
+        Assert.Equal(1000, records.Count);
+        Assert.Equal((1500.0, 2499.0), (records[0].Revenue, records[^1].Revenue));
+        Assert.Equal(["paid_1500", "paid_2499"], world.Runtime.Analytics.EventNames().Where((_, i) => i is 0 or 999));
+    }
 }

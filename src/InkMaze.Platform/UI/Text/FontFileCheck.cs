@@ -43,7 +43,6 @@ public static class FontFileCheck
         private int numGlyphs, unitsPerEm;
         private float limit;
 
-
         private ushort U16(int at, int end) => at >= 0 && at + 2 <= end ? BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(at)) : throw Bad("font data ends early");
         private short S16(int at, int end) => (short)U16(at, end);
         private uint U32(int at, int end) => at >= 0 && at + 4 <= end ? BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(at)) : throw Bad("font data ends early");
@@ -83,6 +82,7 @@ public static class FontFileCheck
             for (var i = 0; i < count; i++)
             {
                 var record = 12 + i * 16;
+                if (record + 16 > data.Length) throw Bad("the table directory ends early");
                 var tag = Encoding.ASCII.GetString(data, record, 4);
                 var offset = U32(record + 8, data.Length);
                 var length = U32(record + 12, data.Length);
@@ -226,7 +226,7 @@ public static class FontFileCheck
             for (var g = 0; g < numGlyphs; g++) Acyclic(g, components, state, 0);
         }
 
-        private List<int>? CheckGlyphComponents(int at, int end)
+        private List<int> CheckGlyphComponents(int at, int end)
         {
             var list = new List<int>();
             while (true)

@@ -41,7 +41,8 @@ public sealed partial class Level
                         LoseLevel();
                         break;
                     }
-                    var fire = GameObject.Instantiate(template);
+                    // Made under the level, so it goes with it however the loss ends.
+                    var fire = GameObject.Instantiate(template, Transform);
                     fire.SetActive(true);
                     MinusesTrap(LoseLevel, fire);
                     break;
@@ -54,7 +55,7 @@ public sealed partial class Level
                     player?.GameObject.SetActive(false);
                     SoundManager.Instance?.PlaySoundEffect("PEN_BURN", 1);
                     var template = ResourcesCache.Load<Template>(BurnPenPath);
-                    var burn = template is null ? null : GameObject.Instantiate(template).GetComponent<BurnPen>();
+                    var burn = template is null ? null : GameObject.Instantiate(template, Transform).GetComponent<BurnPen>();
                     if (burn is null)
                     {
                         LoseLevel();

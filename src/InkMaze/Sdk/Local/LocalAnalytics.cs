@@ -6,7 +6,7 @@ public sealed class LocalAnalytics : IAnalyticsSdk
     public const string FileName = "analytics.jsonl";
     private readonly SdkRuntime runtime;
     private readonly JsonLinesFile file;
-    private readonly List<(string Name, AnalyticsParameter[] Parameters)> sent = new();
+    private readonly RecentRecords<(string Name, AnalyticsParameter[] Parameters)> sent = new();
 
     internal LocalAnalytics(SdkRuntime runtime)
     {
@@ -19,16 +19,10 @@ public sealed class LocalAnalytics : IAnalyticsSdk
 
     public bool CollectionEnabled { get; private set; }
 
-    /// <summary>Names of the events logged so far, in order.</summary>
-    public List<string> EventNames()
-    {
-        lock (sent) return sent.ConvertAll(e => e.Name);
-    }
+    /// <summary>Names of the latest events logged (at most <see cref="RecentRecords{T}.DefaultCapacity"/>), in order.</summary>
+    public List<string> EventNames() => sent.ToList().ConvertAll(e => e.Name);
 
-    public List<(string Name, AnalyticsParameter[] Parameters)> Events()
-    {
-        lock (sent) return sent.ToList();
-    }
+    public List<(string Name, AnalyticsParameter[] Parameters)> Events() => sent.ToList();
 
     public Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
@@ -43,7 +37,7 @@ public sealed class LocalAnalytics : IAnalyticsSdk
     public void LogEvent(string name, params AnalyticsParameter[] parameters)
     {
         if (!CollectionEnabled) return;
-        lock (sent) sent.Add((name, parameters));
+        sent.Add((name, parameters));
         var values = new Dictionary<string, object>();
         foreach (var p in parameters) values[p.Name] = p.Value;
         file.Append(new { time = DateTime.UtcNow.ToString("O"), @event = name, parameters = values });

@@ -5,20 +5,18 @@ public sealed class LocalAttribution : IAttributionSdk
 {
     public const string FileName = "attribution.jsonl";
     private readonly JsonLinesFile file;
-    private readonly List<AdRevenueRecord> records = new();
+    private readonly RecentRecords<AdRevenueRecord> records = new();
 
     internal LocalAttribution(SdkRuntime runtime) => file = new JsonLinesFile(Path.Combine(runtime.DataDirectory, FileName));
 
     public string? PushToken { get; private set; }
 
-    public List<AdRevenueRecord> Records()
-    {
-        lock (records) return records.ToList();
-    }
+    /// <summary>The latest revenue records of this run (at most <see cref="RecentRecords{T}.DefaultCapacity"/>), oldest first.</summary>
+    public List<AdRevenueRecord> Records() => records.ToList();
 
     public void TrackAdRevenue(AdRevenueRecord record)
     {
-        lock (records) records.Add(record);
+        records.Add(record);
         file.Append(new
         {
             time = DateTime.UtcNow.ToString("O"),

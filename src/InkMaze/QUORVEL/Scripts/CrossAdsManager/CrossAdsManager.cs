@@ -37,6 +37,7 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
     private Tween? pendingReveal;
     private GameObject? parking;
     private bool nameCardShown;
+    private string? committedThisFrame;
 
     public int CrossAdsTotal
     {
@@ -96,6 +97,13 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
     protected override void Update()
     {
         ExecuteOnMainThread.Drain();
+        // Every download that finished this frame is stored with one write, and the cache trimmed once.
+        if (committedThisFrame is { } newest)
+        {
+            committedThisFrame = null;
+            Prefs.Flush();
+            VideoCache.Trim(Engine.Current.App.DataDirectory, (settings ??= CrossAdsSettings.LoadInstance()).maxCacheBytes, newest);
+        }
         // The name card stands in for the video until a frame of it is on screen.
         var showCard = videoPlayer is null || !videoPlayer.HasFrame;
         if (crossAdsPrefab?.nameCard is { } card && showCard != nameCardShown)
@@ -213,7 +221,8 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
             catch (IOException) { }
             return;
         }
-        SaveCrossAdsInfo(info, index);
+        Prefs.SetString(CROSS_ADS_INFO + index, info.ToJson());
+        committedThisFrame = path;
         Log.Info("Completed Download!");
     }
 
@@ -229,7 +238,7 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
     {
         var directory = Engine.Current.App.DataDirectory;
         if (!Directory.Exists(directory)) return;
-        foreach (var leftover in Directory.EnumerateFiles(directory, "cache*.mp4.*" + DurableFile.TempSuffix))
+        foreach (var leftover in Directory.EnumerateFiles(directory, VideoCache.Pattern + ".*" + DurableFile.TempSuffix))
         {
             try { File.Delete(leftover); }
             catch (IOException) { }

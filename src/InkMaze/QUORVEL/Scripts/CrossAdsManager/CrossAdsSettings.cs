@@ -8,6 +8,9 @@ public sealed class CrossAdsSettings : SettingsAsset
     /// <summary>A video larger than this is abandoned: the feed is remote input.</summary>
     public long maxVideoBytes = 32L * 1024 * 1024;
 
+    /// <summary>All cached videos together stay within this; past it the oldest are removed first.</summary>
+    public long maxCacheBytes = 200L * 1024 * 1024;
+
     /// <summary>A download still running after this many seconds is abandoned.</summary>
     public float downloadTimeoutSeconds = 120;
 
