@@ -43,6 +43,7 @@ public sealed class UIController : Component
     public Routine? coroutine;
     public Sprite? spChange;
     public LossStamp? lossStamp;
+    public TipNotes? tipNotes;
 
     private const float FadeHalf = 0.45f;
     private const float SettingStagger = 0.2f;
