@@ -208,8 +208,18 @@ public sealed class CrossAdsShowTests : IDisposable
         while (!File.Exists(record) && clock.Elapsed.TotalSeconds < 10) Thread.Sleep(20);
         Assert.Equal(["1", "https://example.com/game?id=7&from=inkmaze"], File.ReadAllLines(record));
 
+        // No browser takes the page: the card says so with the address to type in.
+        runtime.LinkLauncher = new NoBrowser();
+        Manager.LoadLinkGame();
+        Assert.Equal("No browser opened: https://example.com/game?id=7&from=inkmaze", Manager.textGameName!.text);
+
         runtime.NetworkReachable = () => false;
         Manager.LoadLinkGame();
         Assert.Equal("Connect Internet!", Manager.textGameName!.text);
+    }
+
+    private sealed class NoBrowser : Sdk.ILinkLauncher
+    {
+        public void Launch(Uri address) => throw new System.ComponentModel.Win32Exception("no browser here");
     }
 }

@@ -54,6 +54,80 @@ public class FeedbackTests
     }
 
     [Theory]
+    [InlineData(5, Loss.Laser, Level.ScorchMark)]
+    [InlineData(6, Loss.Eraser, Level.EraserMark)]
+    [InlineData(2, Loss.MissedTarget, null)]
+    public void The_restarted_maze_is_marked_where_a_trap_caught_the_pen(int levelNumber, Loss loss, string? mark)
+    {
+        using var play = new PlayWorld(levelNumber);
+        play.ChooseMaze(MapType.Normal);
+        var lost = play.Level;
+        var spot = lost.player!.Transform.Position;
+        Lose(play, loss);
+        Assert.True(play.RunUntil(() => play.Game.currentLevel != lost && play.Level.levelRound == LevelRound.Drawing, 2));
+
+        var marks = play.Level.playingMap!.GetComponentsInChildren<SpriteRenderer>().Where(r => r.GameObject.Name == "LossMark").ToList();
+        if (mark is null)
+        {
+            Assert.Empty(marks);
+            return;
+        }
+        var shown = Assert.Single(marks);
+        Assert.Equal(mark, shown.sprite!.Name);
+        Assert.True(Vector2.Distance(spot.XY(), shown.Transform.Position.XY()) < 0.01f, $"the mark is at {shown.Transform.Position}, the pen was at {spot}");
+    }
+
+    [Fact]
+    public void When_an_interstitial_opens_on_the_loss_the_stamp_is_pressed_again_once_it_closes()
+    {
+        using var play = new PlayWorld(5, ads: AdsMode.Sim);
+        var presenter = (HeadlessAdPresenter)SdkRuntime.For(play.Engine).Presenter;
+        Assert.True(play.RunUntil(() => AdsManager.Instance!.InterstitialAdCollection.Count > 0, 20), "an interstitial loads");
+        AdsManager.Instance!.lastTimeShowAd = -1000;
+        if (play.UI.gifPopup!.GameObject.ActiveSelf) play.UI.gifPopup.OnClose();
+        play.ChooseMaze(MapType.Normal);
+        var lost = play.Level;
+        Lose(play, Loss.Laser);
+        Assert.True(play.RunUntil(() => presenter.ShowingKind == AdKind.Interstitial, 3), "the loss's interstitial opens");
+        var stamp = play.UI.lossStamp!;
+        play.Run(3);
+        presenter.Close();
+        play.Step(3);
+
+        Assert.True(stamp.GameObject.ActiveSelf, "the stamp is back once the ad is gone");
+        Assert.Equal("Burnt!", stamp.Text);
+        Assert.True(play.RunUntil(() => stamp.group!.alpha >= 0.99f, 0.5), "and fully pressed");
+        Assert.True(play.RunUntil(() => !stamp.GameObject.ActiveSelf, 3), "then it goes as usual");
+    }
+
+    [Fact]
+    public void A_kid_on_the_start_map_hops_and_says_hi_when_tapped_and_a_held_button_looks_pressed()
+    {
+        using var play = new PlayWorld(2);
+        if (play.UI.gifPopup!.GameObject.ActiveSelf) play.UI.gifPopup.OnClose();
+        play.Run(1);
+        var kid = play.Level.startMap!.Transform.Find("Kid")!.GameObject.GetComponent<KidReaction>()!;
+        var rest = kid.Transform.Position;
+        play.Tap(rest + new Vector3(0, 0.6f, 0));
+        Assert.Equal(1, kid.Reactions);
+        Assert.True(kid.Transform.Position.Y > rest.Y + 0.05f, "it hops");
+        Assert.True(play.Level.startMap.Transform.Find("TapBubble")!.GameObject.ActiveSelf, "and says hi");
+        play.Run(2);
+        Assert.Equal(rest.Y, kid.Transform.Position.Y, 3);
+        Assert.False(play.Level.startMap.Transform.Find("TapBubble")!.GameObject.ActiveSelf);
+
+        var shop = play.UI.gamePlay!.Transform.Find("Shop")!.GameObject;
+        var at = shop.GetComponent<Platform.UI.RectTransform>()!.GetScreenRect().center;
+        var look = shop.GetComponent<Platform.UI.Image>()!;
+        play.Pointer.Down(at.X, at.Y);
+        play.Step(2);
+        Assert.Equal(BaseButton.HeldShade, look.Tint);
+        play.Pointer.Up();
+        play.Step(2);
+        Assert.Equal(Color.White, look.Tint);
+    }
+
+    [Theory]
     [InlineData("hint")]
     [InlineData("skip")]
     [InlineData("second maze")]

@@ -1,3 +1,5 @@
+using InkMaze.Platform.UI;
+
 namespace InkMaze.Tests;
 
 /// <summary>The ink medal: stars by the ink a win used against the maze's least ink, and the best kept per maze.</summary>
@@ -37,6 +39,8 @@ public sealed class InkMedalTests
         var medal = play.UI.winPopup!.GameObject.GetComponentInChildren<MedalStars>()!;
         Assert.Equal(3, medal.Earned);
         Assert.False(medal.bestInk!.ActiveSelf, "a first win has nothing to beat");
+        Assert.Equal($"Level 1\nInk used {first.InkUsed} · least {first.LeastInk} · best {first.InkUsed}\n3 stars: within 110 % of the best route",
+            medal.figures!.text);
 
         // The same maze again with a long detour along the bottom: fewer stars now, the best stays.
         play.UI.winPopup.OnClickReplayLevel();
@@ -51,7 +55,32 @@ public sealed class InkMedalTests
         Assert.True(second.Stars < 3, $"a detour of {second.InkUsed} against {second.LeastInk} earns fewer stars");
         Assert.Equal(3, InkMedals.BestStars(1, MapType.Normal));
         Assert.Equal(first.InkUsed, Prefs.GetInt(InkMedals.BestInkKey(1, MapType.Normal)));
-        Assert.Equal(second.Stars, play.UI.winPopup.GameObject.GetComponentInChildren<MedalStars>()!.Earned);
+        var card = play.UI.winPopup.GameObject.GetComponentInChildren<MedalStars>()!;
+        Assert.Equal(second.Stars, card.Earned);
+        Assert.Contains($"Ink used {second.InkUsed} · least {second.LeastInk} · best {first.InkUsed}", card.figures!.text);
+        Assert.EndsWith(second.Stars == 2 ? "2 stars: within 140 % of the best route" : "1 star: over 140 % of the best route; 110 % earns 3", card.figures.text);
+    }
+
+    [Fact]
+    public void The_gauge_marks_where_3_and_2_stars_end_and_a_careful_route_stays_before_the_first_mark()
+    {
+        using var play = new PlayWorld(2);
+        if (play.UI.gifPopup!.GameObject.ActiveSelf) play.UI.gifPopup.OnClose();
+        play.ChooseMaze(MapType.Normal);
+        play.Step(2);
+        var fill = play.UI.fill_Ink!.GetComponent<RectTransform>()!;
+        var marks = play.UI.inkbox!.GetComponent<InkGaugeMarks>()!;
+        var least = play.Level.LeastInk();
+        var gauge = fill.GetScreenRect();
+        float X(RectTransform mark) => mark.GetScreenRect().center.X;
+        Assert.True(marks.mark3!.GameObject.ActiveInHierarchy && marks.mark2!.GameObject.ActiveInHierarchy);
+        Assert.Equal(gauge.x + gauge.width * (1 - 1.1f * least / play.Level.maxLine), X(marks.mark3), 1);
+        Assert.Equal(gauge.x + gauge.width * (1 - 1.4f * least / play.Level.maxLine), X(marks.mark2), 1);
+
+        var corners = PlayWorld.Corners(play.HintRoute(MapType.Normal));
+        play.DragAlong(corners.Skip(1).Take(corners.Count - 2).ToList());
+        var edge = gauge.x + gauge.width * play.UI.fill_Ink.fillAmount;
+        Assert.True(edge > X(marks.mark3), $"the ink left ends at {edge}, the 3-star mark is at {X(marks.mark3)}");
     }
 
     [Fact]

@@ -40,7 +40,8 @@ public sealed class PopButtonTests : IDisposable
     public void A_touch_sounds_at_once_pops_to_110_percent_and_clicks_when_back_to_size()
     {
         var button = Make<BaseButton>();
-        Assert.Equal(Transition.None, button.transition);
+        // Shaded while held; a button that cannot be used keeps its own colours.
+        Assert.Equal((Transition.ColorTint, BaseButton.HeldShade, Color.White), (button.transition, button.pressedColor, button.disabledColor));
 
         Touch(button);
         Assert.Equal(1, Sounds);

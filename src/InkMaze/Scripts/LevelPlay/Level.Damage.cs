@@ -18,9 +18,16 @@ public sealed partial class Level
     /// <summary>What ends this maze if it is lost, for the stamp over the restarted one.</summary>
     public LossCause lossCause;
 
+    /// <summary>Where the pen was when the trap caught it, for the mark on the restarted maze.</summary>
+    public Vector3 lossSpot;
+
+    public const string ScorchMark = "Sprites/World/Burn/burn_scorch";
+    public const string EraserMark = "Sprites/World/Eraser/eraser_crumb";
+
     public void OnTrap(Trap trap)
     {
         lossCause = LossStamp.CauseOf(trap.trapType);
+        lossSpot = player?.Transform.Position ?? Vector3.Zero;
         HideDark();
         switch (trap.trapType)
         {
@@ -146,5 +153,25 @@ public sealed partial class Level
         }
         list.Add(0);
         return list;
+    }
+
+    /// <summary>
+    /// On the restarted maze, a small scorch or eraser crumb where the last try was caught, so the player sees
+    /// the spot that ended it; it goes with this try's level.
+    /// </summary>
+    public void MarkLoss(LossCause cause, Vector3 at)
+    {
+        var path = cause switch
+        {
+            LossCause.Burnt => ScorchMark,
+            LossCause.Erased => EraserMark,
+            _ => null,
+        };
+        if (path is null || playingMap is null) return;
+        var mark = new GameObject("LossMark", playingMap.Transform) { Layer = playingMap.Layer };
+        mark.Transform.Position = new Vector3(at.X, at.Y, 0);
+        mark.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
+        var look = mark.AddComponent<SpriteRenderer>();
+        (look.sprite, look.sortingLayer, look.sortingOrder) = (GameObject.Scene.Engine.Assets.Load<Sprite>(path), "Line", -1);
     }
 }

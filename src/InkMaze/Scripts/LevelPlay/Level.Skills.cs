@@ -9,6 +9,7 @@ public sealed partial class Level
     /// <summary>Applies a skill bought in the skill popup.</summary>
     public void UserSkill(Skill skill)
     {
+        UIController.Instance?.tipNotes?.OnSkillUsed(skill, player?.Transform.Position ?? Transform.Position);
         switch (skill.skillType)
         {
             case SkillType.Ice:

@@ -286,12 +286,10 @@ public sealed partial class Level : Component
         controller.DOWin();
     }
 
-    private void RecordInkMedal(int level)
-    {
-        var hint = Played.Hint?.line;
-        var spacing = lineDraw?.ropeSegLen ?? 0.01f;
-        InkMedals.Record(level, mapType, lineDraw?.PositionCount ?? 0, InkMedals.LeastInk(hint, spacing));
-    }
+    private void RecordInkMedal(int level) => InkMedals.Record(level, mapType, lineDraw?.PositionCount ?? 0, LeastInk());
+
+    /// <summary>The least ink the maze being played needs, in route points.</summary>
+    public int LeastInk() => InkMedals.LeastInk(Played.Hint?.line, lineDraw?.ropeSegLen ?? 0.01f);
 
     /// <summary>The win sequence: the pen rewinds along its route, the start map returns with the win pose and sound.</summary>
     public void Win(Callback? callback)

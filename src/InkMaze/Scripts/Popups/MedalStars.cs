@@ -4,7 +4,8 @@ namespace InkMaze;
 
 /// <summary>
 /// The win popup's three stars as the ink medal: they arrive one by one with a rising chime, as many lit as the
-/// win earned (<see cref="InkMedals"/>), and "Best ink!" shows when this route beat the best kept for the maze.
+/// win earned (<see cref="InkMedals"/>), and "Best ink!" shows when this route beat the best kept for the maze;
+/// the figures under them say what the stars were given for.
 /// </summary>
 public sealed class MedalStars : Component
 {
@@ -18,6 +19,9 @@ public sealed class MedalStars : Component
     public Sprite? spUnlit;
     public GameObject? bestInk;
 
+    /// <summary>The card's figures: the level, the ink used against the least ink and the best, the stars and why.</summary>
+    public Text? figures;
+
     /// <summary>How many stars this showing lights.</summary>
     public int Earned { get; private set; }
 
@@ -26,6 +30,7 @@ public sealed class MedalStars : Component
         var result = InkMedals.Last;
         Earned = result?.Stars ?? 3;
         bestInk?.SetActive(false);
+        if (figures is not null) figures.text = result is { } r ? InkMedals.Card(r) : "";
         for (var i = 0; i < stars.Count; i++)
         {
             var star = stars[i];

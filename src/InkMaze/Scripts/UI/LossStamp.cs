@@ -13,7 +13,9 @@ public enum LossCause
 
 /// <summary>
 /// The stamp pressed over the maze after a loss ("Out of ink!", "Burnt!", "Erased!"): the level has already
-/// restarted, the stamp only says why, then fades. Running out of ink also has its own sound.
+/// restarted, the stamp only says why, then fades. Running out of ink also has its own sound. When a full-screen
+/// ad opens while the stamp shows (the interstitial of a loss), the stamp is pressed again once the ad closes,
+/// so the player still learns why.
 /// </summary>
 public sealed class LossStamp : Component
 {
@@ -24,6 +26,8 @@ public sealed class LossStamp : Component
     public float holdSeconds = 1.1f;
 
     private int shown;
+    private LossCause lastCause;
+    private bool coveredByAd;
 
     public static string TextOf(LossCause cause) => cause switch
     {
@@ -41,9 +45,26 @@ public sealed class LossStamp : Component
 
     public string Text => label?.text ?? "";
 
+    protected override void Update()
+    {
+        var ad = Sdk.SdkRuntime.For(GameObject.Scene.Engine).Presenter is Sdk.HeadlessAdPresenter { ShowingKind: not null };
+        if (ad) coveredByAd = true;
+        else if (coveredByAd)
+        {
+            coveredByAd = false;
+            Press(lastCause);
+        }
+    }
+
     public void Show(LossCause cause)
     {
         if (cause == LossCause.OutOfInk) SoundManager.Instance?.PlaySoundEffect(OutOfInkSound, 1);
+        Press(cause);
+    }
+
+    private void Press(LossCause cause)
+    {
+        lastCause = cause;
         if (label is not null) label.text = TextOf(cause);
         GameObject.SetActive(true);
         var go = GameObject;
@@ -57,7 +78,8 @@ public sealed class LossStamp : Component
         Tweens.Delay(holdSeconds, () =>
         {
             // A later loss owns the stamp now; its own timers put it away.
-            if (mine != shown) return;
+            // Under an ad it waits: it is pressed again once the ad is gone.
+            if (mine != shown || coveredByAd) return;
             Tweens.Alpha(g, 0, 0.35f).SetLink(go).OnComplete(() =>
             {
                 if (mine == shown) go.SetActive(false);

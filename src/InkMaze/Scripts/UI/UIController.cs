@@ -44,6 +44,7 @@ public sealed class UIController : Component
     public Sprite? spChange;
     public LossStamp? lossStamp;
     public DarkCountdown? darkCountdown;
+    public TipNotes? tipNotes;
 
     private const float FadeHalf = 0.45f;
     private const float SettingStagger = 0.2f;

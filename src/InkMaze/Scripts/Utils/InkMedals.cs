@@ -15,8 +15,24 @@ public static class InkMedals
     public const float ThreeStars = 1.10f;
     public const float TwoStars = 1.40f;
 
-    /// <summary>The outcome of a win: the stars earned now, and whether the ink used is the best yet.</summary>
-    public readonly record struct Result(int Level, MapType Map, int Stars, int InkUsed, int LeastInk, bool BestInk);
+    /// <summary>The outcome of a win: the stars earned now, the least ink ever used on the maze (this win included), and whether this route set it.</summary>
+    public readonly record struct Result(int Level, MapType Map, int Stars, int InkUsed, int LeastInk, int Best, bool BestInk);
+
+    /// <summary>Why a win earned its stars, in the player's words.</summary>
+    public static string Reason(int stars) => stars switch
+    {
+        3 => $"within {Percent(ThreeStars)} % of the best route",
+        2 => $"within {Percent(TwoStars)} % of the best route",
+        _ => $"over {Percent(TwoStars)} % of the best route; {Percent(ThreeStars)} % earns 3",
+    };
+
+    private static int Percent(float ratio) => (int)MathF.Round(ratio * 100);
+
+    /// <summary>The win card's lines: the level, the ink against the least and the best, the stars and why.</summary>
+    public static string Card(Result r) =>
+        $"Level {r.Level}{(r.Map == MapType.Ads ? " · second maze" : "")}\n" +
+        $"Ink used {r.InkUsed} · least {r.LeastInk} · best {r.Best}\n" +
+        $"{r.Stars} {(r.Stars == 1 ? "star" : "stars")}: {Reason(r.Stars)}";
 
     public static Result? Last { get => Boot.GameSession.Current.lastMedal; private set => Boot.GameSession.Current.lastMedal = value; }
 
@@ -48,7 +64,7 @@ public static class InkMedals
         var improved = best <= 0 || inkUsed < best;
         if (improved) Prefs.SetInt(bestKey, inkUsed);
         if (stars > BestStars(level, map)) Prefs.SetInt(StarsKey(level, map), stars);
-        Last = new Result(level, map, stars, inkUsed, leastInk, improved && best > 0);
+        Last = new Result(level, map, stars, inkUsed, leastInk, improved ? inkUsed : best, improved && best > 0);
         return Last.Value;
     }
 

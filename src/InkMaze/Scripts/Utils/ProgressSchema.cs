@@ -31,13 +31,17 @@ public static class ProgressSchema
     };
 
     /// <summary>Whether <paramref name="key"/> is part of the progress at all.</summary>
-    public static bool Knows(string key) => Keys.ContainsKey(key) || RewardMazeLevel(key) is not null || MedalKind(key) is not null;
+    public static bool Knows(string key) => Keys.ContainsKey(key) || RewardMazeLevel(key) is not null || MedalKind(key) is not null || IsTipKey(key);
+
+    /// <summary>A tip's "shown once" key: "Tip_Seen_" and the name of a kind of tip.</summary>
+    private static bool IsTipKey(string key) =>
+        key.StartsWith(TipNotes.SeenPrefix, StringComparison.Ordinal) && Enum.GetNames<TipKind>().Contains(key[TipNotes.SeenPrefix.Length..], StringComparer.Ordinal);
 
     /// <summary>What is wrong with <paramref name="value"/> under <paramref name="key"/>, or null when it may be stored.</summary>
     public static string? Problem(string key, object value)
     {
         if (Keys.TryGetValue(key, out var check)) return check(value);
-        if (RewardMazeLevel(key) is not null) return Flag(value);
+        if (RewardMazeLevel(key) is not null || IsTipKey(key)) return Flag(value);
         if (MedalKind(key) is { } medal) return medal == InkMedals.StarsPrefix ? Int(value, 0, 3) : Int(value, 0, 10_000_000);
         return "is not a key of this game's progress";
     }

@@ -307,8 +307,12 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
     public void LoadLinkGame()
     {
         if (input is null) return;
-        if (SdkRuntime.Current.NetworkReachable()) ExternalLinks.Open(input.gameUrl);
-        else if (textGameName is not null) textGameName.text = "Connect Internet!";
+        if (!SdkRuntime.Current.NetworkReachable())
+        {
+            if (textGameName is not null) textGameName.text = "Connect Internet!";
+        }
+        // No browser took the page: the card says so and shows the address to type in.
+        else if (!ExternalLinks.Open(input.gameUrl) && textGameName is not null) textGameName.text = "No browser opened: " + input.gameUrl;
     }
 
     /// <summary>Hides the promotion wherever it is; its video only pauses, so a new show goes on from there.</summary>

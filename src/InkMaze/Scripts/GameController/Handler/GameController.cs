@@ -243,10 +243,12 @@ public sealed partial class GameController : Component
             return;
         }
         var cause = currentLevel.lossCause;
+        var spot = currentLevel.lossSpot;
         currentLevel.Lose(mapType =>
         {
             ReloadLevel();
             currentLevel?.ReShowMap(mapType);
+            currentLevel?.MarkLoss(cause, spot);
             UIController.Instance?.lossStamp?.Show(cause);
             if (currentLevelID > 3) Bridge.Instance?.ShowInterstitialAd(false);
         });
