@@ -275,17 +275,12 @@ public sealed class CommandLineTests : IDisposable
     [WindowFact]
     public void A_second_start_brings_the_running_window_forward_and_is_refused()
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "InkMaze.dll"), "--data-dir", dataDir })
-            start.ArgumentList.Add(a);
-        using var first = Process.Start(start)!;
-        first.StandardOutput.ReadToEndAsync();
-        first.StandardError.ReadToEndAsync();
+        using var first = GameProcess.StartRunning(["--data-dir", dataDir]);
         var log = Path.Combine(dataDir, "InkMaze.log");
         bool Logged(string text) => File.Exists(log) && File.ReadAllText(log).Contains(text);
         for (var i = 0; i < 600 && !Logged("Load Level"); i++) Thread.Sleep(50);
 
-        Assert.Equal(5, RunGame(["--data-dir", dataDir]).code);
+        Assert.Equal(5, RunGame(["--data-dir", dataDir]).Code);
         for (var i = 0; i < 200 && !Logged("brought it forward"); i++) Thread.Sleep(50);
 
         Assert.True(Logged("brought it forward"), "the running window was not asked forward");

@@ -4,7 +4,7 @@ namespace InkMaze;
 /// A kid of the start map answers a tap: a little hop and a bubble over its head, so a tap on it is never met
 /// with nothing. A tap during the hop is let go; reduced motion keeps the bubble and leaves out the hop.
 /// </summary>
-public sealed class KidReaction : Component, IPointerDownHandler
+public sealed class KidReaction : Component, IColliderPressHandler
 {
     public Sprite? bubble;
     public float hopHeight = 0.25f;
