@@ -2,7 +2,10 @@ using InkMaze.Platform.UI;
 
 namespace InkMaze;
 
-/// <summary>The things a tip teaches, one stored key each once its note was shown.</summary>
+/// <summary>
+/// The things a tip teaches, one stored key each once its note was shown. Darkness has its own note, the countdown
+/// of the look at the maze (<see cref="DarkCountdown"/>).
+/// </summary>
 public enum TipKind
 {
     Fire,
@@ -12,7 +15,6 @@ public enum TipKind
     Patrol,
     Shooter,
     MovingFire,
-    Dark,
     Ice,
     Teleport,
     Shield,
@@ -57,7 +59,6 @@ public sealed class TipNotes : Component
         TipKind.Patrol => "This eraser walks its path: slip by behind it",
         TipKind.Shooter => "This eraser shoots: cross between its shots",
         TipKind.MovingFire => "This fire moves: wait for it to pass",
-        TipKind.Dark => "Lights out soon: remember the way to the star",
         TipKind.Ice => "Ice freezes every eraser",
         TipKind.Teleport => "A portal moves the star somewhere easier",
         TipKind.Shield => "The shield keeps fire off the pen",
@@ -113,7 +114,6 @@ public sealed class TipNotes : Component
             };
             if (kind is { } k && !Seen(k)) return (k, trap.Transform.Position);
         }
-        if (level.isDask && !Seen(TipKind.Dark)) return (TipKind.Dark, maze.Transform.Position);
         return null;
     }
 
