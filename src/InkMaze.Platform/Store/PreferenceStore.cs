@@ -140,22 +140,27 @@ public sealed class PreferenceStore
     /// </summary>
     public bool ReplaceAll(IReadOnlyDictionary<string, object> replacement)
     {
-        var before = new SortedDictionary<string, Value>(values, StringComparer.Ordinal);
-        values.Clear();
+        // Every value is converted before any is replaced, so a bad one leaves the store as it was.
+        var converted = new SortedDictionary<string, Value>(StringComparer.Ordinal);
         foreach (var (key, raw) in replacement)
-            values[key] = raw switch
+            converted[key] = raw switch
             {
                 int i => new Value(Kind.Int, i, 0, null),
                 float f => new Value(Kind.Float, 0, f, null),
                 string t => new Value(Kind.String, 0, 0, t),
                 _ => throw new ArgumentException($"'{key}' is neither an int, a float nor a string", nameof(replacement)),
             };
+        var before = new SortedDictionary<string, Value>(values, StringComparer.Ordinal);
+        var wasDirty = IsDirty;
+        values.Clear();
+        foreach (var kv in converted) values[kv.Key] = kv.Value;
         IsDirty = true;
         Flush();
         if (!IsDirty) return true;
         values.Clear();
         foreach (var kv in before) values[kv.Key] = kv.Value;
-        IsDirty = false;
+        // Changes made before the failed replacement are still to be written.
+        IsDirty = wasDirty;
         return false;
     }
 

@@ -154,4 +154,24 @@ public sealed class PreferenceGenerationTests : IDisposable
         Assert.False(store.HasKey("volume"));
         Assert.False(store.IsDirty);
     }
+
+    [Fact]
+    public void A_failed_or_refused_replacement_keeps_the_changes_made_before_it_to_be_written()
+    {
+        WriteLevels(7);
+        var store = PreferenceStore.Open(directory, log);
+        store.SetString("name", "unsaved");
+        File.Delete(PrefsFile);
+        Directory.CreateDirectory(PrefsFile);
+
+        Assert.False(store.ReplaceAll(new Dictionary<string, object> { ["level"] = 42 }));
+        Assert.Throws<ArgumentException>(() => store.ReplaceAll(new Dictionary<string, object> { ["level"] = 42, ["odd"] = 1.5 }));
+
+        Assert.Equal(7, store.GetInt("level"));
+        Assert.Equal("unsaved", store.GetString("name"));
+        Assert.True(store.IsDirty);
+        Directory.Delete(PrefsFile);
+        store.Flush();
+        Assert.Equal("unsaved", PreferenceStore.Open(directory, log).GetString("name"));
+    }
 }
