@@ -51,12 +51,13 @@ public static class Program
         var dataDirectory = directories.Data;
         if (options.ProblemWithPaths(dataDirectory) is { } problem) return Usage(problem);
         crash.LogDirectory = directories.State;
-        var moved = LayoutMigration.Run(AppPaths.LegacyDirectory(GameVocabulary.Product, options.DataDirectory, platform), directories, [DesktopSettings.FileName]);
+        // The running game owns its folders: only the one holding the lock moves files into them.
+        using var instance = LockDataDirectory(dataDirectory, out var running);
+        if (running && options.ExportSavePath is null) return AlreadyRunning(dataDirectory);
+        var moved = running ? new List<LogEntry>() : LayoutMigration.Run(AppPaths.LegacyDirectory(GameVocabulary.Product, options.DataDirectory, platform), directories, [DesktopSettings.FileName]);
         var testCrash = Environment.GetEnvironmentVariable(TestCrashVariable);
         if (testCrash == "start") throw new InvalidOperationException("a crash at start, asked for by " + TestCrashVariable);
         if (options.ExportSavePath is { } export) return Boot.ProgressTransfer.Export(dataDirectory, export, Console.Out, Console.Error);
-        using var instance = LockDataDirectory(dataDirectory, out var running);
-        if (running) return AlreadyRunning(dataDirectory);
         if (options.ImportSavePath is { } import) return Boot.ProgressTransfer.Import(dataDirectory, import, Console.Out, Console.Error);
         using var automation = Automation.Prepare(options, out error);
         if (automation is null) return Usage(error);
