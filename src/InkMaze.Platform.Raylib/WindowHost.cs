@@ -111,7 +111,7 @@ public static class WindowHost
 
     private static Engine Boot(EngineOptions options, Action<Engine> setup, ArtWorker art)
     {
-        var engine = new Engine(options);
+        var engine = StandardEngine.Create(options);
         art.Log = engine.Log;
         try
         {

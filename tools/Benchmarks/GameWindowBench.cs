@@ -25,7 +25,7 @@ internal static class GameWindowBench
             using var bare = new BareLoop();
             var graphics = RaylibGraphics.InOpenWindow(options.CacheDirectory!);
             options.Graphics = graphics;
-            using var engine = new Engine(PlayBench.WithPointer(options, out var pointer));
+            using var engine = StandardEngine.Create(PlayBench.WithPointer(options, out var pointer));
             engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
             var times = new double[Frames];
             var i = 0;

@@ -70,7 +70,7 @@ void BenchFrame(EngineOptions options)
         using var bare = new BareLoop();
         var graphics = RaylibGraphics.InOpenWindow(Path.Combine(data, "cache"));
         options.Graphics = graphics;
-        using var engine = new Engine(options);
+        using var engine = StandardEngine.Create(options);
         engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
         BenchScene.Build(engine);
         var times = new double[Frames];

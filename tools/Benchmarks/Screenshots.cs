@@ -22,7 +22,7 @@ internal static class Screenshots
             var o = options();
             var graphics = RaylibGraphics.InOpenWindow(o.CacheDirectory!);
             o.Graphics = graphics;
-            using var engine = new Engine(PlayBench.WithPointer(o, out var pointer));
+            using var engine = StandardEngine.Create(PlayBench.WithPointer(o, out var pointer));
             engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
             var shot = "";
             void Frame()

@@ -14,11 +14,11 @@ public sealed class Engine : IDisposable
     private double lastPrefsFlush;
     private readonly Action<string, Exception> reportError;
 
-    // Per engine, so a camera or a UI left over from another engine is never seen.
-    internal Rendering.Camera? mainCamera;
-    internal Action<System.Numerics.Vector2, List<Input.UIHit>>? uiHitTest;
-
-    public Engine(EngineOptions options)
+    /// <summary>
+    /// An engine with the <paramref name="modules"/> and asset <paramref name="importers"/> its host built for it
+    /// (<see cref="StandardEngine"/> builds the platform's own); modules are called in the order given.
+    /// </summary>
+    public Engine(EngineOptions options, IEnumerable<EngineModule> modules, IEnumerable<IAssetImporter> importers)
     {
         Options = options;
         reportError = ReportError;
@@ -33,15 +33,9 @@ public sealed class Engine : IDisposable
         Routines = new RoutineScheduler(this);
         Tweens = new TweenManager();
         Assets = new AssetLoader(options.ResourcesDirectory ?? Path.Combine(AppContext.BaseDirectory, "Resources"), Log);
-        Assets.AddImporter(new Animation.SkeletonDataImporter());
+        foreach (var importer in importers) Assets.AddImporter(importer);
         Prefs = PreferenceStore.Open(options.DataDirectory, Log);
-        AddModule(new Input.InputModule(options.PointerSource));
-        Physics = AddModule(new Physics.PhysicsModule());
-        Audio = AddModule(new Audio.AudioModule(options.AudioDevice));
-        Assets.AddImporter(new Rendering.SpriteImporter());
-        AddModule(new Rendering.RenderModule());
-        Assets.AddImporter(new UI.FontImporter());
-        UI = AddModule(new UI.UIModule());
+        foreach (var module in modules) AddModule(module);
     }
 
     /// <summary>
@@ -74,9 +68,6 @@ public sealed class Engine : IDisposable
     public Input.PointerState Pointer { get; } = new();
     public Input.KeyboardState Keys { get; } = new();
 
-    public Physics.PhysicsModule Physics { get; }
-    public Audio.AudioModule Audio { get; }
-    public UI.UIModule UI { get; }
     public bool IsDisposed { get; private set; }
 
     public T AddModule<T>(T module) where T : EngineModule

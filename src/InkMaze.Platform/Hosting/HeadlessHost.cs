@@ -8,7 +8,7 @@ public sealed class HeadlessHost : IDisposable
 {
     public const double DefaultFrameTime = 1.0 / 60.0;
 
-    public HeadlessHost(EngineOptions options) => Engine = new Engine(options);
+    public HeadlessHost(EngineOptions options) => Engine = StandardEngine.Create(options);
 
     public Engine Engine { get; }
 

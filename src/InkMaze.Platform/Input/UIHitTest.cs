@@ -17,12 +17,20 @@ public static class UIHitTest
 {
     public static Action<Vector2, List<UIHit>>? Provider
     {
-        get => Engine.TryCurrent?.uiHitTest;
+        get => Engine.TryCurrent is { } engine ? SlotOf(engine).Provider : null;
         set
         {
-            if (Engine.TryCurrent is { } engine) engine.uiHitTest = value;
+            if (Engine.TryCurrent is { } engine) SlotOf(engine).Provider = value;
         }
     }
+
+    /// <summary>Where an engine keeps its provider, so a UI left over from another engine is never seen.</summary>
+    internal sealed class Slot
+    {
+        public Action<Vector2, List<UIHit>>? Provider;
+    }
+
+    internal static Slot SlotOf(Engine engine) => engine.Extension(static _ => new Slot());
 
     /// <summary>Fills <paramref name="results"/> (cleared first) with the elements under <paramref name="screenPoint"/>.</summary>
     public static void RaycastAll(Vector2 screenPoint, List<UIHit> results)

@@ -13,7 +13,15 @@ public sealed class Camera : Component
     public Color backgroundColor = (Engine.TryCurrent?.Options.Vocabulary ?? Vocabulary.Default).Paper;
 
     /// <summary>The first live camera of the current engine; the one the game sees the world through.</summary>
-    public static Camera? Main => Engine.TryCurrent?.mainCamera is { IsDestroyed: false } main ? main : null;
+    public static Camera? Main => Engine.TryCurrent is { } engine && MainOf(engine).Camera is { IsDestroyed: false } main ? main : null;
+
+    // Per engine, so a camera left over from another engine is never seen.
+    private sealed class MainSlot
+    {
+        public Camera? Camera;
+    }
+
+    private static MainSlot MainOf(Engine engine) => engine.Extension(static _ => new MainSlot());
 
     public float Aspect => GameObject.Scene.Engine.Screen.Aspect;
 
@@ -22,14 +30,14 @@ public sealed class Camera : Component
 
     protected internal override void OnEnable()
     {
-        var engine = GameObject.Scene.Engine;
-        if (engine.mainCamera is not { IsDestroyed: false }) engine.mainCamera = this;
+        var main = MainOf(GameObject.Scene.Engine);
+        if (main.Camera is not { IsDestroyed: false }) main.Camera = this;
     }
 
     protected internal override void OnDisable()
     {
-        var engine = GameObject.Scene.Engine;
-        if (engine.mainCamera == this) engine.mainCamera = null;
+        var main = MainOf(GameObject.Scene.Engine);
+        if (main.Camera == this) main.Camera = null;
     }
 
     /// <summary>World to screen pixels (bottom-left origin, y up).</summary>

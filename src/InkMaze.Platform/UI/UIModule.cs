@@ -25,7 +25,7 @@ public sealed class UIModule : EngineModule, IScreenDrawer
         events = new UIEvents(this);
         Engine.Scene.LiveChanged += OnLiveChanged;
         Engine.GetModule<RenderModule>()?.AddScreenDrawer(this);
-        Engine.uiHitTest = provider;
+        UIHitTest.SlotOf(Engine).Provider = provider;
     }
 
     // Runs after the input module has read this frame's pointer into the engine.
@@ -98,7 +98,8 @@ public sealed class UIModule : EngineModule, IScreenDrawer
     {
         Engine.Scene.LiveChanged -= OnLiveChanged;
         Engine.GetModule<RenderModule>()?.RemoveScreenDrawer(this);
-        if (Engine.uiHitTest == provider) Engine.uiHitTest = null;
+        var slot = UIHitTest.SlotOf(Engine);
+        if (slot.Provider == provider) slot.Provider = null;
     }
 
     /// <summary>Lays out every canvas now (the engine does it before input and before drawing).</summary>
