@@ -44,6 +44,7 @@ public sealed class UIController : Component
     public Sprite? spChange;
     public LossStamp? lossStamp;
     public TipNotes? tipNotes;
+    public Toast? toast;
 
     private const float FadeHalf = 0.45f;
     private const float SettingStagger = 0.2f;
