@@ -56,6 +56,21 @@ public class GiftTests
     }
 
     [Fact]
+    public void A_gift_taken_says_it_is_yours_now()
+    {
+        using var play = new PlayWorld(3);
+        var gift = play.UI.gifPopup!;
+        Assert.True(gift.GameObject.ActiveSelf);
+        var type = gift.ItemType;
+
+        gift.OnBuyItem();
+        var toast = play.UI.toast!;
+        Assert.True(play.RunUntil(() => toast.Showing, 2), "the reward is announced");
+        Assert.Equal(RewardOffer.GotText(type), toast.Text);
+        Assert.False(gift.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void With_everything_owned_the_gift_closes_as_it_opens_and_the_reward_button_hides()
     {
         using var play = new PlayWorld();

@@ -46,7 +46,7 @@ public static class RewardOffer
         if (type is >= Line and <= Skin) rig.Skeleton.SetAttachment(Slots[type], Slots[type] + "/" + id.ToString(CultureInfo.InvariantCulture));
     }
 
-    /// <summary>Unlocks, selects and applies the item.</summary>
+    /// <summary>Unlocks, selects and applies the item, and tells the player it is theirs now.</summary>
     public static void Grant(int type, int id)
     {
         var game = GameController.Instance;
@@ -56,6 +56,16 @@ public static class RewardOffer
             case Line: game.ChangeLineColor((LineColor)id); break;
             case Pen: game.ChangePenType((PenType)id); break;
             case Skin: game.ChangeSkinType((SkinType)id); break;
+            default: return;
         }
+        UIController.Instance?.toast?.Show(GotText(type));
     }
+
+    /// <summary>The "you got it" note of a granted item.</summary>
+    public static string GotText(int type) => type switch
+    {
+        Line => "You got a new ink colour! It is on your pen now",
+        Pen => "You got a new pen! Draw with it now",
+        _ => "You got a new look! Your kid wears it now",
+    };
 }

@@ -54,7 +54,8 @@ public sealed class WinPopup : Component, IBackHandler, IDefaultAction
             : Tweens.Delay(0.5f, () => { });
         intro.SetLink(popup).OnComplete(() =>
         {
-            if (container is not null) Tweens.Alpha(container, 1, 1f).SetLink(popup);
+            // Quick, so the win pose behind does not show through a half-drawn card.
+            if (container is not null) Tweens.Alpha(container, 1, 0.25f).SetLink(popup);
             Grow(replayButton, () => Grow(levelButton, () => Grow(nextButton, () =>
             {
                 crossAds?.ShowCrossAds();

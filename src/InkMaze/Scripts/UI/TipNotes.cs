@@ -38,6 +38,9 @@ public sealed class TipNotes : Component
     public CanvasGroup? group;
     public float holdSeconds = 4f;
 
+    /// <summary>How long a dark maze shows whole before it darkens.</summary>
+    public const float DarkPreviewSeconds = 2.5f;
+
     private int shown;
     private Level? checkedLevel;
     private MapType checkedMap;
@@ -88,7 +91,8 @@ public sealed class TipNotes : Component
         if (level is null || !level.Exists() || level.levelRound != LevelRound.Drawing) return;
         if (ReferenceEquals(level, checkedLevel) && level.mapType == checkedMap) return;
         (checkedLevel, checkedMap) = (level, level.mapType);
-        if (FirstUnseen(level) is { } tip) Show(tip.Kind, tip.At);
+        // In a dark maze the note goes when the lights do: under the dark it would only hide the way.
+        if (FirstUnseen(level) is { } tip) Show(tip.Kind, tip.At, level.isDask ? DarkPreviewSeconds : holdSeconds);
     }
 
     /// <summary>The first kind of the maze being played that was never explained, and where it is.</summary>
@@ -121,10 +125,10 @@ public sealed class TipNotes : Component
     public void OnSkillUsed(Skill skill, Vector3 pen)
     {
         var kind = KindOf(skill.skillType);
-        if (!Seen(kind)) Show(kind, pen);
+        if (!Seen(kind)) Show(kind, pen, holdSeconds);
     }
 
-    public void Show(TipKind kind, Vector3 near)
+    public void Show(TipKind kind, Vector3 near, float seconds)
     {
         Prefs.SetInt(KeyOf(kind), 1);
         Current = kind;
@@ -143,7 +147,7 @@ public sealed class TipNotes : Component
             Transform.LocalScale = new Vector3(0.8f, 0.8f, 1);
             Transform.Scale(1f, 0.25f).SetEase(Ease.OutBack).SetUnscaled().SetLink(go);
         }
-        Tweens.Delay(holdSeconds, () =>
+        Tweens.Delay(seconds, () =>
         {
             if (mine == shown) Hide();
         }).SetUnscaled().SetLink(go);

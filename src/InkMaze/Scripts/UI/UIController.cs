@@ -45,6 +45,7 @@ public sealed class UIController : Component
     public LossStamp? lossStamp;
     public DarkCountdown? darkCountdown;
     public TipNotes? tipNotes;
+    public Toast? toast;
 
     private const float FadeHalf = 0.45f;
     private const float SettingStagger = 0.2f;
