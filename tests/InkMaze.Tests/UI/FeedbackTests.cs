@@ -31,11 +31,11 @@ public class FeedbackTests
     }
 
     [Theory]
-    [InlineData(2, Loss.Ink, "Out of ink!")]
-    [InlineData(6, Loss.Eraser, "Erased!")]
-    [InlineData(5, Loss.Laser, "Burnt!")]
-    [InlineData(2, Loss.MissedTarget, "Missed a star!")]
-    public void A_loss_restarts_the_maze_at_once_and_stamps_why_over_it_for_a_moment(int levelNumber, Loss loss, string stamp)
+    [InlineData(2, Loss.Ink, "Out of ink!", "the line used up the gauge")]
+    [InlineData(6, Loss.Eraser, "Erased!", "by an eraser")]
+    [InlineData(5, Loss.Laser, "Burnt!", "by a laser")]
+    [InlineData(2, Loss.MissedTarget, "Missed a star!", "the pen stopped before the star")]
+    public void A_loss_restarts_the_maze_at_once_and_stamps_why_over_it_for_a_moment(int levelNumber, Loss loss, string stamp, string detail)
     {
         using var play = new PlayWorld(levelNumber);
         play.ChooseMaze(MapType.Normal);
@@ -45,7 +45,7 @@ public class FeedbackTests
         var restartedAt = play.Engine.Clock.Time;
         var shown = play.UI.lossStamp!;
         Assert.True(shown.GameObject.ActiveInHierarchy);
-        Assert.Equal(stamp, shown.Text);
+        Assert.Equal((stamp, detail), (shown.Text, shown.Detail));
         Assert.Equal(1, play.Game.countLose);
         Assert.True(play.RunUntil(() => play.Level.levelRound == LevelRound.Drawing && play.Level.arraw.Exists(), 1), "the same maze is playable again");
         Assert.True(shown.GameObject.ActiveSelf, "the stamp stays while the maze comes back");

@@ -21,6 +21,9 @@ public sealed partial class Level
     /// <summary>Where the pen was when the trap caught it, for the mark on the restarted maze.</summary>
     public Vector3 lossSpot;
 
+    /// <summary>The kind of trap that caught the pen, for the stamp's line under its word.</summary>
+    public TrapType lossTrap;
+
     public const string ScorchMark = "Sprites/World/Burn/burn_scorch";
     public const string EraserMark = "Sprites/World/Eraser/eraser_crumb";
 
@@ -28,6 +31,7 @@ public sealed partial class Level
     {
         lossCause = LossStamp.CauseOf(trap.trapType);
         lossSpot = player?.Transform.Position ?? Vector3.Zero;
+        lossTrap = trap.trapType;
         HideDark();
         switch (trap.trapType)
         {

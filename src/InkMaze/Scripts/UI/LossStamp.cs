@@ -22,11 +22,15 @@ public sealed class LossStamp : Component
     public const string OutOfInkSound = "sfx_out_of_ink";
 
     public Text? label;
+
+    /// <summary>The smaller line under the stamp's word: what did it.</summary>
+    public Text? detail;
     public CanvasGroup? group;
     public float holdSeconds = 1.1f;
 
     private int shown;
     private LossCause lastCause;
+    private TrapType lastTrap;
     private bool coveredByAd;
 
     public static string TextOf(LossCause cause) => cause switch
@@ -44,6 +48,22 @@ public sealed class LossStamp : Component
     };
 
     public string Text => label?.text ?? "";
+    public string Detail => detail?.text ?? "";
+
+    /// <summary>What ended the try, under the stamp's word.</summary>
+    public static string DetailOf(LossCause cause, TrapType trap) => cause switch
+    {
+        LossCause.OutOfInk => "the line used up the gauge",
+        LossCause.MissedTarget => "the pen stopped before the star",
+        _ => trap switch
+        {
+            TrapType.Laze => "by a laser",
+            TrapType.Fire => "by a fire",
+            TrapType.Eraser_Fire => "by a shooting eraser's shot",
+            TrapType.Eraser_Move => "by a walking eraser",
+            _ => "by an eraser",
+        },
+    };
 
     protected override void Update()
     {
@@ -56,9 +76,10 @@ public sealed class LossStamp : Component
         }
     }
 
-    public void Show(LossCause cause)
+    public void Show(LossCause cause, TrapType trap = TrapType.Normal)
     {
         if (cause == LossCause.OutOfInk) SoundManager.Instance?.PlaySoundEffect(OutOfInkSound, 1);
+        lastTrap = trap;
         Press(cause);
     }
 
@@ -66,6 +87,7 @@ public sealed class LossStamp : Component
     {
         lastCause = cause;
         if (label is not null) label.text = TextOf(cause);
+        if (detail is not null) detail.text = DetailOf(cause, lastTrap);
         GameObject.SetActive(true);
         var go = GameObject;
         var mine = ++shown;

@@ -244,12 +244,13 @@ public sealed partial class GameController : Component
         }
         var cause = currentLevel.lossCause;
         var spot = currentLevel.lossSpot;
+        var trap = currentLevel.lossTrap;
         currentLevel.Lose(mapType =>
         {
             ReloadLevel();
             currentLevel?.ReShowMap(mapType);
             currentLevel?.MarkLoss(cause, spot);
-            UIController.Instance?.lossStamp?.Show(cause);
+            UIController.Instance?.lossStamp?.Show(cause, trap);
             if (currentLevelID > 3) Bridge.Instance?.ShowInterstitialAd(false);
         });
     }
