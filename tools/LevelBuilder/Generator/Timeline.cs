@@ -97,6 +97,29 @@ public sealed class Timeline
         return tracks.Any(t => max.X >= t.Bounds.Min.X && max.Y >= t.Bounds.Min.Y && min.X <= t.Bounds.Max.X && min.Y <= t.Bounds.Max.Y);
     }
 
+    /// <summary>
+    /// Whether the pen, waiting at <paramref name="at"/> from <paramref name="from"/> to <paramref name="leave"/> before
+    /// going on to <paramref name="next"/> by <paramref name="arrive"/>, waits for hazards it cannot see: every
+    /// hazard that crosses that stretch in that time stays farther than <paramref name="sight"/> from the pen and
+    /// from <paramref name="target"/> all through the wait. A wait for nothing in particular counts as seen.
+    /// </summary>
+    public bool WaitsUnseen(Vector2 at, float from, float leave, Vector2 next, float arrive, Vector2 target, float sight)
+    {
+        var (t0, t1) = ((int)(from / Tick), Math.Min(Ticks - 1, (int)MathF.Ceiling((arrive + Margin) / Tick)));
+        var (w1, crossing) = (Math.Min(Ticks - 1, (int)MathF.Ceiling(leave / Tick)), false);
+        foreach (var track in tracks)
+        {
+            var near = false;
+            for (var t = Math.Max(t0, track.From); t <= Math.Min(t1, track.Last) && !near; t++)
+                near = Geometry.PointSegment(track.At[t], at, next) < track.Clearance + 0.25f;
+            if (!near) continue;
+            crossing = true;
+            for (var t = Math.Max(t0, track.From); t <= Math.Min(w1, track.Last); t++)
+                if (Vector2.Distance(track.At[t], at) < sight || Vector2.Distance(track.At[t], target) < sight) return false;
+        }
+        return crossing;
+    }
+
     private static bool Hits(Track track, Vector2 p, int tick)
     {
         var at = track.At[tick];
