@@ -79,7 +79,7 @@ public class LevelSetTests
     }
 
     [Fact]
-    public void A_generated_level_spends_its_bands_slack_and_its_second_maze_is_the_longer()
+    public void A_generated_level_spends_its_bands_slack_over_a_careful_drag_and_its_second_maze_is_the_longer()
     {
         for (var n = DifficultyCurve.HandMade + 1; n <= DifficultyCurve.TotalLevels; n++)
         {
@@ -87,11 +87,15 @@ public class LevelSetTests
             if (!Descriptions.IsGenerated(description)) continue;
             var aim = DifficultyCurve.For(n);
             var ink = description["ink"]!.GetValue<int>();
-            var normal = Solver.Solve(MazePlan.FromJson(description["normal"]!.AsObject()))!.LeastInk;
-            var ads = Solver.Solve(MazePlan.FromJson(description["ads"]!.AsObject()))!.LeastInk;
-            Assert.InRange(ink / (float)normal, aim.Slack - 0.01f, aim.Slack + 0.01f);
-            Assert.InRange(ink / (float)ads, aim.AdsSlackFloor, aim.Slack);
-            Assert.True(ads > normal, $"level {n}: the second maze's route ({ads}) is longer than the first's ({normal})");
+            var (normal, ads) = (MazePlan.FromJson(description["normal"]!.AsObject()), MazePlan.FromJson(description["ads"]!.AsObject()));
+            // The budget comes from the least ink with waiting free, drawn at a careful half unit a second.
+            var pure = Measures.PureRoute(normal)!;
+            var careful = LineInk.Drawn(pure.Points, normal.Target, LineInk.CarefulSpeed);
+            var (first, second) = (LineInk.Drawn(normal.Hint, normal.Target, LineInk.CarefulSpeed), LineInk.Drawn(ads.Hint, ads.Target, LineInk.CarefulSpeed));
+            Assert.InRange(ink / (float)careful, aim.Slack - 0.01f, MathF.Max(aim.Slack, second / (float)careful) + 0.01f);
+            // The generator keeps the second maze's slack above the level's floor where it can, above 1 always.
+            Assert.InRange(ink / (float)second, 1f, aim.Slack + 0.01f);
+            Assert.True(second > first, $"level {n}: the second maze's route ({second}) is longer than the first's ({first})");
         }
     }
 }

@@ -86,6 +86,30 @@ public sealed class CellMaze
     public bool Marks((int C, int R) from, (int C, int R) to) =>
         Closed.Contains(to) || cellGates.ContainsKey(to) || edgeGates.ContainsKey(Edge(from, to));
 
+    /// <summary>
+    /// How deep the gates chain: 1 when every device can be reached with all gates shut, 2 when some device lies
+    /// behind a gate whose own device can, and so on; 0 without gates.
+    /// </summary>
+    public int GateDepth()
+    {
+        var (touched, depth) = (0, 0);
+        while (true)
+        {
+            var seen = new HashSet<(int C, int R)> { Start };
+            var queue = new Queue<(int C, int R)>([Start]);
+            while (queue.Count > 0)
+            {
+                var cell = queue.Dequeue();
+                foreach (var n in Grid.Open(cell))
+                    if (!Armed(cell, n, touched) && seen.Add(n)) queue.Enqueue(n);
+            }
+            var reached = seen.Select(DeviceIn).Where(d => d >= 0).Aggregate(0, (m, d) => m | 1 << d);
+            if ((reached & ~touched) == 0) return depth;
+            touched |= reached;
+            depth++;
+        }
+    }
+
     /// <summary>The length of one step between neighbouring cells.</summary>
     public float StepLength((int C, int R) a, (int C, int R) b) => a.C != b.C ? Grid.CellWidth : Grid.CellHeight;
 

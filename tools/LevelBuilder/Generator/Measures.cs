@@ -9,11 +9,12 @@ namespace MazeGen;
 /// route (without one the least route is at least <see cref="ShapeGain"/> shorter); other routes within
 /// <see cref="ChoiceSlack"/> of the least ink that differ from it by <see cref="ChoiceCells"/> cells or more; the
 /// share of random walks that win within the budget; whether a steady drag that never waits loses; and, in the dark,
-/// whether a wait is for a hazard the lights do not show. The simple players that win it are listed too.
+/// whether a wait is for a hazard the lights do not show; how deep its gates chain. The simple players that win it
+/// are listed too.
 /// </summary>
 public sealed record Measures(
     int Loops, int Branches, int Marked, int LiveDecisions, int DeepestUnmarked, int Shaping, int Choices,
-    float WalkerWins, bool? NeedsWait, bool? UnseenWait, int PureInk, int CarefulInk, IReadOnlyList<string> NaiveWins)
+    float WalkerWins, bool? NeedsWait, bool? UnseenWait, int PureInk, int CarefulInk, int GateDepth, IReadOnlyList<string> NaiveWins)
 {
     public const int DeepBranch = 3;
     public const float ShapeGain = 0.3f, ChoiceSlack = 1.3f;
@@ -40,7 +41,7 @@ public sealed record Measures(
         bool? needsWait = null, unseen = null;
         if (plan.HasMovingHazards)
         {
-            needsWait = Solver.Solve(plan, waits: false) is not { } steady || steady.LeastInk > budget;
+            needsWait = SteadyDragLoses(plan, budget);
             unseen = dark && needsWait == true && WaitsForUnseen(plan, route);
         }
         var pure = PureRoute(plan) ?? route;
@@ -48,15 +49,21 @@ public sealed record Measures(
             loops, branches, marked, live, deepest,
             full ? CountShaping(plan, route) : 0, full ? CountChoices(plan, route, cells, way) : 0,
             WalkerShare(cells, budget, seed), needsWait, unseen,
-            pure.LeastInk, LineInk.Drawn(pure.Points, plan.Target, LineInk.CarefulSpeed),
+            pure.LeastInk, LineInk.Drawn(pure.Points, plan.Target, LineInk.CarefulSpeed), cells.GateDepth(),
             Players.Winners(plan, cells, budget));
     }
+
+    /// <summary>Whether a steady drag that sets out as soon as it may and never waits loses.</summary>
+    public static bool SteadyDragLoses(MazePlan plan, int budget) => Solver.Solve(plan, waits: false) is not { } steady || steady.LeastInk > budget;
+
+    /// <summary>Whether a dark maze can only be won by waiting for a hazard the lights do not show.</summary>
+    public static bool DarkUnfair(MazePlan plan, Route route, int budget) => SteadyDragLoses(plan, budget) && WaitsForUnseen(plan, route);
 
     /// <summary>The route of least ink, waiting free but no longer than a route may wait in all.</summary>
     public static Route? PureRoute(MazePlan plan) =>
         plan.HasMovingHazards ? Solver.Solve(plan, waitCost: 0, maxWait: Candidate.MaxWait) : Solver.Solve(plan);
 
-    private static (int All, int Marked, int Live, int Deepest) CountBranches(CellMaze maze, List<(int C, int R)> way, Vector2 star)
+    public static (int All, int Marked, int Live, int Deepest) CountBranches(CellMaze maze, List<(int C, int R)> way, Vector2 star)
     {
         var grid = maze.Grid;
         var onWay = way.ToHashSet();
@@ -144,7 +151,7 @@ public sealed record Measures(
     {
         var rng = new Random(seed);
         var grid = maze.Grid;
-        var reach = (budget - 3) / Solver.InkPerUnit + Solver.TargetTouch;
+        var reach = (budget - 3) / LineInk.LeastPerUnit + Solver.TargetTouch;
         var wins = 0;
         for (var w = 0; w < Walks; w++)
         {

@@ -27,7 +27,7 @@ public static class Players
     /// <summary>Every player's walk, as far as its ink reaches.</summary>
     public static List<Walk> Walks(MazePlan plan, CellMaze cells, int budget)
     {
-        var reach = (budget - 3) / Solver.InkPerUnit + Solver.TargetTouch;
+        var reach = (budget - 3) / LineInk.LeastPerUnit + Solver.TargetTouch;
         var walks = new List<Walk>();
         foreach (var aware in new[] { false, true })
             foreach (var kind in Kinds)

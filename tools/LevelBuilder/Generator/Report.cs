@@ -41,7 +41,8 @@ public static class Report
         var moving = plan.Patrols.Count + plan.Shooters.Count + plan.Movers.Count;
         var waited = route.Times.Sum(t => t.Leave - t.Arrive);
         var waits = route.Times.Count == 0 ? "-" : waited.ToString("0.0", CultureInfo.InvariantCulture) + " s";
-        var measures = Measures.Of(plan, route, ink, dark, LevelGenerator.Seed(n, maze == "normal" ? 0 : 1, 0));
+        // The walkers walk on the maze's own seed, as the generator's did.
+        var measures = Measures.Of(plan, route, ink, dark, made?["seed"]?.GetValue<int>() ?? 0);
         return new Row(n, maze == "normal" ? "first" : "second", family, cells, route.LeastInk, ink, traps.ToString(), Candidate.CountTurns(route.Points), score, dark,
             traps.Count - moving, moving, waits, measures);
     }
@@ -71,18 +72,18 @@ public static class Report
         sb.Append("share of 1000 random walks (never turning back but at a dead end, walking round armed traps) that win within the\n");
         sb.Append("budget; Wait: whether a steady drag that never waits loses (timed mazes); Unseen: a dark maze that needs a wait for a\n");
         sb.Append("hazard outside the lights; Pure: least ink with waiting free (6 s at most); Careful: that route drawn at 0.5 units a\n");
-        sb.Append("second by the line's rule; Naive: the simple players who win it (`Generator/Players.cs`).\n\n");
+        sb.Append("second by the line's rule; Gates: how deep the gates chain (2: a switch or cannon behind another gate); Naive: the simple players who win it (`Generator/Players.cs`).\n\n");
         sb.Append("![Difficulty over the levels](difficulty.png)\n\n");
         sb.Append(Stretches(rows));
-        sb.Append("| Level | Maze | Family | Cells | Least ink | Budget | Slack | Traps | Waits | Turns | Dark | Score | Loops | Live | Deep | Marked | Shape | Choices | Walker | Wait | Unseen | Pure | Careful | Naive |\n");
-        sb.Append("|---:|---|---|---|---:|---:|---:|---|---:|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---|---|---:|---:|---|\n");
+        sb.Append("| Level | Maze | Family | Cells | Least ink | Budget | Slack | Traps | Waits | Turns | Dark | Score | Loops | Live | Deep | Marked | Shape | Choices | Walker | Wait | Unseen | Pure | Careful | Gates | Naive |\n");
+        sb.Append("|---:|---|---|---|---:|---:|---:|---|---:|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---|---|---:|---:|---:|---|\n");
         foreach (var r in rows)
         {
             sb.Append(CultureInfo.InvariantCulture, $"| {r.Level} | {r.Maze} | {r.Family} | {r.Cells} | {r.LeastInk} | {r.Budget} | {r.Slack:0.00} | {r.Traps} | {r.Waits} | {r.Turns} | {(r.Dark ? "dark" : "")} | {r.Score} |");
             if (r.Measures is { } m)
                 sb.Append(CultureInfo.InvariantCulture,
-                    $" {m.Loops} | {m.LiveDecisions} | {m.DeepestUnmarked} | {m.MarkedShare:P0} | {m.Shaping} | {m.Choices} | {m.WalkerWins:P1} | {YesNo(m.NeedsWait)} | {YesNo(m.UnseenWait)} | {m.PureInk} | {m.CarefulInk} | {string.Join(", ", m.NaiveWins)} |\n");
-            else sb.Append(" | | | | | | | | | | | |\n");
+                    $" {m.Loops} | {m.LiveDecisions} | {m.DeepestUnmarked} | {m.MarkedShare:P0} | {m.Shaping} | {m.Choices} | {m.WalkerWins:P1} | {YesNo(m.NeedsWait)} | {YesNo(m.UnseenWait)} | {m.PureInk} | {m.CarefulInk} | {m.GateDepth} | {string.Join(", ", m.NaiveWins)} |\n");
+            else sb.Append(" | | | | | | | | | | | | |\n");
         }
         return sb.ToString();
     }
@@ -116,13 +117,14 @@ public static class Report
 
     /// <summary>
     /// Bars: each level's least ink, first maze and second; line: the first maze's slack; shaded: dark levels. Below,
-    /// columns of each level's traps in both mazes, the static ones under the moving ones.
+    /// columns of each level's traps in both mazes, the static ones under the moving ones; at the bottom, what the
+    /// generated mazes ask (the mean of both mazes): live decisions as columns, loops, shaping traps and route choices as lines.
     /// </summary>
     private static byte[] Chart(List<Row> rows)
     {
-        const int W = 1320, H = 780, L = 90, R = 80, T = 70, B = 250, Panel = 130;
+        const int W = 1320, H = 1000, Top = 780, L = 90, R = 80, T = 70, B = 250, Panel = 130;
         var plot = new Plot(W, H);
-        var (x0, x1, y0, y1) = (L, W - R, H - B, T);
+        var (x0, x1, y0, y1) = (L, W - R, Top - B, T);
         var maxInk = (int)(Math.Ceiling(rows.Max(r => r.LeastInk) / 1000.0) * 1000);
         const float slackLow = 1f, slackHigh = 3f;
         float X(float level) => x0 + (level - 0.5f) / DifficultyCurve.TotalLevels * (x1 - x0);
@@ -163,7 +165,7 @@ public static class Report
         plot.Text(x0 + (x1 - x0) / 2 - Plot.TextWidth("LEVEL") / 2, y0 + 40, "LEVEL", Axis);
 
         // The traps of both mazes, a column a level.
-        var (p0, p1) = (H - 30, H - 30 - Panel);
+        var (p0, p1) = (Top - 30, Top - 30 - Panel);
         var most = Math.Max(1, rows.GroupBy(r => r.Level).Max(g => g.Sum(r => r.Static + r.Moving)));
         float YTraps(float n) => p0 - n / most * (p0 - p1);
         for (var n = 0; n <= most; n += 4)
@@ -190,6 +192,42 @@ public static class Report
             plot.Text(tx + 30, p1 - 24, text, Axis);
             tx += 30 + Plot.TextWidth(text) + 36;
         }
+        // What the mazes ask: live decisions and loops, shaping traps and route choices, both mazes' mean a level.
+        var (q0, q1) = (H - 30, H - 30 - Panel);
+        const uint Live = 0x1F8A8A, Shaping = 0x8A3FC0, Loops = 0x3FA34D, Choices = 0xE8731A;
+        var measured = rows.Where(r => r.Measures is not null).GroupBy(r => r.Level).ToList();
+        var top = Math.Max(4, measured.Count == 0 ? 4 : measured.Max(g => g.Max(r => Math.Max(r.Measures!.LiveDecisions, Math.Max(r.Measures.Loops, r.Measures.Shaping)))));
+        float YMeasure(float n) => q0 - Math.Min(n, top) / top * (q0 - q1);
+        for (var n = 0; n <= top; n += 2)
+        {
+            plot.Fill(x0, (int)YMeasure(n), x1, (int)YMeasure(n) + 1, Grid);
+            var label = n.ToString(CultureInfo.InvariantCulture);
+            plot.Text(x0 - 10 - Plot.TextWidth(label), (int)YMeasure(n) - 7, label, Axis);
+        }
+        foreach (var level in measured)
+        {
+            var left = X(level.Key) - barWidth / 2;
+            plot.Fill((int)(left + 1), (int)YMeasure((float)level.Average(r => r.Measures!.LiveDecisions)), (int)(left + barWidth - 1), q0, Live);
+        }
+        foreach (var (series, colour) in new (Func<Measures, float> Of, uint Colour)[] { (m => m.Shaping, Shaping), (m => m.Loops, Loops), (m => m.Choices, Choices) })
+            for (var i = 1; i < measured.Count; i++)
+            {
+                var (a, b) = (measured[i - 1], measured[i]);
+                if (b.Key - a.Key > 4) continue;
+                plot.Line(X(a.Key), YMeasure(a.Average(r => series(r.Measures!))), X(b.Key), YMeasure(b.Average(r => series(r.Measures!))), 2, colour);
+            }
+        plot.Fill(x0, q0, x1, q0 + 2, Axis);
+        plot.Fill(x0 - 2, q1, x0, q0, Axis);
+        plot.Text(20, q1 - 24, "PER MAZE", Axis);
+        var measureLegend = new (uint Colour, string Text)[] { (Live, "LIVE DECISIONS"), (Loops, "LOOPS"), (Shaping, "SHAPING TRAPS"), (Choices, "ROUTE CHOICES") };
+        var mx = 160;
+        foreach (var (colour, text) in measureLegend)
+        {
+            plot.Fill(mx, q1 - 24, mx + 22, q1 - 10, colour);
+            plot.Text(mx + 30, q1 - 24, text, Axis);
+            mx += 30 + Plot.TextWidth(text) + 36;
+        }
+
         plot.Text(20, 46, "LEAST INK", Axis);
         plot.Text(W - 20 - Plot.TextWidth("SLACK"), 46, "SLACK", SlackLine);
 

@@ -90,6 +90,33 @@ public sealed class Timeline
         return true;
     }
 
+    /// <summary>
+    /// Whether a timed route keeps clear of every hazard with its whole schedule moved by <paramref name="shift"/>
+    /// seconds: a hand that sets out a little early or late must still get through.
+    /// </summary>
+    public bool Keeps(IReadOnlyList<Vector2> points, IReadOnlyList<Stop> times, float shift)
+    {
+        for (var i = 0; i < points.Count - 1; i++)
+        {
+            var (a, b) = (times[i], times[i + 1]);
+            for (var t = a.Arrive; t < b.Arrive; t += 0.02f)
+            {
+                var p = t <= a.Leave ? points[i] : Vector2.Lerp(points[i], points[i + 1], (t - a.Leave) / MathF.Max(1e-4f, b.Arrive - a.Leave));
+                if (Touches(p, t + shift)) return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Whether a hazard is within reach of <paramref name="p"/> at the tick nearest <paramref name="time"/>.</summary>
+    private bool Touches(Vector2 p, float time)
+    {
+        var tick = Math.Clamp((int)MathF.Round(time / Tick), 0, Ticks - 1);
+        foreach (var track in tracks)
+            if (tick >= track.From && tick <= track.Last && Hits(track, p, tick)) return true;
+        return false;
+    }
+
     /// <summary>Whether a segment lies anywhere near a hazard's sweep, so that its timing must be checked.</summary>
     public bool Near(Vector2 a, Vector2 b)
     {
