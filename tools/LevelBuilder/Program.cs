@@ -44,19 +44,33 @@ void Generate(int from, int to)
 {
     // Layouts that stay (drawn by hand, tuned by hand, or generated outside the range) are taken first.
     var layouts = new HashSet<string>();
+    // The families of each 20-level stretch's generated mazes: no family may take more than 30 % of them.
+    var families = new Dictionary<int, List<Family>>();
+    int Stretch(int n) => (n - 1) / 20;
     for (var n = 1; n <= DifficultyCurve.TotalLevels; n++)
     {
         if (Regenerate(n) && n >= from && n <= to) continue;
         if (!File.Exists(Descriptions.PathOf(repo, n))) continue;
         var description = Descriptions.Read(repo, n);
         foreach (var maze in new[] { "normal", "ads" })
-            layouts.Add(MazePlan.FromJson(description[maze]!.AsObject()).Layout());
+        {
+            var plan = MazePlan.FromJson(description[maze]!.AsObject());
+            layouts.Add(plan.Layout());
+            if (plan.Made?["family"]?.GetValue<string>() is { } made && !DifficultyCurve.IsTeaching(n))
+                Used(n).Add(Enum.Parse<Family>(made, ignoreCase: true));
+        }
     }
+    List<Family> Used(int n) => families.TryGetValue(Stretch(n), out var list) ? list : families[Stretch(n)] = [];
+    int Quota(int n) => (int)MathF.Ceiling(0.3f * 2 * Enumerable.Range(Stretch(n) * 20 + 1, 20)
+        .Count(k => k > DifficultyCurve.HandMade && !DifficultyCurve.IsTeaching(k)));
     Directory.CreateDirectory(Descriptions.FallbackFolder(repo));
     for (var n = from; n <= to; n++)
     {
         if (!Regenerate(n)) continue;
-        var level = LevelGenerator.Make(n, layouts);
+        var quota = Quota(n);
+        var used = Used(n);
+        var level = LevelGenerator.Make(n, layouts, f => used.Count(u => u == f) + 2 <= quota);
+        if (!DifficultyCurve.IsTeaching(n)) used.AddRange([level.Normal.Family, level.Ads.Family]);
         var description = new JsonObject
         {
             ["ink"] = level.Ink,

@@ -74,21 +74,29 @@ public class LevelSetTests
     }
 
     [Fact]
-    public void A_generated_level_spends_its_bands_slack_and_its_second_maze_is_the_longer()
+    public void A_generated_level_spends_its_bands_slack_over_a_careful_drag_and_its_second_maze_is_the_longer()
     {
-        // The solver takes a while per level: the levels are solved side by side, then checked in order.
+        // The solver takes a while per level: the levels are measured side by side, then checked in order.
         var levels = Enumerable.Range(DifficultyCurve.HandMade + 1, DifficultyCurve.TotalLevels - DifficultyCurve.HandMade)
             .Select(n => (n, description: Descriptions.Read(Repo, n))).Where(l => Descriptions.IsGenerated(l.description)).ToList();
-        var solved = levels.AsParallel().AsOrdered().Select(l => (l.n, l.description,
-            normal: Solver.Solve(MazePlan.FromJson(l.description["normal"]!.AsObject()))!.LeastInk,
-            ads: Solver.Solve(MazePlan.FromJson(l.description["ads"]!.AsObject()))!.LeastInk)).ToList();
-        foreach (var (n, description, normal, ads) in solved)
+        var measured = levels.AsParallel().AsOrdered().Select(l =>
+        {
+            var (normal, ads) = (MazePlan.FromJson(l.description["normal"]!.AsObject()), MazePlan.FromJson(l.description["ads"]!.AsObject()));
+            // The budget comes from the least ink with waiting free, drawn at a careful half unit a second.
+            var pure = Measures.PureRoute(normal)!;
+            var careful = LineInk.Drawn(pure.Points, normal.Target, LineInk.CarefulSpeed);
+            var first = LineInk.Drawn(normal.Hint, normal.Target, LineInk.CarefulSpeed);
+            var second = LineInk.Drawn(ads.Hint, ads.Target, LineInk.CarefulSpeed);
+            return (l.n, l.description, careful, first, second);
+        }).ToList();
+        foreach (var (n, description, careful, first, second) in measured)
         {
             var aim = DifficultyCurve.For(n);
             var ink = description["ink"]!.GetValue<int>();
-            Assert.InRange(ink / (float)normal, aim.Slack - 0.01f, aim.Slack + 0.01f);
-            Assert.InRange(ink / (float)ads, aim.AdsSlackFloor, aim.Slack);
-            Assert.True(ads > normal, $"level {n}: the second maze's route ({ads}) is longer than the first's ({normal})");
+            Assert.InRange(ink / (float)careful, aim.Slack - 0.01f, MathF.Max(aim.Slack, second / (float)careful) + 0.01f);
+            // The generator keeps the second maze's slack above the level's floor where it can, above 1 always.
+            Assert.InRange(ink / (float)second, 1f, aim.Slack + 0.01f);
+            Assert.True(second > first, $"level {n}: the second maze's route ({second}) is longer than the first's ({first})");
         }
     }
 

@@ -53,8 +53,11 @@ public class MazeProofTests
         foreach (var map in new[] { MapType.Normal, MapType.Ads })
         {
             var plan = MazePlan.FromJson(description[map == MapType.Ads ? "ads" : "normal"]!.AsObject());
-            // A maze with moving hazards is played in time: its route says when to wait and when to go on.
+            // A maze with moving hazards is played in time: its route says when to wait and when to go on; a hand
+            // that keeps the whole schedule a little early or late still gets through.
             var spent = plan.HintTimes.Count > 0 ? PlayTimedRoute(level, map, plan) : PlayRoute(level, map);
+            if (plan.HintTimes.Count > 0)
+                foreach (var shift in Candidate.Shifts) PlayTimedRoute(level, map, plan, shift);
             // Teaching levels may show a route of their own making; every other hint is the solver's.
             if (!DifficultyCurve.IsTeaching(level) || Descriptions.IsGenerated(description) || plan.HintTimes.Count > 0)
             {
@@ -84,9 +87,9 @@ public class MazeProofTests
 
     /// <summary>
     /// Plays a timed route as a player would: holds the pen still through each wait and moves the finger from
-    /// corner to corner on the route's clock, counted from the frame the maze opened.
+    /// corner to corner on the route's clock, counted from the frame the maze opened, and moved by <paramref name="shift"/> seconds.
     /// </summary>
-    private static int PlayTimedRoute(int level, MapType map, MazePlan plan)
+    private static int PlayTimedRoute(int level, MapType map, MazePlan plan, float shift = 0)
     {
         Assert.Equal(plan.Hint.Count, plan.HintTimes.Count);
         using var play = new PlayWorld(level);
@@ -97,7 +100,7 @@ public class MazeProofTests
         var opened = Open(play, map);
         var clock = play.Engine.Clock;
         // The finger set now is read at the start of the next frame.
-        float Next() => (float)(clock.Time - opened) + 1f / 60;
+        float Next() => (float)(clock.Time - opened) + 1f / 60 - shift;
         Assert.True(Next() <= plan.HintTimes[0].Leave, $"level {level} {map}: the maze was ready to draw in time");
         while (Next() < plan.HintTimes[0].Leave) play.Step();
         var pen = play.ScreenOf(play.Level.player!.Transform.Position);
@@ -114,7 +117,7 @@ public class MazeProofTests
         }
         play.Pointer.Up();
         play.Step();
-        return Won(play, level, map, spent);
+        return Won(play, level, map, spent, shift);
     }
 
     /// <summary>Where a timed route is at <paramref name="time"/>: still at a corner while it waits there, else on the way to the next.</summary>
@@ -130,9 +133,9 @@ public class MazeProofTests
         return points[^1];
     }
 
-    private static int Won(PlayWorld play, int level, MapType map, int spent)
+    private static int Won(PlayWorld play, int level, MapType map, int spent, float shift = 0)
     {
-        Assert.True(play.RunUntil(() => play.WinPopupOpen, 15), $"level {level} {map}: the win popup opens");
+        Assert.True(play.RunUntil(() => play.WinPopupOpen, 15), $"level {level} {map}: the win popup opens (schedule moved {shift:+0.0;-0.0;0} s)");
         Assert.Equal(0, play.Game.countLose);
         Assert.InRange(spent, 1, play.Level.maxLine);
         return spent;

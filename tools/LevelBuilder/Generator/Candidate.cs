@@ -6,21 +6,26 @@ namespace MazeGen;
 /// <summary>One generated maze with its solved route and the figures it is judged by.</summary>
 public sealed record Candidate(
     MazePlan Plan, Route Route, Family Family, int Cols, int Rows, int Seed,
-    int Turns, int Decisions, int NearHazards, float Greedy, float Score)
+    int Turns, int LiveDecisions, int NearHazards, float Greedy, int Careful, float Score)
 {
     /// <summary>A timed route may hold still this long in all: long enough to let hazards pass, not to grow bored.</summary>
     public const float MaxWait = 6f;
+
+    /// <summary>A timed route must still get through with its schedule this much early or late.</summary>
+    public static readonly float[] Shifts = [-0.2f, 0.2f];
 
     public float Tortuosity => Route.Length / Vector2.Distance(Plan.Start, Plan.Target);
 
     /// <summary>
     /// Carves a maze of <paramref name="family"/>, puts the start and the target far apart, places the traps
-    /// where they matter and solves it; null when the result is unsolvable or a straight drag would win it.
+    /// where they matter and solves it; null when the result is unsolvable, a simple player (<see cref="Players"/>)
+    /// would win it, random walks win it more often than the level's targets allow, a cannon's eraser cannot be told
+    /// from another beside it, or in the dark it needs a wait for a hazard the lights do not show.
     /// </summary>
-    public static Candidate? Make(Family family, int cols, int rows, Hazards hazards, int seed, int minTurns, float minRoute)
+    public static Candidate? Make(LevelAim aim, Family family, int cols, int rows, Hazards hazards, int seed, int minTurns, float minRoute)
     {
         var rng = new Random(seed);
-        var grid = Families.Carve(family, cols, rows, rng);
+        var grid = Families.Carve(family, cols, rows, aim.Band.Loops, rng);
         if (!grid.Connected()) return null;
         var (start, target) = Ends(grid, family, rng);
         var cells = grid.Path(start, target);
@@ -28,8 +33,9 @@ public sealed record Candidate(
         if (!new TrapPlacer(grid, plan, cells, rng).Place(hazards)) return null;
         var route = Solver.Solve(plan);
         if (route is null || route.Times.Sum(t => t.Leave - t.Arrive) > MaxWait) return null;
+        if (plan.HasMovingHazards && new Timeline(plan) is var moving && !Shifts.All(s => moving.Keeps(route.Points, route.Times, s))) return null;
         var greedy = StraightDrag.Reach(plan, out var wins);
-        if (wins) return null;
+        if (wins || !CannonsReadable(plan, grid)) return null;
 
         plan.Hint = route.Points;
         plan.HintTimes = route.Times;
@@ -40,14 +46,56 @@ public sealed record Candidate(
             ["seed"] = seed,
             ["traps"] = new JsonArray(hazards.Fires, hazards.Erasers, hazards.Lasers, hazards.Cannons, hazards.Patrols, hazards.Shooters, hazards.Movers),
         };
+        // The budget this maze would get as a level's first; a second maze gets less, so this is the most it may get.
+        var careful = LineInk.Drawn(route.Points, plan.Target, LineInk.CarefulSpeed);
+        var budget = (int)MathF.Round(careful * aim.Slack);
+        var maze = CellMaze.Of(plan)!;
+        if (Players.Winners(plan, maze, budget).Count > 0) return null;
+        if (Measures.WalkerShare(maze, budget, seed) > aim.Targets.WalkerMax) return null;
+        if (aim.Dark && plan.HasMovingHazards && Measures.DarkUnfair(plan, route, budget)) return null;
+        if (DifficultyCurve.OffersSkills(aim.Level) && !SkillsLeaveItWinnable(plan, budget)) return null;
+        var branches = Measures.CountBranches(maze, maze.CellsOf(route.Points), plan.Target);
+        var marked = branches.All == 0 ? 0 : branches.Marked / (float)branches.All;
+
         var turns = CountTurns(route.Points);
-        var decisions = cells.Take(cells.Count - 1).Count(c => grid.Degree(c) >= 3);
         var near = CountNearHazards(plan, route.Points);
         var tortuosity = route.Length / Vector2.Distance(plan.Start, plan.Target);
-        var score = MathF.Min(tortuosity, 4f) + 0.5f * decisions + 0.6f * near + 1.5f * (1 - greedy) + 0.15f * turns
+        var loops = grid.AllCells().Sum(grid.Degree) / 2 - grid.Cells + 1;
+        var score = MathF.Min(tortuosity, 4f) + 0.8f * branches.Live + 0.6f * near + 1.5f * (1 - greedy) + 0.15f * turns + 0.3f * Math.Min(loops, 4)
+                    - 3f * Math.Max(0, aim.Targets.LiveDecisions - branches.Live) - 4f * MathF.Max(0, marked - aim.Targets.MarkedMax)
                     - 2f * Math.Max(0, minTurns - turns) - MathF.Max(0, minRoute - route.Length);
         plan.Made["score"] = MathF.Round(score, 2);
-        return new Candidate(plan, route, family, cols, rows, seed, turns, decisions, near, greedy, score);
+        return new Candidate(plan, route, family, cols, rows, seed, turns, branches.Live, near, greedy, careful, score);
+    }
+
+    /// <summary>
+    /// Whether the maze is still won within the budget with what a skill disarms gone (lasers switched off, erasers
+    /// frozen, fires shielded): with a laser gone, a cannon may come too close before its eraser for the route.
+    /// </summary>
+    private static bool SkillsLeaveItWinnable(MazePlan plan, int budget)
+    {
+        var bought = new List<MazePlan>();
+        if (plan.Lasers.Count > 0) bought.Add(Measures.Copy(plan, lasers: []));
+        if (plan.Erasers.Count + plan.Shooters.Count > 0) bought.Add(Measures.Copy(plan, erasers: [], shooters: []));
+        if (plan.Fires.Count > 0) bought.Add(Measures.Copy(plan, fires: []));
+        return bought.All(p => Solver.Solve(p) is { } r && r.LeastInk <= budget);
+    }
+
+    /// <summary>
+    /// Whether every cannon's eraser is the only eraser within two cells on the side the cannon faces (the game turns
+    /// it left or right, toward its eraser), so the player can tell which one it will clear.
+    /// </summary>
+    public static bool CannonsReadable(MazePlan plan, GridMaze grid)
+    {
+        var reach = 2 * MathF.Max(grid.CellWidth, grid.CellHeight) + 0.01f;
+        var erasers = plan.Erasers.Select(e => e.At).Concat(plan.Shooters.Select(s => s.At)).ToList();
+        foreach (var e in plan.Erasers)
+        {
+            if (e.Cannon is not { } cannon) continue;
+            var facing = new Vector2(e.At.X < cannon.X ? -1 : 1, 0);
+            if (erasers.Any(o => o != e.At && Vector2.Distance(o, cannon) <= reach && Vector2.Dot(o - cannon, facing) > 0)) return false;
+        }
+        return true;
     }
 
     /// <summary>The start on the bottom row (the middle of a spiral's rings holds the target); the target among the cells farthest from it.</summary>

@@ -25,20 +25,30 @@ public readonly record struct Hazards(int Fires, int Erasers, int Lasers, int Ca
 /// <summary>
 /// One stretch of the curve. Sizes are cells across and up; the second maze is the harder sibling: bigger or
 /// with more traps. The ink slack (budget ÷ least ink) falls from <see cref="SlackFrom"/> to <see cref="SlackTo"/>
-/// across the stretch; <see cref="Turns"/>, <see cref="Decisions"/> and <see cref="Route"/> are the fewest corners,
-/// junctions and units of length a maze's route should have.
+/// across the stretch, the budget being that times the ink of the first maze's route drawn at a careful half unit a
+/// second; <see cref="Turns"/> and <see cref="Route"/> are the fewest corners and units of length a maze's route
+/// should have; <see cref="Loops"/> walls are knocked out of every maze to make ways round. The live decisions a maze should offer are the <see cref="DifficultyCurve.Goals"/>'.
 /// </summary>
 public sealed record Band(
     int From, int To, Family[] Families,
     (int Cols, int Rows) Size, (int Cols, int Rows) AdsSize,
     Hazards Normal, Hazards Ads,
-    float SlackFrom, float SlackTo, int Turns, int Decisions, float Route);
+    float SlackFrom, float SlackTo, int Turns, float Route, int Loops);
+
+/// <summary>
+/// What every maze from level <see cref="From"/> on should ask of the player (see <see cref="Measures"/>): at least
+/// <see cref="LiveDecisions"/> live decisions, random walkers winning no more than <see cref="WalkerMax"/> of their
+/// walks, at most <see cref="MarkedMax"/> of the wrong branches marked by a trap, at least <see cref="Shaping"/> traps
+/// that shape the route; and of the stretch's mazes, at least <see cref="ChoiceShare"/> with a real route choice and
+/// <see cref="WaitShare"/> of the timed ones lost by a steady drag that never waits.
+/// </summary>
+public sealed record Targets(int From, int LiveDecisions, float WalkerMax, float MarkedMax, int Shaping, float ChoiceShare, float WaitShare);
 
 /// <summary>What the generator aims at for one level.</summary>
-public sealed record LevelAim(int Level, Band Band, Family Family, bool Dark, float Slack)
+public sealed record LevelAim(int Level, Band Band, Family Family, bool Dark, float Slack, Targets Targets)
 {
     /// <summary>The second maze spends the same budget on a longer route: its own slack stays between this and <see cref="Slack"/>.</summary>
-    public float AdsSlackFloor => MathF.Max(1.08f, 1 + (Slack - 1) * 0.6f);
+    public float AdsSlackFloor => MathF.Max(1.02f, 1 + (Slack - 1) * 0.5f);
 }
 
 /// <summary>The difficulty curve over the 120 levels: the table the generator works from.</summary>
@@ -60,20 +70,31 @@ public static class DifficultyCurve
 
     private static readonly Hazards None = new(0, 0, 0, 0);
 
+    /// <summary>The targets by stretch of levels; each holds until the next.</summary>
+    public static readonly Targets[] Goals =
+    [
+        //  from  live  walker  marked  shaping  choices  waits
+        new(   1,    0,  1.00f,  1.00f,       0,   0.00f, 0.00f),
+        new(  21,    2,  1.00f,  1.00f,       0,   0.00f, 0.00f),
+        new(  41,    2,  0.10f,  0.20f,       2,   0.00f, 0.00f),
+        new(  61,    3,  0.10f,  0.20f,       2,   0.40f, 0.60f),
+        new(  81,    3,  0.05f,  0.20f,       2,   0.40f, 0.60f),
+    ];
+
     public static readonly Band[] Bands =
     [
-        //       levels    families                                                        normal  ads     normal traps                   ads traps                      slack         turns decisions route
-        new(  9,  13, [Family.Carved, Family.Rooms, Family.Zigzag],                        (3, 4), (4, 4), None,                          new(0, 0, 0, 0, Patrols: 1),   1.90f, 1.80f, 3, 0, 7),
-        new( 14,  17, [Family.Carved, Family.Branchy, Family.Zigzag, Family.Spiral],       (4, 4), (4, 5), new(0, 0, 0, 0, Patrols: 1),   new(1, 0, 0, 0, Shooters: 1),  1.80f, 1.75f, 4, 1, 8),
-        new( 18,  20, [Family.Branchy, Family.Carved, Family.Spiral, Family.Zigzag],       (4, 4), (4, 5), new(0, 0, 0, 0, Shooters: 1),  new(1, 0, 0, 0, Movers: 1),    1.74f, 1.70f, 4, 1, 8),
-        new( 21,  28, [Family.Carved, Family.Branchy, Family.Rooms, Family.Spiral],        (4, 5), (5, 5), new(1, 0, 0, 0, Patrols: 1),   new(1, 1, 0, 0, Shooters: 1),  1.70f, 1.60f, 4, 1, 9),
-        new( 29,  36, [Family.Braided, Family.Carved, Family.Zigzag, Family.Rooms],        (5, 5), (5, 6), new(1, 1, 0, 0, Shooters: 1),  new(2, 1, 0, 0, Movers: 1),    1.60f, 1.50f, 5, 1, 11),
-        new( 37,  46, [Family.Carved, Family.Spiral, Family.Branchy, Family.Braided],      (5, 6), (5, 6), new(1, 0, 1, 0, Patrols: 1),   new(1, 1, 1, 0, Shooters: 1, Movers: 1), 1.50f, 1.42f, 5, 2, 12),
-        new( 47,  58, [Family.Braided, Family.Rooms, Family.Carved, Family.Zigzag],        (5, 6), (6, 6), new(1, 1, 1, 0, Movers: 1),    new(2, 1, 1, 0, Patrols: 1, Shooters: 1), 1.42f, 1.35f, 6, 2, 13),
-        new( 59,  70, [Family.Branchy, Family.Carved, Family.Spiral, Family.Braided],      (5, 6), (6, 7), new(1, 1, 0, 1, Shooters: 1),  new(1, 1, 1, 1, Patrols: 1, Movers: 1), 1.35f, 1.28f, 6, 2, 14),
-        new( 71,  85, [Family.Carved, Family.Braided, Family.Rooms, Family.Zigzag, Family.Branchy], (6, 6), (6, 7), new(2, 1, 1, 0, Patrols: 1), new(2, 1, 1, 1, Shooters: 1, Movers: 1), 1.28f, 1.22f, 7, 2, 15),
-        new( 86, 100, [Family.Braided, Family.Carved, Family.Spiral, Family.Branchy, Family.Rooms], (6, 7), (6, 7), new(2, 1, 1, 1, Shooters: 1), new(2, 2, 1, 1, Patrols: 1, Movers: 1), 1.22f, 1.17f, 7, 3, 16),
-        new(101, 120, [Family.Carved, Family.Braided, Family.Zigzag, Family.Branchy, Family.Spiral, Family.Rooms], (6, 7), (6, 7), new(2, 1, 1, 1, Patrols: 1, Shooters: 1), new(3, 1, 1, 1, Patrols: 1, Shooters: 1, Movers: 1), 1.17f, 1.15f, 8, 3, 17),
+        //       levels    families                                                        normal  ads     normal traps                   ads traps                      slack         turns route loops
+        new(  9,  13, [Family.Carved, Family.Rooms, Family.Zigzag],                        (3, 4), (4, 4), None,                          new(0, 0, 0, 0, Patrols: 1),   1.70f, 1.62f, 3, 7, 0),
+        new( 14,  17, [Family.Carved, Family.Branchy, Family.Zigzag, Family.Spiral],       (4, 4), (4, 5), new(0, 0, 0, 0, Patrols: 1),   new(1, 0, 0, 0, Shooters: 1),  1.62f, 1.57f, 4, 8, 0),
+        new( 18,  20, [Family.Branchy, Family.Carved, Family.Spiral, Family.Zigzag],       (4, 4), (4, 5), new(0, 0, 0, 0, Shooters: 1),  new(1, 0, 0, 0, Movers: 1),    1.56f, 1.52f, 4, 8, 0),
+        new( 21,  28, [Family.Carved, Family.Branchy, Family.Rooms, Family.Spiral],        (4, 5), (5, 5), new(1, 0, 0, 0, Patrols: 1),   new(1, 1, 0, 0, Shooters: 1),  1.52f, 1.44f, 4, 9, 1),
+        new( 29,  36, [Family.Braided, Family.Carved, Family.Zigzag, Family.Rooms],        (5, 5), (5, 6), new(1, 1, 0, 0, Shooters: 1),  new(2, 1, 0, 0, Movers: 1),    1.44f, 1.35f, 5, 11, 1),
+        new( 37,  46, [Family.Carved, Family.Spiral, Family.Branchy, Family.Braided],      (5, 6), (5, 6), new(1, 0, 1, 0, Patrols: 1),   new(1, 1, 1, 0, Shooters: 1, Movers: 1), 1.35f, 1.28f, 5, 12, 2),
+        new( 47,  58, [Family.Braided, Family.Rooms, Family.Carved, Family.Zigzag],        (5, 6), (6, 6), new(1, 1, 1, 0, Movers: 1),    new(2, 1, 1, 0, Patrols: 1, Shooters: 1), 1.28f, 1.22f, 6, 13, 2),
+        new( 59,  70, [Family.Branchy, Family.Carved, Family.Spiral, Family.Braided],      (5, 6), (6, 7), new(1, 1, 0, 1, Shooters: 1),  new(1, 1, 1, 1, Patrols: 1, Movers: 1), 1.22f, 1.16f, 6, 14, 3),
+        new( 71,  85, [Family.Carved, Family.Braided, Family.Rooms, Family.Zigzag, Family.Branchy], (6, 6), (6, 7), new(2, 1, 1, 0, Patrols: 1), new(2, 1, 1, 1, Shooters: 1, Movers: 1), 1.16f, 1.12f, 7, 15, 3),
+        new( 86, 100, [Family.Braided, Family.Carved, Family.Spiral, Family.Branchy, Family.Rooms], (6, 7), (6, 7), new(2, 1, 1, 1, Shooters: 1), new(2, 2, 1, 1, Patrols: 1, Movers: 1), 1.12f, 1.09f, 7, 16, 4),
+        new(101, 120, [Family.Carved, Family.Braided, Family.Zigzag, Family.Branchy, Family.Spiral, Family.Rooms], (6, 7), (6, 7), new(2, 1, 1, 1, Patrols: 1, Shooters: 1), new(3, 1, 1, 1, Patrols: 1, Shooters: 1, Movers: 1), 1.09f, 1.07f, 8, 17, 4),
     ];
 
     /// <summary>
@@ -91,6 +112,6 @@ public static class DifficultyCurve
         var slack = MathF.Round(band.SlackFrom + (band.SlackTo - band.SlackFrom) * t, 3);
         // Neighbouring levels take the band's families in turn, so no two in a row look alike.
         var family = band.Families[(level - band.From) % band.Families.Length];
-        return new LevelAim(level, band, family, Dark.Contains(level), slack);
+        return new LevelAim(level, band, family, Dark.Contains(level), slack, Goals.Last(g => g.From <= level));
     }
 }

@@ -20,7 +20,17 @@ public enum Family
 /// <summary>Carves a <see cref="GridMaze"/> of each family from a random source.</summary>
 public static class Families
 {
-    public static GridMaze Carve(Family family, int cols, int rows, Random rng) => family switch
+    /// <summary>A maze of <paramref name="family"/> with <paramref name="loops"/> more walls between cells knocked out, so there are ways round.</summary>
+    public static GridMaze Carve(Family family, int cols, int rows, int loops, Random rng)
+    {
+        var maze = Carve(family, cols, rows, rng);
+        var closed = maze.AllCells().SelectMany(c => new[] { (c.C + 1, c.R), (c.C, c.R + 1) }.Where(maze.Inside).Where(n => !maze.IsOpen(c, n)).Select(n => (c, n)))
+            .OrderBy(_ => rng.Next()).Take(loops);
+        foreach (var (a, b) in closed) maze.SetOpen(a, b);
+        return maze;
+    }
+
+    private static GridMaze Carve(Family family, int cols, int rows, Random rng) => family switch
     {
         Family.Carved => DepthFirst(cols, rows, rng),
         Family.Branchy => Prim(cols, rows, rng),
@@ -79,7 +89,7 @@ public static class Families
     private static GridMaze Braid(GridMaze maze, Random rng)
     {
         var deadEnds = maze.AllCells().Where(c => maze.Degree(c) == 1).OrderBy(_ => rng.Next()).ToList();
-        foreach (var cell in deadEnds.Take(Math.Max(1, deadEnds.Count / 3)))
+        foreach (var cell in deadEnds.Take(Math.Max(2, deadEnds.Count / 2)))
         {
             if (maze.Degree(cell) != 1) continue;
             var closed = maze.Neighbours(cell).Where(n => !maze.IsOpen(cell, n)).ToList();

@@ -5,7 +5,7 @@ public sealed record GeneratedLevel(LevelAim Aim, Candidate Normal, Candidate Ad
 
 /// <summary>
 /// The optimizer: for each level, many candidate mazes of the level's family and size, each solved and scored.
-/// A normal maze sets the budget (its least ink times the level's slack); its harder sibling is a second maze
+/// A normal maze sets the budget (the ink of its route drawn at a careful half unit a second, times the level's slack); its harder sibling is a second maze
 /// whose route is longer yet still fits that budget within the level's band. Of the pairs that fit, the one
 /// with the best scores is kept. No layout is used twice.
 /// </summary>
@@ -17,42 +17,63 @@ public static class LevelGenerator
     /// <summary>Only the best normal mazes are tried as the one that sets the budget.</summary>
     private const int Leaders = 12;
 
-    public static GeneratedLevel Make(int level, HashSet<string> layouts)
+    /// <summary>
+    /// The level's pair; <paramref name="allowed"/> says which families the level's stretch still has room for
+    /// (until the last batch, when any family that fits will do).
+    /// </summary>
+    public static GeneratedLevel Make(int level, HashSet<string> layouts, Func<Family, bool> allowed)
     {
         var aim = DifficultyCurve.For(level);
         var band = aim.Band;
         var normals = new List<Candidate>();
         var seconds = new List<Candidate>();
-        for (var b = 0; b < Batches; b++)
+        for (var b = 0; b < 2 * Batches; b++)
         {
-            normals.AddRange(Batch(aim, band.Size, band.Normal.Before(level), 0, b, band.Turns, layouts));
-            seconds.AddRange(Batch(aim, band.AdsSize, band.Ads.Before(level), 1, b, band.Turns + 1, layouts));
-            // Routes as long as the band asks for, unless no pair of such has turned up by the last batch.
-            if (Pair(aim, normals, seconds, longRoutes: b < Batches - 1) is { } pair)
+            var last = b >= Batches - 1;
+            normals.AddRange(Batch(aim, band.Size, band.Normal.Before(level), 0, b, band.Turns, layouts, allowed));
+            // A second maze the band's traps leave no room for takes the first maze's traps after the usual batches.
+            seconds.AddRange(Batch(aim, band.AdsSize, (b < Batches ? band.Ads : band.Normal).Before(level), 1, b, band.Turns + 1, layouts, allowed));
+            if (last) allowed = _ => true;
+            // Routes as long as the band asks for, unless no pair of such has turned up by the last usual batch; past
+            // the usual batches any first maze may set the budget, and the second need only be longer and fit it.
+            var (floor, leading) = b < Batches ? (aim.AdsSlackFloor, Leaders) : (1f, normals.Count);
+            if (Pair(aim, normals, seconds, longRoutes: b < Batches - 1, allowed, floor, leading) is { } pair)
             {
                 layouts.Add(pair.Normal.Plan.Layout());
                 layouts.Add(pair.Ads.Plan.Layout());
-                return pair;
+                return pair with { Ink = FairBudget(pair) };
             }
         }
-        throw new InvalidOperationException($"level {level}: no pair of mazes fits the band");
+        throw new InvalidOperationException($"level {level}: no pair of mazes fits the band ({normals.Count} first mazes, {seconds.Count} second mazes made)");
+    }
+
+    /// <summary>
+    /// The budget from the first maze's least ink with waiting free, drawn at a careful half unit a second, times
+    /// the slack; never less than either route shown as the hint takes at that speed.
+    /// </summary>
+    private static int FairBudget(GeneratedLevel level)
+    {
+        var normal = level.Normal;
+        var pure = Measures.PureRoute(normal.Plan) ?? normal.Route;
+        var ink = (int)MathF.Round(LineInk.Drawn(pure.Points, normal.Plan.Target, LineInk.CarefulSpeed) * level.Aim.Slack);
+        return Math.Max(ink, Math.Max(normal.Careful, level.Ads.Careful));
     }
 
     /// <summary>The seed of candidate <paramref name="index"/> of a level's maze: fixed, so a run makes the same levels.</summary>
     public static int Seed(int level, int maze, int index) => unchecked(level * 1_000_003 + maze * 500_009 + index * 7_919 + 17);
 
-    private static GeneratedLevel? Pair(LevelAim aim, List<Candidate> normals, List<Candidate> seconds, bool longRoutes)
+    private static GeneratedLevel? Pair(LevelAim aim, List<Candidate> normals, List<Candidate> seconds, bool longRoutes, Func<Family, bool> allowed, float floor, int leading)
     {
         GeneratedLevel? best = null;
-        var leaders = normals.Where(c => !longRoutes || c.Route.Length >= aim.Band.Route);
-        foreach (var normal in leaders.OrderByDescending(c => c.Score).ThenBy(c => c.Seed).Take(Leaders))
+        var leaders = normals.Where(c => allowed(c.Family) && (!longRoutes || c.Route.Length >= aim.Band.Route));
+        foreach (var normal in leaders.OrderByDescending(c => c.Score).ThenBy(c => c.Seed).Take(leading))
         {
-            var least = normal.Route.LeastInk;
+            var least = normal.Careful;
             var ink = (int)MathF.Round(least * aim.Slack);
             var own = Images(normal.Plan).ToHashSet();
             foreach (var ads in seconds)
             {
-                if (ads.Route.LeastInk <= least || ink / (float)ads.Route.LeastInk < aim.AdsSlackFloor) continue;
+                if (!allowed(ads.Family) || ads.Careful <= least || ink / (float)ads.Careful < floor) continue;
                 if (own.Contains(ads.Plan.Layout())) continue;
                 if (best is null || normal.Score + ads.Score > best.Normal.Score + best.Ads.Score)
                     best = new GeneratedLevel(aim, normal, ads, ink);
@@ -61,15 +82,17 @@ public static class LevelGenerator
         return best;
     }
 
-    private static IEnumerable<Candidate> Batch(LevelAim aim, (int Cols, int Rows) size, Hazards hazards, int maze, int batch, int turns, HashSet<string> layouts)
+    private static IEnumerable<Candidate> Batch(LevelAim aim, (int Cols, int Rows) size, Hazards hazards, int maze, int batch, int turns, HashSet<string> layouts, Func<Family, bool> allowed)
     {
+        var families = aim.Band.Families.Where(allowed).DefaultIfEmpty(aim.Family).ToArray();
+        var own = allowed(aim.Family) ? aim.Family : families[aim.Level % families.Length];
         var found = new Candidate?[BatchSize];
         Parallel.For(0, BatchSize, i =>
         {
             var seed = Seed(aim.Level, maze, batch * BatchSize + i);
             // After two batches without a fit, the band's other families may stand in.
-            var family = batch < 2 ? aim.Family : aim.Band.Families[(i + batch) % aim.Band.Families.Length];
-            found[i] = Candidate.Make(family, size.Cols, size.Rows, hazards, seed, turns, aim.Band.Route);
+            var family = batch < 2 ? own : families[(i + batch) % families.Length];
+            found[i] = Candidate.Make(aim, family, size.Cols, size.Rows, hazards, seed, turns, aim.Band.Route);
         });
         return found.OfType<Candidate>().Where(c => !Images(c.Plan).Any(layouts.Contains)).ToList();
     }

@@ -64,7 +64,12 @@ public static class Solver
 
     public static int Ink(float length) => 3 + (int)MathF.Ceiling(length * InkPerUnit);
 
-    public static Route? Solve(MazePlan maze)
+    /// <summary>
+    /// The least route, with each second of waiting weighed at <paramref name="waitCost"/> units and no more than
+    /// <paramref name="maxWait"/> seconds of it in all; without <paramref name="waits"/> the pen sets out on time and
+    /// never stops, as a steady drag does.
+    /// </summary>
+    public static Route? Solve(MazePlan maze, bool waits = true, float waitCost = WaitCost, float maxWait = float.PositiveInfinity)
     {
         var world = new Obstacles(maze);
         var timeline = new Timeline(maze);
@@ -99,7 +104,7 @@ public static class Solver
         var s = sj * nx + si;
         var ready = timeline.Empty ? 0 : SetOut;
         if (!free[s] || zones[s] != 0 || spans.Find(s, 0) is not { } first || spans.Hi(first) < ready) return null;
-        labels.Add(new Label(s, first, touches[s], ready, ready, 0, -1));
+        labels.Add(new Label(s, first, touches[s], ready, ready, 0, 0, -1));
         queue.Enqueue(0, Estimate(s));
         var end = -1;
         while (queue.TryDequeue(out var li, out _))
@@ -133,10 +138,12 @@ public static class Solver
                     // Wait where the pen stands until the move lands inside the next point's safe span.
                     var leave = MathF.Max(label.Arrive, spans.Lo(span) - move);
                     if (leave > hi) break;
+                    var waited = label.Waited + leave - label.Arrive;
+                    if ((!waits && leave > label.Arrive) || waited > maxWait) continue;
                     var arrive = leave + move;
                     if (arrive > spans.Hi(span) || arrive >= earliest[span * masks + mask]) continue;
-                    var cost = label.Cost + length + WaitCost * (leave - label.Arrive);
-                    labels.Add(new Label(next, span, mask, arrive, leave, cost, li));
+                    var cost = label.Cost + length + waitCost * (leave - label.Arrive);
+                    labels.Add(new Label(next, span, mask, arrive, leave, cost, waited, li));
                     queue.Enqueue(labels.Count - 1, cost + Estimate(next));
                 }
             }
@@ -163,7 +170,7 @@ public static class Solver
     /// A step of the search: the pen at a grid point within one of its safe spans, with the devices touched, come
     /// from label <c>From</c>; its cost is the length so far and the waits weighed by <see cref="WaitCost"/>.
     /// </summary>
-    private readonly record struct Label(int Node, int Span, int Mask, float Arrive, float Leave, float Cost, int From);
+    private readonly record struct Label(int Node, int Span, int Mask, float Arrive, float Leave, float Cost, float Waited, int From);
 
     /// <summary>A point of the route, the devices touched on the way there, and when the pen gets there and sets out again.</summary>
     private readonly record struct Corner(Vector2 P, int Mask, float Arrive, float Leave);

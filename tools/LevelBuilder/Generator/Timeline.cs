@@ -90,11 +90,61 @@ public sealed class Timeline
         return true;
     }
 
+    /// <summary>
+    /// Whether a timed route keeps clear of every hazard with its whole schedule moved by <paramref name="shift"/>
+    /// seconds: a hand that sets out a little early or late must still get through.
+    /// </summary>
+    public bool Keeps(IReadOnlyList<Vector2> points, IReadOnlyList<Stop> times, float shift)
+    {
+        for (var i = 0; i < points.Count - 1; i++)
+        {
+            var (a, b) = (times[i], times[i + 1]);
+            for (var t = a.Arrive; t < b.Arrive; t += 0.02f)
+            {
+                var p = t <= a.Leave ? points[i] : Vector2.Lerp(points[i], points[i + 1], (t - a.Leave) / MathF.Max(1e-4f, b.Arrive - a.Leave));
+                if (Touches(p, t + shift)) return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Whether a hazard is within reach of <paramref name="p"/> at the tick nearest <paramref name="time"/>.</summary>
+    private bool Touches(Vector2 p, float time)
+    {
+        var tick = Math.Clamp((int)MathF.Round(time / Tick), 0, Ticks - 1);
+        foreach (var track in tracks)
+            if (tick >= track.From && tick <= track.Last && Hits(track, p, tick)) return true;
+        return false;
+    }
+
     /// <summary>Whether a segment lies anywhere near a hazard's sweep, so that its timing must be checked.</summary>
     public bool Near(Vector2 a, Vector2 b)
     {
         var (min, max) = (Vector2.Min(a, b), Vector2.Max(a, b));
         return tracks.Any(t => max.X >= t.Bounds.Min.X && max.Y >= t.Bounds.Min.Y && min.X <= t.Bounds.Max.X && min.Y <= t.Bounds.Max.Y);
+    }
+
+    /// <summary>
+    /// Whether the pen, waiting at <paramref name="at"/> from <paramref name="from"/> to <paramref name="leave"/> before
+    /// going on to <paramref name="next"/> by <paramref name="arrive"/>, waits for hazards it cannot see: every
+    /// hazard that crosses that stretch in that time stays farther than <paramref name="sight"/> from the pen and
+    /// from <paramref name="target"/> all through the wait. A wait for nothing in particular counts as seen.
+    /// </summary>
+    public bool WaitsUnseen(Vector2 at, float from, float leave, Vector2 next, float arrive, Vector2 target, float sight)
+    {
+        var (t0, t1) = ((int)(from / Tick), Math.Min(Ticks - 1, (int)MathF.Ceiling((arrive + Margin) / Tick)));
+        var (w1, crossing) = (Math.Min(Ticks - 1, (int)MathF.Ceiling(leave / Tick)), false);
+        foreach (var track in tracks)
+        {
+            var near = false;
+            for (var t = Math.Max(t0, track.From); t <= Math.Min(t1, track.Last) && !near; t++)
+                near = Geometry.PointSegment(track.At[t], at, next) < track.Clearance + 0.25f;
+            if (!near) continue;
+            crossing = true;
+            for (var t = Math.Max(t0, track.From); t <= Math.Min(w1, track.Last); t++)
+                if (Vector2.Distance(track.At[t], at) < sight || Vector2.Distance(track.At[t], target) < sight) return false;
+        }
+        return crossing;
     }
 
     private static bool Hits(Track track, Vector2 p, int tick)

@@ -11,6 +11,12 @@ internal sealed class TrapPlacer(GridMaze grid, MazePlan plan, List<(int C, int 
 {
     private readonly HashSet<(int C, int R)> taken = [];
 
+    /// <summary>The gates placed so far, as the steps between cells that each closes.</summary>
+    private readonly List<Func<(int C, int R), (int C, int R), bool>> gates = [];
+
+    /// <summary>Cells closed for good by a fire or an eraser.</summary>
+    private readonly HashSet<(int C, int R)> closed = [];
+
     public bool Place(Hazards hazards)
     {
         taken.Add(route[0]);
@@ -91,23 +97,28 @@ internal sealed class TrapPlacer(GridMaze grid, MazePlan plan, List<(int C, int 
         return new ShooterPlan(grid.Centre(side), aim, period, distance);
     }
 
-    /// <summary>A cell of the way, or one beside it, free of other traps; on the way only where the maze has loops.</summary>
+    /// <summary>
+    /// A cell of the way that has a way round it, so the trap closes one way and leaves the other; else one beside
+    /// the way. Always free of other traps.
+    /// </summary>
     private Vector2? Blocker()
     {
-        var onWay = route.Where(c => !taken.Contains(c)).ToList();
+        var target = route[^1];
+        var onWay = route.Where(c => !taken.Contains(c) && grid.Distances(route[0], (_, q) => q == c || closed.Contains(q))[target.C, target.R] > 0).ToList();
         var beside = route.SelectMany(grid.Open).Distinct().Where(c => !route.Contains(c) && !taken.Contains(c)).ToList();
-        var loops = grid.AllCells().Sum(grid.Degree) / 2 >= grid.Cells;
-        var pool = loops && onWay.Count > 0 && rng.Next(2) == 0 ? onWay : beside.Count > 0 ? beside : [];
+        var pool = onWay.Count > 0 ? onWay : beside;
         if (pool.Count == 0) return null;
         var cell = pool[rng.Next(pool.Count)];
         taken.Add(cell);
+        closed.Add(cell);
         return grid.Centre(cell);
     }
 
     /// <summary>
     /// A step of the way's second half to close, and a cell off the way, reachable before it, for the device that
     /// opens it: the farther from the way, the longer the detour. <paramref name="onCell"/> closes the step's second
-    /// cell (an eraser) rather than the opening between the two (a laser).
+    /// cell (an eraser) rather than the opening between the two (a laser). Where it can, the device stands behind a
+    /// gate placed before, so one gate must be opened to reach the other's device.
     /// </summary>
     private bool Gate(out (int C, int R) a, out (int C, int R) b, out (int C, int R) device, bool onCell = false)
     {
@@ -117,13 +128,19 @@ internal sealed class TrapPlacer(GridMaze grid, MazePlan plan, List<(int C, int 
         {
             var (x, y) = (route[i], route[i + 1]);
             if (taken.Contains(x) || taken.Contains(y)) continue;
-            var before = grid.Distances(route[0], (p, q) => onCell ? q == y : (p == x && q == y) || (p == y && q == x));
+            Func<(int C, int R), (int C, int R), bool> closes = onCell ? (_, q) => q == y : (p, q) => (p == x && q == y) || (p == y && q == x);
+            var before = grid.Distances(route[0], closes);
+            // With the gates before it closed too: a device out of reach then lies behind one of them, and the gates chain.
+            var chained = grid.Distances(route[0], (p, q) => closes(p, q) || gates.Any(g => g(p, q)));
             var choices = grid.AllCells()
                 .Where(c => before[c.C, c.R] > 0 && !route.Contains(c) && !taken.Contains(c))
                 .OrderByDescending(PathGap).ThenBy(c => c.R).ThenBy(c => c.C).ToList();
+            var behind = choices.Where(c => chained[c.C, c.R] < 0).ToList();
+            if (behind.Count > 0) choices = behind;
             if (choices.Count == 0) continue;
             (a, b) = (x, y);
             device = choices[rng.Next((choices.Count + 1) / 2)];
+            gates.Add(closes);
             taken.Add(device);
             taken.Add(x);
             taken.Add(y);
