@@ -187,6 +187,14 @@ public static class Program
             IconSvgPath = Path.Combine(AppContext.BaseDirectory, "Resources", "Sprites", "UI", "Menu", "icon.svg"),
             PointerFilter = automation.PointerFor,
             BeforeExit = automation.AtEnd,
+            Antialiasing = options.Msaa ?? desktop.Msaa,
+            LastRenderer = desktop.Renderer,
+            RendererKnown = renderer =>
+            {
+                if (renderer == desktop.Renderer) return;
+                desktop.Renderer = renderer;
+                desktop.Save(configDirectory, Console.Error.WriteLine);
+            },
         };
         return WindowHost.Run(engineOptions, window, start);
     }
