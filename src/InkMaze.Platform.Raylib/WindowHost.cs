@@ -55,7 +55,8 @@ public static class WindowHost
         // no window until their first frame, so they are built meanwhile.
         var boot = Task.Run(() => Boot(options, setup, art));
         SetTraceLogLevel(TraceLogLevel.Error);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var multisample = Multisampling.Wanted(window.Antialiasing, window.LastRenderer);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | (multisample ? ConfigFlags.Msaa4xHint : 0));
         // The first title becomes the window's class (WM_CLASS), which desktop entries match by: one word.
         InitWindow(window.Width, window.Height, options.Vocabulary.Product.Folder);
         SetWindowTitle(window.Title ?? options.Vocabulary.Product.Name);
@@ -79,7 +80,10 @@ public static class WindowHost
             return NoDisplayExitCode;
         }
         FitToMonitor(window.Width, window.Height, window.Sizing);
-        engine.Log.CompleteStartLine($", GL renderer {GlRenderer.Describe()}, window {GetScreenWidth()}x{GetScreenHeight()}");
+        var renderer = GlRenderer.Describe();
+        var samples = GlRenderer.Samples();
+        engine.Log.CompleteStartLine($", GL renderer {renderer}, {(samples > 1 ? $"MSAA {samples}x" : "no MSAA")} ({window.Antialiasing.ToString().ToLowerInvariant()}), window {GetScreenWidth()}x{GetScreenHeight()}");
+        window.RendererKnown?.Invoke(renderer);
         graphics.WindowOpened();
         var icon = WindowIcon.Start(window.IconSvgPath, art, engine.Log);
         engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());

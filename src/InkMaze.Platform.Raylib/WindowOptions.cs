@@ -42,6 +42,14 @@ public sealed class WindowOptions
 
     /// <summary>Asked every frame; true when the window should come forward (another start of the game asked for it).</summary>
     public Func<bool>? ComeForwardAsked { get; init; }
+    /// <summary>Whether the window asks for multisampling (<see cref="Multisampling"/>).</summary>
+    public Antialiasing Antialiasing { get; init; }
+
+    /// <summary>The GL renderer the window drew with at the last start, which auto antialiasing goes by; null for none yet.</summary>
+    public string? LastRenderer { get; init; }
+
+    /// <summary>Told the GL renderer's name once the window is open, to be remembered for the next start.</summary>
+    public Action<string>? RendererKnown { get; init; }
 
     /// <summary>Runs after the last frame, before the window closes.</summary>
     public Action<Engine>? BeforeExit { get; init; }

@@ -196,6 +196,14 @@ public static class Program
             PointerFilter = automation.PointerFor,
             BeforeExit = automation.AtEnd,
             ComeForwardAsked = instance is null ? null : instance.ComeForwardAsked,
+            Antialiasing = options.Msaa ?? desktop.Msaa,
+            LastRenderer = desktop.Renderer,
+            RendererKnown = renderer =>
+            {
+                if (renderer == desktop.Renderer) return;
+                desktop.Renderer = renderer;
+                desktop.Save(configDirectory, Console.Error.WriteLine);
+            },
         };
         return WindowHost.Run(engineOptions, window, start);
     }

@@ -36,7 +36,7 @@ internal static class Allocation
             host.Step(Warmup);
             Report("UI screen (texts, images, toggle, scrolling recycled list)", Measure(() => host.Engine.Frame(HeadlessHost.DefaultFrameTime)), "");
         }
-        PlayBench.Headless(options(new CountingGraphics(), null), Warmup, Minute, Measure, Report);
+        PlayBench.Headless(() => options(new CountingGraphics(), null), Warmup, Minute, Measure, Report);
     }
 
     public static (long bytes, int collections, double ms) Measure(Action frame)

@@ -52,13 +52,13 @@ internal sealed class PlayBench
         for (var i = 0; i < n; i++) step();
     }
 
-    /// <summary>Opens level <paramref name="n"/>'s normal maze and puts the finger down at the pen.</summary>
-    public void BeginDrawing(int n)
+    /// <summary>Opens a maze of level <paramref name="n"/> (the normal one unless <paramref name="second"/>) and puts the finger down at the pen.</summary>
+    public void BeginDrawing(int n, bool second = false)
     {
         GameController.Instance!.LoadLevel(n, false);
         Frames(60);
         var level = Level;
-        var chooser = Screen(level.round!.Transform.Position);
+        var chooser = Screen((second ? level.roundAds! : level.round!).Transform.Position);
         pointer.Press(chooser.X, chooser.Y).Release();
         Frames(120);
         centre = level.player!.Transform.Position + new Vector3(0.6f, 0.5f, 0);
@@ -89,20 +89,38 @@ internal sealed class PlayBench
         return new Vector2(s.X, s.Y);
     }
 
-    /// <summary>Allocation and collections while drawing in level 1, headless.</summary>
-    public static void Headless(EngineOptions options, int warmup, int measured,
+    /// <summary>Allocation and collections while drawing in level 1 and in level 119's second maze, and while the level list is dragged, headless.</summary>
+    public static void Headless(Func<EngineOptions> options, int warmup, int measured,
         Func<Action, (long, int, double)> measure, Action<string, (long, int, double), string> report)
     {
-        using var host = new HeadlessHost(WithPointer(options, out var pointer));
-        var bench = Start(host.Engine, pointer, () => host.Step());
-        bench.BeginDrawing(1);
-        bench.DragFrames(warmup, 0.008f);
-        var sdk = InkMaze.Sdk.SdkRuntime.For(host.Engine).Events;
-        var m = measure(() =>
+        foreach (var (n, second) in new[] { (1, false), (119, true) })
         {
-            bench.Drag(0.002f);
-            host.Step();
-        });
-        report("the game, drawing in level 1", m, $"route {Level.lineDraw!.PositionCount} points");
+            using var host = new HeadlessHost(WithPointer(options(), out var pointer));
+            var bench = Start(host.Engine, pointer, () => host.Step());
+            bench.BeginDrawing(n, second);
+            bench.DragFrames(warmup, 0.008f);
+            var m = measure(() =>
+            {
+                bench.Drag(0.002f);
+                host.Step();
+            });
+            report($"the game, drawing in level {n}{(second ? "'s second maze" : "")}", m, $"route {Level.lineDraw!.PositionCount} points");
+        }
+        {
+            using var host = new HeadlessHost(WithPointer(options(), out var pointer));
+            var bench = Start(host.Engine, pointer, () => host.Step());
+            UIController.Instance!.OpenListLevel();
+            bench.Frames(30);
+            var grip = new Vector2(270, 480);
+            pointer.Down(grip.X, grip.Y);
+            var frame = 0;
+            void Drag()
+            {
+                pointer.MoveTo(grip.X, grip.Y + 300 * MathF.Sin(frame++ * 0.05f));
+                host.Step();
+            }
+            for (var i = 0; i < warmup; i++) Drag();
+            report("the level list, dragged up and down", measure(Drag), "");
+        }
     }
 }

@@ -24,9 +24,14 @@ public abstract class Collider2D : Component
 
     // Physics-world bookkeeping, owned by PhysicsWorld.
     internal nkast.Aether.Physics2D.Dynamics.Body? body;
+
+    /// <summary>The body kept, switched off, while the collider is not live.</summary>
+    internal nkast.Aether.Physics2D.Dynamics.Body? parked;
     internal int joinOrder;
     internal int syncedVersion = -1;
     internal Vector2 builtScale;
+
+    protected internal override void OnDestroy() => GameObject.Scene.Engine.Physics.World.Release(this);
 
     /// <summary>Adds the shape's convex pieces in body space (the object's scale applied, not its rotation).</summary>
     internal abstract void BuildShapes(Vector2 scale, List<Shape> shapes);

@@ -10,7 +10,8 @@ namespace InkMaze.Platform.Physics;
 /// The physics world behind the facade: one physics body per live collider, kept at its transform's place,
 /// and the queries. Shapes never move by simulation here: bodies are moved by their transforms (kinematic
 /// moves, tweens, parents), so every body is a static one to the physics engine and the world step only
-/// keeps its broad phase tidy.
+/// keeps its broad phase tidy. A collider that stops being live keeps its body, switched off, until it is
+/// destroyed: a shape that comes and goes (a shot fired again, a trap shown and hidden) builds it once.
 /// </summary>
 internal sealed class PhysicsWorld
 {
@@ -52,15 +53,27 @@ internal sealed class PhysicsWorld
 
     public IReadOnlyList<Rigidbody2D> Bodies => bodies;
 
+    /// <summary>Bodies in the physics engine's world, switched off ones included.</summary>
+    public int BodyCount => world.BodyList.Count;
+
     public void Add(Collider2D c)
     {
         c.joinOrder = nextJoinOrder++;
         c.AttachedRigidbody = FindRigidbody(c);
-        var pos = c.Transform.Position;
-        c.body = world.CreateBody(new AVector2(pos.X, pos.Y), c.Transform.Rotation * MathUtil.Deg2Rad, BodyType.Static);
-        c.body.Tag = c;
+        if (c.parked is { } parked)
+        {
+            c.parked = null;
+            c.body = parked;
+            parked.Enabled = true;
+        }
+        else
+        {
+            var pos = c.Transform.Position;
+            c.body = world.CreateBody(new AVector2(pos.X, pos.Y), c.Transform.Rotation * MathUtil.Deg2Rad, BodyType.Static);
+            c.body.Tag = c;
+            c.builtScale = new Vector2(float.NaN);
+        }
         c.syncedVersion = -1;
-        c.builtScale = new Vector2(float.NaN);
         colliders.Add(c);
         Sync(c);
     }
@@ -68,9 +81,19 @@ internal sealed class PhysicsWorld
     public void Remove(Collider2D c)
     {
         if (c.body is null) return;
-        world.Remove(c.body);
+        c.body.Enabled = false;
+        c.parked = c.body;
         c.body = null;
         colliders.Remove(c);
+    }
+
+    /// <summary>A destroyed collider's body leaves the world for good.</summary>
+    public void Release(Collider2D c)
+    {
+        Remove(c);
+        if (c.parked is null) return;
+        world.Remove(c.parked);
+        c.parked = null;
     }
 
     public void Add(Rigidbody2D rb)

@@ -1,10 +1,12 @@
 using System.Text.Json;
+using InkMaze.Platform.Raylib;
 
 namespace InkMaze.Boot;
 
 /// <summary>
 /// The desktop's own settings, kept in "settings.json" in the data directory apart from the game's progress:
-/// the window's size, whether it was fullscreen, and reduced motion. A missing or damaged file gives the
+/// the window's size, whether it was fullscreen, reduced motion, antialiasing ("msaa": auto, on or off) and the GL
+/// renderer the window last drew with, which auto antialiasing goes by. A missing or damaged file gives the
 /// defaults (a damaged one with one warning); writes are crash-safe.
 /// </summary>
 public sealed class DesktopSettings
@@ -12,6 +14,7 @@ public sealed class DesktopSettings
     public const string FileName = "settings.json";
     private const int MinSize = 100, MaxSize = 8192;
     private const long MaxFileBytes = 64 << 10;
+    private const int MaxRendererLength = 256;
 
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
@@ -20,6 +23,8 @@ public sealed class DesktopSettings
     /// <summary>Whether the size came from the file, rather than being the default.</summary>
     public bool SizeRemembered { get; private set; }
     public bool ReduceMotion { get; set; }
+    public Antialiasing Msaa { get; set; }
+    public string? Renderer { get; set; }
 
     public static DesktopSettings Load(string dataDirectory, Action<string> warn)
     {
@@ -53,6 +58,10 @@ public sealed class DesktopSettings
             }
             if (root.TryGetProperty("reduceMotion", out var motion) && motion.ValueKind is JsonValueKind.True or JsonValueKind.False)
                 settings.ReduceMotion = motion.GetBoolean();
+            if (root.TryGetProperty("msaa", out var msaa) && msaa.ValueKind == JsonValueKind.String && ParseAntialiasing(msaa.GetString()) is { } mode)
+                settings.Msaa = mode;
+            if (root.TryGetProperty("renderer", out var renderer) && renderer.ValueKind == JsonValueKind.String && renderer.GetString() is { Length: > 0 and <= MaxRendererLength } name)
+                settings.Renderer = name;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or InvalidOperationException)
         {
@@ -61,6 +70,15 @@ public sealed class DesktopSettings
         }
         return settings;
     }
+
+    /// <summary>"auto", "on" or "off"; null for anything else.</summary>
+    public static Antialiasing? ParseAntialiasing(string? text) => text switch
+    {
+        "auto" => Antialiasing.Auto,
+        "on" => Antialiasing.On,
+        "off" => Antialiasing.Off,
+        _ => null,
+    };
 
     public void Save(string dataDirectory, Action<string> warn)
     {
@@ -75,6 +93,8 @@ public sealed class DesktopSettings
             w.WriteBoolean("fullscreen", Fullscreen);
             w.WriteEndObject();
             w.WriteBoolean("reduceMotion", ReduceMotion);
+            w.WriteString("msaa", Msaa.ToString().ToLowerInvariant());
+            if (Renderer is { Length: > 0 and <= MaxRendererLength }) w.WriteString("renderer", Renderer);
             w.WriteEndObject();
         }
         try

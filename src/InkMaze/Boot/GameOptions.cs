@@ -29,6 +29,9 @@ public sealed class GameOptions
     public string? ExportSavePath { get; private set; }
     public bool ReduceMotion { get; private set; }
 
+    /// <summary>The window's antialiasing from <c>--msaa</c>; null leaves it to the desktop settings.</summary>
+    public Platform.Raylib.Antialiasing? Msaa { get; private set; }
+
     /// <summary>Whether <c>--size</c> was given, so the window's remembered size does not override it.</summary>
     public bool SizeGiven { get; private set; }
     public string? ImportSavePath { get; private set; }
@@ -58,6 +61,8 @@ public sealed class GameOptions
           --fps N             frames per second of game time in a headless run or a replay (default 60)
           --verbose           also log the ad, analytics and messaging services' own chatter
           --reduce-motion     steady colours instead of the low-ink flash, gentle camera zooms
+          --msaa MODE         antialiasing of the window: auto (only on a graphics card, default),
+                              on or off
           --export-save FILE  write the progress to FILE (portable JSON; - for standard output) and exit
           --import-save FILE  check FILE and replace the progress with it, keeping the old progress
                               as a generation beside prefs.json; a bad file changes nothing
@@ -99,6 +104,7 @@ public sealed class GameOptions
                     case "--verbose": o.Verbose = true; break;
                     case "--export-save": o.ExportSavePath = NotEmpty(arg, Value()); break;
                     case "--reduce-motion": o.ReduceMotion = true; break;
+                    case "--msaa": o.Msaa = DesktopSettings.ParseAntialiasing(Value()) ?? throw new OptionException($"--msaa needs auto, on or off, not '{args[i]}'"); break;
                     case "--import-save": o.ImportSavePath = NotEmpty(arg, Value()); break;
                     case "--help" or "-h": o.ShowHelp = true; break;
                     case "--version": o.ShowVersion = true; break;

@@ -75,6 +75,30 @@ public class QueryTests
     }
 
     [Fact]
+    public void A_collider_is_found_only_while_live_where_and_as_large_as_it_is_on_coming_back_and_never_once_destroyed()
+    {
+        using var world = new TestWorld();
+        var shot = Circle("Shot", Vector2.Zero, 0.5f, "Items", trigger: true);
+        Assert.Equal(["Shot"], Physics2D.OverlapPointAll(Vector2.Zero).Select(c => c.Name));
+
+        shot.GameObject.SetActive(false);
+        Assert.Empty(Physics2D.OverlapPointAll(Vector2.Zero));
+        shot.Transform.Position = new Vector3(4, 0, 0);
+        shot.Transform.LocalScale = new Vector3(3, 3, 1);
+        shot.GameObject.SetActive(true);
+        Assert.Empty(Physics2D.OverlapPointAll(Vector2.Zero));
+        Assert.Equal(["Shot"], Physics2D.OverlapPointAll(new Vector2(5.2f, 0)).Select(c => c.Name));
+        var physics = world.Engine.Physics.World;
+        Assert.Equal(1, physics.BodyCount); // the body it had, not a second one
+
+        shot.GameObject.SetActive(false);
+        GameObject.Destroy(shot.GameObject);
+        world.Step();
+        Assert.Empty(Physics2D.OverlapPointAll(new Vector2(4, 0)));
+        Assert.Equal(0, physics.BodyCount);
+    }
+
+    [Fact]
     public void Concave_polygon_leaves_its_notch_empty()
     {
         using var world = new TestWorld();

@@ -44,6 +44,7 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("--size", "540by960")]
     [InlineData("--seed")]
     [InlineData("--ads", "sometimes")]
+    [InlineData("--msaa", "8x")]
     [InlineData("--remote-config")]
     public void A_wrong_option_prints_the_usage_and_exits_with_code_2(params string[] args)
     {

@@ -88,4 +88,26 @@ public sealed class DesktopWindowTests : IDisposable
         Assert.True(width <= monitorWidth && height <= monitorHeight * 0.9f + 1, $"a {width}x{height} window on a {monitorWidth}x{monitorHeight} monitor");
         Assert.Equal(6000f / 5000f, width / (float)height, 1);
     }
+
+    [WindowFact]
+    public async Task Antialiasing_on_auto_waits_for_a_graphics_card_at_the_last_start_and_the_renderer_is_remembered()
+    {
+        await Run("wait 0.2\n");
+        Assert.Contains("no MSAA (auto)", StartLine()); // nothing known yet: drawn without, the art keeps its own soft edges
+        var renderer = Settings().GetProperty("renderer").GetString()!;
+        Assert.Contains(renderer, StartLine());
+        Assert.Equal("auto", Settings().GetProperty("msaa").GetString());
+
+        File.WriteAllText(Path.Combine(Data, "settings.json"), """{ "msaa": "auto", "renderer": "AMD Radeon RX 7600 (OpenGL 4.6 (Core Profile))" }""");
+        await Run("wait 0.2\n");
+        Assert.Matches(@"MSAA \d+x \(auto\)", StartLine());
+        Assert.Equal(renderer, Settings().GetProperty("renderer").GetString());
+
+        File.WriteAllText(Path.Combine(Data, "settings.json"), """{ "msaa": "on" }""");
+        await Run("wait 0.2\n", "--msaa", "off");
+        Assert.Contains("no MSAA (off)", StartLine());
+        Assert.Equal("on", Settings().GetProperty("msaa").GetString());
+    }
+
+    private string StartLine() => File.ReadAllLines(Path.Combine(Data, "InkMaze.log")).Last(l => l.Contains("GL renderer"));
 }

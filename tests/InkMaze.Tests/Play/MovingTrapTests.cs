@@ -30,24 +30,30 @@ public class MovingTrapTests
         var shooter = play.Level.GetComponentInChildren<TrapEraserFire>(true)!;
         Assert.True(play.RunUntil(() => shooter.GameObject.ActiveInHierarchy, 3));
         var starts = new List<double>();
+        var flights = new List<(double from, double to)>();
         TrapFire? shot = null;
-        var seen = new HashSet<TrapFire>();
         var origin = play.Engine.Clock.Time;
         while (play.Engine.Clock.Time - origin < 6.5)
         {
             play.Step();
-            if (shooter.skeleton!.AnimationState.GetCurrent(0)!.Animation.Name == "shoot_phai" && (starts.Count == 0 || play.Engine.Clock.Time - origin - starts[^1] > 1))
-                starts.Add(play.Engine.Clock.Time - origin);
-            foreach (var s in shooter.GameObject.GetComponentsInChildren<TrapFire>()) if (seen.Add(s)) shot ??= s;
+            var now = play.Engine.Clock.Time - origin;
+            if (shooter.skeleton!.AnimationState.GetCurrent(0)!.Animation.Name == "shoot_phai" && (starts.Count == 0 || now - starts[^1] > 1))
+                starts.Add(now);
+            var flying = shooter.GetComponentInChildren<TrapFire>();
+            if (flying is not null && (flights.Count == 0 || !double.IsNaN(flights[^1].to))) flights.Add((now, double.NaN));
+            if (flying is null && flights.Count > 0 && double.IsNaN(flights[^1].to)) flights[^1] = (flights[^1].from, now);
+            shot ??= flying;
         }
         // First shot 0.2 s after the eraser's first frame, then one every 3 s.
         Assert.True(starts.Count == 3, string.Join(", ", starts));
         Assert.InRange(starts[1] - starts[0], 2.95, 3.05);
         Assert.InRange(starts[2] - starts[1], 2.95, 3.05);
-        Assert.Equal(3, seen.Count);
+        Assert.Equal(3, flights.Count);
+        Assert.All(flights.Take(2), f => Assert.InRange(f.to - f.from, 0.97, 1.03));
         Assert.NotNull(shot);
-        Assert.True(shot!.IsDestroyed, "a shot that hit nothing is gone after its second");
-        Assert.Equal("Traps", shot.GameObject.Tag);
+        Assert.Equal("Traps", shot!.GameObject.Tag);
+        // A shot that went out without burning anything is fired again: the shooter made one.
+        Assert.Same(shot, Assert.Single(shooter.GameObject.GetComponentsInChildren<TrapFire>(includeInactive: true)));
     }
 
     [Fact]

@@ -10,10 +10,11 @@ namespace InkMaze.Tests;
 /// </summary>
 public sealed class PlayWorld : IDisposable
 {
-    public PlayWorld(int level = 1, AdsMode ads = AdsMode.Instant, bool throwOnError = true, int width = 540, int height = 960)
+    public PlayWorld(int level = 1, AdsMode ads = AdsMode.Instant, bool throwOnError = true, int width = 540, int height = 960,
+        Platform.Rendering.IGraphics? graphics = null)
     {
         Pointer = new SimulatedPointer();
-        World = new GameTestWorld(width, height, pointer: Pointer, throwOnError: throwOnError, ads: ads);
+        World = new GameTestWorld(width, height, pointer: Pointer, throwOnError: throwOnError, ads: ads, graphics: graphics);
         if (level != 1)
         {
             SectionSettings.BiggestPlayLevel = level;

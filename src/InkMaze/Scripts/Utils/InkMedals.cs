@@ -43,8 +43,16 @@ public static class InkMedals
         return ratio <= ThreeStars ? 3 : ratio <= TwoStars ? 2 : 1;
     }
 
-    public static string StarsKey(int level, MapType map) => StarsPrefix + Suffix(level, map);
+    // The level list reads the stars of every row that scrolls into view: its keys are made once.
+    private static readonly string[][] StarsKeys = Keys(StarsPrefix);
+
+    public static string StarsKey(int level, MapType map) =>
+        (uint)map < StarsKeys.Length && (uint)level < StarsKeys[(int)map].Length ? StarsKeys[(int)map][level] : StarsPrefix + Suffix(level, map);
+
     public static string BestInkKey(int level, MapType map) => BestInkPrefix + Suffix(level, map);
+
+    private static string[][] Keys(string prefix) =>
+        [.. new[] { MapType.Normal, MapType.Ads }.Select(map => Enumerable.Range(0, SectionSettings.TotalLevel + 1).Select(level => prefix + Suffix(level, map)).ToArray())];
 
     private static string Suffix(int level, MapType map) =>
         level.ToString(CultureInfo.InvariantCulture) + "_" + ((int)map).ToString(CultureInfo.InvariantCulture);

@@ -5,7 +5,8 @@ namespace InkMaze;
 /// and the targets'), their edges feathered smoothly. The light is worked out per texel of a small mask texture
 /// that the backend stretches over the view with bilinear filtering, so the circles stay round and soft at any
 /// window size and overlapping lights merge. Its colour and fade come from the sprite renderer on its own
-/// object; a hole's radius grows with its object's scale.
+/// object; a hole's radius grows with its object's scale. The mask is painted again only when what it shows
+/// changes (a light moved or grew, the view moved), so a still dark maze uploads nothing frame after frame.
 /// </summary>
 public sealed class DarkCover : Renderer
 {
@@ -22,6 +23,12 @@ public sealed class DarkCover : Renderer
     private readonly Vertex[] quad = new Vertex[4];
     private readonly Vector2[] centres = new Vector2[MaxHoles];
     private readonly float[] radii = new float[MaxHoles];
+    private readonly Vector2[] paintedCentres = new Vector2[MaxHoles];
+    private readonly float[] paintedRadii = new float[MaxHoles];
+    private Texture? painted;
+    private int paintedVersion, paintedCount;
+    private float paintedFeather;
+    private Rect paintedView;
     private SpriteRenderer? tint;
 
     protected override void Awake() => tint = GetComponent<SpriteRenderer>();
@@ -41,7 +48,7 @@ public sealed class DarkCover : Renderer
         }
         var view = cam.ViewRect;
         var texture = Mask(view);
-        Paint(texture, view, holeCount);
+        if (!Painted(texture, view, holeCount)) Paint(texture, view, holeCount);
 
         var bl = new Vertex(new Vector2(view.x, view.y), new Vector2(0, 1), colour);
         var br = new Vertex(new Vector2(view.xMax, view.y), new Vector2(1, 1), colour);
@@ -73,6 +80,16 @@ public sealed class DarkCover : Renderer
         return mask;
     }
 
+    // The mask is shared by the game's dark covers, so another one may have painted it since.
+    private bool Painted(Texture texture, Rect view, int holeCount)
+    {
+        if (texture != painted || texture.Version != paintedVersion || !view.Equals(paintedView) || holeCount != paintedCount || feather != paintedFeather)
+            return false;
+        for (var i = 0; i < holeCount; i++)
+            if (centres[i] != paintedCentres[i] || radii[i] != paintedRadii[i]) return false;
+        return true;
+    }
+
     private void Paint(Texture texture, Rect view, int holeCount)
     {
         var data = texture.Data!;
@@ -92,5 +109,8 @@ public sealed class DarkCover : Renderer
             }
         }
         texture.Version++;
+        (painted, paintedVersion, paintedView, paintedCount, paintedFeather) = (texture, texture.Version, view, holeCount, feather);
+        Array.Copy(centres, paintedCentres, holeCount);
+        Array.Copy(radii, paintedRadii, holeCount);
     }
 }

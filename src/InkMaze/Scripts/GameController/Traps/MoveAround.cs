@@ -4,25 +4,14 @@ namespace InkMaze;
 public sealed class MoveAround : Component
 {
     public Trap? trap;
-    public Sequence? sequence;
 
     private const float TurnSeconds = 6f;
 
-    protected override void Start() => Move();
-
-    public void Move()
-    {
-        var turn = Transform.Rotate(360, TurnSeconds, relative: true).SetEase(Ease.Linear).OnComplete(() =>
-        {
-            if (trap is not null && trap.isActivated) Move();
-        });
-        sequence = Tweens.Sequence().Append(turn);
-        sequence.SetLink(GameObject);
-        sequence.Play();
-    }
-
+    // Turned a little every frame rather than by a new tween every turn, so a spinning gear allocates nothing.
     protected override void Update()
     {
-        if (trap is null || !trap.isActivated) sequence?.Pause();
+        if (trap is null || !trap.isActivated) return;
+        var angle = Transform.LocalRotation + 360f / TurnSeconds * Time.deltaTime;
+        Transform.LocalRotation = angle >= 360f ? angle - 360f : angle;
     }
 }

@@ -2,7 +2,9 @@ namespace InkMaze;
 
 /// <summary>
 /// An eraser that shoots a short-lived fire toward its muzzle's side every <see cref="time"/> seconds while the
-/// game is playing and it is armed. One shot that falls due while either fails ends the rhythm for good.
+/// game is playing and it is armed. One shot that falls due while either fails ends the rhythm for good. A shot
+/// flies for <see cref="ShotFlight.Life"/> seconds, then goes out; one that hit nothing is fired again later, so a
+/// shooting eraser makes its few shots once and allocates nothing after.
 /// </summary>
 public sealed class TrapEraserFire : Trap
 {
@@ -24,7 +26,11 @@ public sealed class TrapEraserFire : Trap
 
     public const string ShootEvent = "Shoot";
 
-    private readonly List<TrapFire> shots = new();
+    private const float FirstShot = 0.2f;
+
+    private readonly List<Shot> shots = new();
+    private float untilShot = FirstShot;
+    private bool shooting;
 
     protected override void Awake()
     {
@@ -41,17 +47,37 @@ public sealed class TrapEraserFire : Trap
             skeleton.AnimationState.Complete += OnAnimationComplete;
             skeleton.AnimationState.Event += OnAnimationEvent;
         }
-        Tweens.Delay(0.2f, Shoot).SetLink(GameObject);
+        shooting = true;
+    }
+
+    protected override void Update()
+    {
+        if (shooting && (untilShot -= Time.deltaTime) <= 0) Shoot();
+        var dt = Time.deltaTime;
+        foreach (var shot in shots)
+        {
+            if (!shot.Flying) continue;
+            shot.Age += dt;
+            shot.Fire.Transform.Position = ShotFlight.At(shot.Muzzle, shot.Aim, shot.Age).WithZ();
+            if (shot.Age < ShotFlight.Life) continue;
+            // Out after its second; one that burnt the pen stays spent.
+            shot.Flying = false;
+            shot.Fire.GameObject.SetActive(false);
+        }
     }
 
     /// <summary>Fires one shot and schedules the next, measured from shot start to shot start.</summary>
     public void Shoot()
     {
         var name = GetShootAnimName();
-        if (GameController.Instance?.currentState != GameController.State.Playing || !isActivated) return;
+        if (GameController.Instance?.currentState != GameController.State.Playing || !isActivated)
+        {
+            shooting = false;
+            return;
+        }
         if (EraserLooks.Ready(skeleton)) skeleton!.AnimationState.SetAnimation(0, name, false);
         else Fire();
-        Tweens.Delay(time, Shoot).SetLink(GameObject);
+        untilShot = time;
     }
 
     /// <summary>The shot animation for the muzzle's side; a tie goes to the vertical ones.</summary>
@@ -78,24 +104,41 @@ public sealed class TrapEraserFire : Trap
 
     private void Fire()
     {
-        if (fire is null) return;
-        var shot = GameObject.Instantiate(fire, Transform);
+        if (fire is null || Ready() is not { } shot) return;
         var from = Transform.Position;
         var muzzle = sartPos?.Position ?? from;
-        shot.Transform.Position = muzzle;
-        shot.SetActive(true);
-        var trap = shot.GetComponent<TrapFire>();
-        trap?.StartCountDown();
-        if (trap is not null)
-        {
-            shots.RemoveAll(s => !s.Exists());
-            shots.Add(trap);
-        }
         var dir = new Vector3(muzzle.X - from.X, muzzle.Y - from.Y, 0);
-        if (dir.LengthSquared() > 0) shot.Transform.Right = dir;
+        var go = shot.Fire.GameObject;
+        go.Transform.Position = muzzle;
+        if (dir.LengthSquared() > 0) go.Transform.Right = dir;
+        go.SetActive(true);
         dir = dir.Length() <= 1e-5f ? Vector3.Zero : Vector3.Normalize(dir);
-        var to = new Vector3(from.X, from.Y, 0) + dir * distance;
-        shot.Transform.Move(to, ShotFlight.Flight).SetLink(shot);
+        (shot.Muzzle, shot.Aim, shot.Age, shot.Flying) = (muzzle.XY(), (from + dir * distance).XY(), 0f, true);
+    }
+
+    /// <summary>A shot that went out without burning anything, else a new one.</summary>
+    private Shot? Ready()
+    {
+        foreach (var s in shots)
+            if (!s.Flying && s.Fire.isActivated && s.Fire.Exists()) return s;
+        var made = GameObject.Instantiate(fire!, Transform).GetComponent<TrapFire>();
+        if (made is null)
+        {
+            Log.Error($"The shooting eraser '{Name}' has a shot without a fire");
+            fire = null;
+            return null;
+        }
+        var shot = new Shot(made);
+        shots.Add(shot);
+        return shot;
+    }
+
+    private sealed class Shot(TrapFire fire)
+    {
+        public readonly TrapFire Fire = fire;
+        public Vector2 Muzzle, Aim;
+        public float Age;
+        public bool Flying;
     }
 
     public override void ActiveTrap()
@@ -109,7 +152,7 @@ public sealed class TrapEraserFire : Trap
     {
         isActivated = false;
         foreach (var shot in shots)
-            if (shot.Exists()) shot.Deactivate();
+            if (shot.Fire.Exists()) shot.Fire.Deactivate();
         EraserLooks.Won(this, skeleton);
     }
 

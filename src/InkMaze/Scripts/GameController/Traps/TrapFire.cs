@@ -1,6 +1,6 @@
 namespace InkMaze;
 
-/// <summary>A burning fire; also the short-lived shot of the shooting eraser.</summary>
+/// <summary>A burning fire; also the short-lived shot of the shooting eraser, which flies it (<see cref="TrapEraserFire"/>).</summary>
 public sealed class TrapFire : Trap
 {
     public SkeletonAnimation? skeleton;
@@ -22,15 +22,4 @@ public sealed class TrapFire : Trap
 
     /// <summary>Disarmed, but the flame stays visible.</summary>
     public override void Deactivate() => isActivated = false;
-
-    /// <summary>A shot lives one second: destroyed if it hit nothing, hidden if it hit the pen.</summary>
-    public void StartCountDown()
-    {
-        var go = GameObject;
-        Tweens.Delay(ShotFlight.Life, () =>
-        {
-            if (isActivated) go.Destroy();
-            else go.SetActive(false);
-        }).SetLink(go);
-    }
 }
