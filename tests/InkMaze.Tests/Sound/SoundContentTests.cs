@@ -46,7 +46,9 @@ public sealed class SoundContentTests
             var clip = world.Engine.Assets.Load<AudioClip>("Sounds/" + name);
             Assert.NotNull(clip);
             Assert.InRange(clip.Length, 0.08f, 3.5f);
-            Assert.InRange(clip.Samples.Max(s => Math.Abs((int)s)) / 32768f, 0.3f, 0.9f);
+            var samples = clip.Samples.Select(s => s / 32768f).ToArray();
+            Assert.InRange(Platform.Audio.Metering.LoudnessMeter.Measure(samples, clip.SampleRate).MomentaryMax, -30, -10);
+            Assert.True(samples.Max(MathF.Abs) <= 0.9f, name);
         }
         Assert.Empty(world.Logged(LogLevel.Error));
     }
@@ -68,5 +70,8 @@ public sealed class SoundContentTests
         Assert.NotNull(m.choiceLevel);
         Assert.NotNull(m.nextPageLevelAudioSource!.clip);
         Assert.True(m.backgroundSound!.loop);
+        Assert.Equal(
+            (Platform.Audio.AudioBus.Music, Platform.Audio.AudioBus.Effects, Platform.Audio.AudioBus.UI),
+            (m.backgroundSound.bus, m.audioSource!.bus, m.nextPageLevelAudioSource.bus));
     }
 }
