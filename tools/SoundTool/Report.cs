@@ -14,14 +14,14 @@ internal static class Report
             rows[i] = Mastering.Take(Path.GetRelativePath(dir, files[i]), RecipeReader.Read(File.ReadAllBytes(files[i]))));
 
         var c = CultureInfo.InvariantCulture;
-        Console.WriteLine($"{"recipe",-32} {"category",-8} {"secs",6} {"dBTP",6} {"M max",6} {"S max",6} {"I",6} {"target",6} {"dc",8} {"seam",5}");
+        Console.WriteLine($"{"recipe",-32} {"category",-8} {"secs",6} {"dBTP",6} {"M max",6} {"S max",6} {"I",6} {"target",6} {"push",5} {"dc",8} {"seam",5}");
         foreach (var r in rows)
         {
             var f = r.Figures;
-            Console.WriteLine(string.Format(c, "{0,-32} {1,-8} {2,6:0.00} {3,6:0.0} {4,6:0.0} {5,6:0.0} {6,6:0.0} {7,6} {8,8:0.0000} {9,5}",
+            Console.WriteLine(string.Format(c, "{0,-32} {1,-8} {2,6:0.00} {3,6:0.0} {4,6:0.0} {5,6:0.0} {6,6:0.0} {7,6} {8,5:0.0} {9,8:0.0000} {10,5}",
                 r.Name, r.Category, r.Seconds, f.TruePeakDb, f.MomentaryMax, f.ShortTermMax, f.Integrated,
                 (Mastering.ByIntegrated(r.Loop, r.Seconds) ? "I " : "M ") + Mastering.Target(r.Category).ToString("0", c),
-                r.Dc, r.Loop ? r.Seam.ToString("0.00", c) : "-"));
+                r.Push, r.Dc, r.Loop ? r.Seam.ToString("0.00", c) : "-"));
         }
 
         Console.WriteLine();

@@ -53,6 +53,36 @@ public sealed class SoundContentTests
         Assert.Empty(world.Logged(LogLevel.Error));
     }
 
+    private static float[] Render(string name) => Synthesizer.Render(RecipeReader.Read(File.ReadAllBytes(Path.Combine(Sounds, name + ".sfx.json"))));
+
+    [Fact]
+    public void CannonsCarriesThroughASmallSpeaker()
+    {
+        // A laptop speaker gives little under 300 Hz: a two-pole high-pass there stands in for it.
+        var clip = Render("Cannons");
+        var k = Math.Tan(Math.PI * 300 / 44100);
+        var norm = 1 / (1 + k * Math.Sqrt(2) + k * k);
+        double z1 = 0, z2 = 0;
+        var small = clip.Select(x =>
+        {
+            var y = norm * x + z1;
+            z1 = -2 * norm * x - 2 * (k * k - 1) * norm * y + z2;
+            z2 = norm * x - (1 - k * Math.Sqrt(2) + k * k) * norm * y;
+            return (float)y;
+        }).ToArray();
+        var loss = Platform.Audio.Metering.LoudnessMeter.Measure(clip, 44100).MomentaryMax - Platform.Audio.Metering.LoudnessMeter.Measure(small, 44100).MomentaryMax;
+        Assert.InRange(loss, 0, 6);
+    }
+
+    [Fact]
+    public void TapsAndUiSoundsAreOverInSixTenthsOfASecond()
+    {
+        var taps = Directory.GetFiles(Sounds, "*.sfx.json").Select(f => Path.GetFileName(f)[..^".sfx.json".Length])
+            .Where(n => Mastering.CategoryOf(n + ".sfx.json") == SoundCategory.Tap).ToList();
+        Assert.Contains("play_button", taps);
+        Assert.All(taps, n => Assert.True(Render(n).Length <= 0.6 * 44100, $"{n} lasts {Render(n).Length / 44100.0:0.00} s"));
+    }
+
     [Fact]
     public void TheSoundManagerTemplateBindsEveryClip()
     {

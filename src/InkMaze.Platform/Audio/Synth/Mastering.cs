@@ -18,6 +18,12 @@ public static class Mastering
     public const double MaxDc = 0.005;
     public const double MaxLoopSeam = 1.0;
 
+    /// <summary>
+    /// How far over its peak-normalised level a recipe may be pushed to reach its target: further, and the knee
+    /// bends so much of it that it distorts. A recipe that needs more wants a fuller voicing, not more push.
+    /// </summary>
+    public const double MaxPush = 2.5;
+
     /// <summary>Clips this long or longer, and every loop, are mastered by integrated loudness.</summary>
     public const double LongClip = 5.0;
 
@@ -50,7 +56,7 @@ public static class Mastering
     /// <summary>True when a clip is held to its integrated loudness rather than its momentary maximum.</summary>
     public static bool ByIntegrated(bool loop, double seconds) => loop || seconds >= LongClip;
 
-    public readonly record struct Measure(string Name, SoundCategory Category, bool Loop, double Seconds, double Peak, LoudnessFigures Figures, double Dc, double Seam)
+    public readonly record struct Measure(string Name, SoundCategory Category, bool Loop, double Seconds, double Peak, LoudnessFigures Figures, double Dc, double Seam, double Push)
     {
         /// <summary>The figure this clip is mastered by: integrated for music and long clips, else momentary maximum.</summary>
         public double Loudness => ByIntegrated(Loop, Seconds) ? Figures.Integrated : Figures.MomentaryMax;
@@ -59,8 +65,11 @@ public static class Mastering
     public static Measure Take(string name, Recipe recipe)
     {
         var samples = Synthesizer.Render(recipe);
-        return new Measure(name, CategoryOf(name), recipe.Loop, (double)samples.Length / recipe.SampleRate, Synth.Loudness.Peak(samples),
-            LoudnessMeter.Measure(samples, recipe.SampleRate), Synth.Loudness.Dc(samples), recipe.Loop ? Synth.Loudness.LoopSeam(samples) : 0);
+        var seconds = (double)samples.Length / recipe.SampleRate;
+        var plain = LoudnessMeter.Measure(Synthesizer.RenderUnmastered(recipe), recipe.SampleRate);
+        var push = Target(CategoryOf(name)) - (ByIntegrated(recipe.Loop, seconds) ? plain.Integrated : plain.MomentaryMax);
+        return new Measure(name, CategoryOf(name), recipe.Loop, seconds, Synth.Loudness.Peak(samples),
+            LoudnessMeter.Measure(samples, recipe.SampleRate), Synth.Loudness.Dc(samples), recipe.Loop ? Synth.Loudness.LoopSeam(samples) : 0, push);
     }
 
     /// <summary>What is out of bounds in <paramref name="m"/>; empty when it is mastered.</summary>
@@ -70,6 +79,7 @@ public static class Mastering
         var measure = ByIntegrated(m.Loop, m.Seconds) ? "integrated" : "momentary-max";
         if (Math.Abs(m.Loudness - target) > LoudnessTolerance)
             yield return $"{m.Name}: {measure} loudness {m.Loudness:0.0} LUFS, wanted {target:0} ± {LoudnessTolerance:0} for {m.Category}";
+        if (m.Push > MaxPush) yield return $"{m.Name}: pushed {m.Push:0.0} dB over its peak level into the knee (at most {MaxPush})";
         if (m.Figures.TruePeakDb > MaxTruePeakDb) yield return $"{m.Name}: true peak {m.Figures.TruePeakDb:0.0} dBTP over {MaxTruePeakDb:0}";
         if (Math.Abs(m.Dc) > MaxDc) yield return $"{m.Name}: DC {m.Dc:0.0000} over {MaxDc}";
         if (m.Seam > MaxLoopSeam) yield return $"{m.Name}: loop seam {m.Seam:0.00} (a click where the loop wraps)";

@@ -15,7 +15,12 @@ public static class Synthesizer
     /// <summary>How many samples <see cref="Render"/> will give, without rendering.</summary>
     public static int FrameCount(Recipe recipe) => Plan(recipe).frames;
 
-    public static float[] Render(Recipe recipe)
+    public static float[] Render(Recipe recipe) => Render(recipe, master: true);
+
+    /// <summary>The mix normalised by its peak alone, before any loudness target bends it: what mastering starts from.</summary>
+    public static float[] RenderUnmastered(Recipe recipe) => Render(recipe, master: false);
+
+    private static float[] Render(Recipe recipe, bool master)
     {
         var sr = recipe.SampleRate;
         var (notes, frames, bufferFrames) = Plan(recipe);
@@ -35,7 +40,7 @@ public static class Synthesizer
             for (var i = 0; i < fade; i++) buffer[frames - 1 - i] *= (double)i / fade;
         }
         var mix = buffer.AsSpan(0, frames);
-        return recipe.Loudness is { } target ? Master(mix, target, recipe.Gain, sr, recipe.Loop) : Normalise(mix, recipe.Gain);
+        return master && recipe.Loudness is { } target ? Master(mix, target, recipe.Gain, sr, recipe.Loop) : Normalise(mix, recipe.Gain);
     }
 
     /// <summary>
