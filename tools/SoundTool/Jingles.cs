@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using InkMaze.Platform.Audio.Synth;
 
 namespace InkMaze.SoundTool;
 
@@ -56,7 +57,7 @@ internal static class Jingles
         var lead = Leads[(level + (second ? 1 : 0)) % Leads.Length];
         var sb = new StringBuilder();
         sb.Append("{\n");
-        sb.Append(CultureInfo.InvariantCulture, $"  \"tempo\": {tempo}, \"seed\": {level + 1}, \"gain\": 0.85, \"loudness\": -16,\n");
+        sb.Append(CultureInfo.InvariantCulture, $"  \"tempo\": {tempo}, \"seed\": {level + 1}, \"gain\": 0.85, \"loudness\": {Mastering.Target(SoundCategory.Reward)},\n");
         sb.Append("  \"echo\": { \"delay\": 0.18, \"feedback\": 0.25, \"mix\": 0.2 },\n");
         sb.Append("  \"voices\": [\n");
         sb.Append(CultureInfo.InvariantCulture, $"    {{ \"notes\": \"{melody}\", \"legato\": 0.85, \"gain\": 0.6, {lead} }},\n");

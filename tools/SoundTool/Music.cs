@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using InkMaze.Platform.Audio.Synth;
 
 namespace InkMaze.SoundTool;
 
@@ -81,7 +82,7 @@ internal static class Music
         var song = new Song(style, key, "", Melody(style, key, rng), rng);
         var length = style.Bars * 4 * 60.0 / style.Tempo;
         var sb = new StringBuilder();
-        sb.Append(CultureInfo.InvariantCulture, $"{{\n  \"loudness\": -21, \"gain\": 0.8, \"sampleRate\": 32000, \"tempo\": {style.Tempo}, \"seed\": {seed},\n");
+        sb.Append(CultureInfo.InvariantCulture, $"{{\n  \"loudness\": {Mastering.Target(SoundCategory.Music)}, \"gain\": 0.8, \"sampleRate\": 32000, \"tempo\": {style.Tempo}, \"seed\": {seed},\n");
         sb.Append(CultureInfo.InvariantCulture, $"  \"loop\": true, \"length\": {length.ToString("0.######", CultureInfo.InvariantCulture)},\n");
         sb.Append("  \"echo\": ").Append(style.Echo).Append(",\n");
         sb.Append("  \"voices\": [\n").Append(style.Voices(song)).Append("\n  ]\n}\n");

@@ -11,6 +11,9 @@ public sealed class AudioSource : Component
     public float volume = 1f;
     public bool loop;
 
+    /// <summary>The mixer bus this source is heard through.</summary>
+    public AudioBus bus = AudioBus.Effects;
+
     /// <summary>Play <see cref="clip"/> each time the source becomes active.</summary>
     public bool playOnAwake;
 

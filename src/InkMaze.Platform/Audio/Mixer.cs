@@ -1,10 +1,13 @@
 namespace InkMaze.Platform.Audio;
 
 /// <summary>
-/// Mixes every playing voice into one stereo stream at <see cref="SampleRate"/>. Voices read their source's
-/// volume while they play, so a fade on the source is heard at once. Main thread only; voices are pooled,
-/// so playing sounds allocates nothing once the pool has grown. The sum goes through <see cref="MasterGain"/> and a
-/// peak limiter: a jingle over a "yay" turns down for a moment instead of clipping.
+/// Mixes every playing voice into one stereo stream at <see cref="SampleRate"/>. Each voice is heard through its
+/// source's bus (music, effects, UI), whose gain scales it; voices read their source's volume while they play, so
+/// a fade on the source is heard at once. A mono clip sits in the centre at equal power (each side at −3 dB), so
+/// it is as loud as it measures, not 3 dB louder. The sum goes through <see cref="MasterGain"/> and a true-peak
+/// limiter with lookahead: a jingle over a "yay" turns the whole mix down by just what keeps it under −1 dBTP,
+/// for as long as it needs. Main thread only; voices are pooled, so playing sounds allocates nothing once the
+/// pool has grown, and mixing allocates nothing.
 /// </summary>
 public sealed class Mixer
 {
@@ -13,20 +16,35 @@ public sealed class Mixer
     private readonly List<Voice> voices = new();
     private readonly Stack<Voice> pool = new();
 
-    public Mixer(int sampleRate = DefaultSampleRate) => SampleRate = sampleRate;
+    private const float Centre = 0.70710678f;
+
+    private readonly float[] busGains = [1f, 1f, 1f];
+    private readonly Limiter limiter;
+
+    public Mixer(int sampleRate = DefaultSampleRate)
+    {
+        SampleRate = sampleRate;
+        limiter = new Limiter(sampleRate);
+    }
 
     public int SampleRate { get; }
 
     /// <summary>Level of the whole mix before the limiter, 0 … 1.</summary>
     public float MasterGain { get; set; } = 1f;
 
-    /// <summary>The limiter holds every output sample at or below this.</summary>
-    public const float Ceiling = 0.9f;
+    /// <summary>The limiter holds the output's true peak at or below this, in dBTP.</summary>
+    public const float CeilingDb = Limiter.CeilingDb;
 
-    /// <summary>Seconds for the limiter to let the level back up after a peak.</summary>
-    private const float LimiterRelease = 0.15f;
+    /// <summary>Frames from a voice's first sample to its first output: the limiter's lookahead, 1.7 ms.</summary>
+    public int LatencyFrames => limiter.Latency;
 
-    private float limiterGain = 1f;
+    /// <summary>The limiter's gain on the last frame mixed: 1 when it holds nothing down.</summary>
+    public float LimiterGain => limiter.Gain;
+
+    /// <summary>Level of one bus, 0 … 1.</summary>
+    public float BusGain(AudioBus bus) => busGains[(int)bus];
+
+    public void SetBusGain(AudioBus bus, float gain) => busGains[(int)bus] = Math.Clamp(gain, 0f, 1f);
 
     /// <summary>Voices sounding now, one-shots and main clips together.</summary>
     public int VoiceCount => voices.Count;
@@ -89,35 +107,14 @@ public sealed class Mixer
         var frames = stereo.Length / 2;
         for (var i = voices.Count - 1; i >= 0; i--)
         {
-            if (!Mix(voices[i], stereo, frames)) Release(i);
+            var v = voices[i];
+            if (!Mix(v, busGains[(int)v.Source.bus], stereo, frames)) Release(i);
         }
-        Limit(stereo, frames);
-    }
-
-    /// <summary>
-    /// Instant attack (the gain drops to exactly what keeps this frame at the ceiling) and an exponential
-    /// release, applied to both channels alike so the stereo image stays put.
-    /// </summary>
-    private void Limit(Span<float> stereo, int frames)
-    {
-        var master = Math.Clamp(MasterGain, 0f, 1f);
-        var release = 1f - MathF.Exp(-1f / (LimiterRelease * SampleRate));
-        var g = limiterGain;
-        for (var f = 0; f < frames; f++)
-        {
-            var left = stereo[f * 2] * master;
-            var right = stereo[f * 2 + 1] * master;
-            var peak = MathF.Max(MathF.Abs(left), MathF.Abs(right));
-            g += (1f - g) * release;
-            if (peak * g > Ceiling) g = Ceiling / peak;
-            stereo[f * 2] = left * g;
-            stereo[f * 2 + 1] = right * g;
-        }
-        limiterGain = g;
+        limiter.Process(stereo[..(frames * 2)], Math.Clamp(MasterGain, 0f, 1f));
     }
 
     /// <summary>Adds one voice; false when it has ended.</summary>
-    private static bool Mix(Voice v, Span<float> stereo, int frames)
+    private static bool Mix(Voice v, float busGain, Span<float> stereo, int frames)
     {
         const float scale = 1f / 32768f;
         var clip = v.Clip;
@@ -125,7 +122,8 @@ public sealed class Mixer
         var channels = clip.Channels;
         var length = clip.Frames;
         if (length == 0) return false;
-        var gain = Math.Clamp(v.Volume, 0f, 1f) * Math.Clamp(v.Source.volume, 0f, 1f) * scale;
+        var gain = Math.Clamp(v.Volume, 0f, 1f) * Math.Clamp(v.Source.volume, 0f, 1f) * busGain * scale;
+        if (channels == 1) gain *= Centre;
         var pos = v.Position;
         for (var f = 0; f < frames; f++)
         {

@@ -62,12 +62,12 @@ public sealed class AudioSourceTests : IDisposable
         source.Play();
         source.PlayOneShot(Flat(1f, 0.5f), 0.5f);
 
-        // 0.5 × 0.5 for the main clip plus 0.5 × 0.5 × 0.5 for the one-shot.
-        var first = RenderFrames(64);
-        Assert.All(first, s => Assert.Equal(0.375f, s, 0.002f));
+        // 0.5 × 0.5 for the main clip plus 0.5 × 0.5 × 0.5 for the one-shot, each side at −3 dB.
+        var first = RenderFrames(1024)[^256..];
+        Assert.All(first, s => Assert.Equal(0.375f * 0.7071f, s, 0.002f));
 
         source.volume = 0f;
-        Assert.All(RenderFrames(64), s => Assert.Equal(0f, s));
+        Assert.All(RenderFrames(1024)[^256..], s => Assert.Equal(0f, s));
     }
 
     [Fact]
@@ -75,7 +75,9 @@ public sealed class AudioSourceTests : IDisposable
     {
         var source = NewSource();
         for (var i = 0; i < 4; i++) source.PlayOneShot(Flat(0.1f, 0.9f));
-        Assert.All(RenderFrames(32), s => Assert.InRange(s, Mixer.Ceiling - 0.001f, Mixer.Ceiling + 0.0001f));
+        var ceiling = MathF.Pow(10, Mixer.CeilingDb / 20);
+        // The hard edge at the start rings between samples, so the gain starts a little lower and comes back up.
+        Assert.All(RenderFrames(2048)[400..], s => Assert.InRange(s, 0.75f, ceiling));
     }
 
     [Fact]
@@ -89,7 +91,7 @@ public sealed class AudioSourceTests : IDisposable
         // Once the loud pair has ended, a quiet clip plays at its own level again.
         RenderFrames(44100);
         source.PlayOneShot(Flat(0.1f, 0.5f));
-        Assert.Equal(0.5f, RenderFrames(64)[^1], 0.01f);
+        Assert.Equal(0.5f * 0.7071f, RenderFrames(1024)[^1], 0.01f);
     }
 
     [Fact]

@@ -99,8 +99,9 @@ public sealed class SoundAssetTests : IDisposable
         engine.Frame(1 / 60.0);
 
         Assert.True(clip.IsReady);
-        Assert.Equal(clip.Samples[100] / 32768f, device.Heard[200], 0.001f);
-        Assert.Contains(device.Heard, s => MathF.Abs(s) > 0.3f);
+        // Mono, so in the centre at −3 dB, after the limiter's lookahead.
+        Assert.Equal(clip.Samples[100] / 32768f * 0.7071f, device.Heard[(100 + engine.Audio.Mixer.LatencyFrames) * 2], 0.001f);
+        Assert.Contains(device.Heard, s => MathF.Abs(s) > 0.2f);
     }
 
     [Theory]

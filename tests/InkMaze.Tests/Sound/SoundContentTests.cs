@@ -46,9 +46,41 @@ public sealed class SoundContentTests
             var clip = world.Engine.Assets.Load<AudioClip>("Sounds/" + name);
             Assert.NotNull(clip);
             Assert.InRange(clip.Length, 0.08f, 3.5f);
-            Assert.InRange(clip.Samples.Max(s => Math.Abs((int)s)) / 32768f, 0.3f, 0.9f);
+            var samples = clip.Samples.Select(s => s / 32768f).ToArray();
+            Assert.InRange(Platform.Audio.Metering.LoudnessMeter.Measure(samples, clip.SampleRate).MomentaryMax, -30, -10);
+            Assert.True(samples.Max(MathF.Abs) <= 0.9f, name);
         }
         Assert.Empty(world.Logged(LogLevel.Error));
+    }
+
+    private static float[] Render(string name) => Synthesizer.Render(RecipeReader.Read(File.ReadAllBytes(Path.Combine(Sounds, name + ".sfx.json"))));
+
+    [Fact]
+    public void CannonsCarriesThroughASmallSpeaker()
+    {
+        // A laptop speaker gives little under 300 Hz: a two-pole high-pass there stands in for it.
+        var clip = Render("Cannons");
+        var k = Math.Tan(Math.PI * 300 / 44100);
+        var norm = 1 / (1 + k * Math.Sqrt(2) + k * k);
+        double z1 = 0, z2 = 0;
+        var small = clip.Select(x =>
+        {
+            var y = norm * x + z1;
+            z1 = -2 * norm * x - 2 * (k * k - 1) * norm * y + z2;
+            z2 = norm * x - (1 - k * Math.Sqrt(2) + k * k) * norm * y;
+            return (float)y;
+        }).ToArray();
+        var loss = Platform.Audio.Metering.LoudnessMeter.Measure(clip, 44100).MomentaryMax - Platform.Audio.Metering.LoudnessMeter.Measure(small, 44100).MomentaryMax;
+        Assert.InRange(loss, 0, 6);
+    }
+
+    [Fact]
+    public void TapsAndUiSoundsAreOverInSixTenthsOfASecond()
+    {
+        var taps = Directory.GetFiles(Sounds, "*.sfx.json").Select(f => Path.GetFileName(f)[..^".sfx.json".Length])
+            .Where(n => Mastering.CategoryOf(n + ".sfx.json") == SoundCategory.Tap).ToList();
+        Assert.Contains("play_button", taps);
+        Assert.All(taps, n => Assert.True(Render(n).Length <= 0.6 * 44100, $"{n} lasts {Render(n).Length / 44100.0:0.00} s"));
     }
 
     [Fact]
@@ -68,5 +100,8 @@ public sealed class SoundContentTests
         Assert.NotNull(m.choiceLevel);
         Assert.NotNull(m.nextPageLevelAudioSource!.clip);
         Assert.True(m.backgroundSound!.loop);
+        Assert.Equal(
+            (Platform.Audio.AudioBus.Music, Platform.Audio.AudioBus.Effects, Platform.Audio.AudioBus.UI),
+            (m.backgroundSound.bus, m.audioSource!.bus, m.nextPageLevelAudioSource.bus));
     }
 }

@@ -15,7 +15,10 @@ public sealed class Recipe
     /// <summary>Peak of the normalised mix; with <see cref="Loudness"/>, the ceiling its peaks are bent under.</summary>
     public float Gain { get; set; } = 0.8f;
 
-    /// <summary>Short-term loudness in LUFS the mix is brought to; null: normalised by its peak alone.</summary>
+    /// <summary>
+    /// LUFS the mix is brought to (its momentary maximum, or its integrated loudness for loops and long clips);
+    /// null: normalised by its peak alone.
+    /// </summary>
     public double? Loudness { get; set; }
 
     public Echo? Echo { get; set; }

@@ -1,4 +1,5 @@
 using System.Buffers;
+using InkMaze.Platform.Audio.Metering;
 
 namespace InkMaze.Platform.Audio.Synth;
 
@@ -14,7 +15,12 @@ public static class Synthesizer
     /// <summary>How many samples <see cref="Render"/> will give, without rendering.</summary>
     public static int FrameCount(Recipe recipe) => Plan(recipe).frames;
 
-    public static float[] Render(Recipe recipe)
+    public static float[] Render(Recipe recipe) => Render(recipe, master: true);
+
+    /// <summary>The mix normalised by its peak alone, before any loudness target bends it: what mastering starts from.</summary>
+    public static float[] RenderUnmastered(Recipe recipe) => Render(recipe, master: false);
+
+    private static float[] Render(Recipe recipe, bool master)
     {
         var sr = recipe.SampleRate;
         var (notes, frames, bufferFrames) = Plan(recipe);
@@ -34,21 +40,24 @@ public static class Synthesizer
             for (var i = 0; i < fade; i++) buffer[frames - 1 - i] *= (double)i / fade;
         }
         var mix = buffer.AsSpan(0, frames);
-        return recipe.Loudness is { } target ? Master(mix, target, recipe.Gain, sr) : Normalise(mix, recipe.Gain);
+        return master && recipe.Loudness is { } target ? Master(mix, target, recipe.Gain, sr, recipe.Loop) : Normalise(mix, recipe.Gain);
     }
 
     /// <summary>
     /// Brings the mix to <paramref name="target"/> LUFS, bending peaks under <paramref name="ceiling"/> with a soft
-    /// knee. Bending takes a little loudness away, so the level is measured again and corrected a few times.
+    /// knee. Bending takes a little loudness away, so the level is measured again and corrected a few times. A loop
+    /// or a long clip is measured by its integrated loudness, a short one by its loudest 400 ms.
     /// </summary>
-    private static float[] Master(ReadOnlySpan<double> mix, double target, float ceiling, int sr)
+    private static float[] Master(ReadOnlySpan<double> mix, double target, float ceiling, int sr, bool loop)
     {
         var result = Normalise(mix, ceiling);
         var scale = 1.0;
         var knee = ceiling * 0.6f;
+        var integrated = Mastering.ByIntegrated(loop, (double)mix.Length / sr);
         for (var pass = 0; pass < 4; pass++)
         {
-            var error = target - Loudness.ShortTerm(result, sr);
+            var figures = LoudnessMeter.Measure(result, sr);
+            var error = target - (integrated ? figures.Integrated : figures.MomentaryMax);
             if (Math.Abs(error) < 0.1) break;
             scale *= Math.Pow(10, error / 20);
             var peak = 0.0;
