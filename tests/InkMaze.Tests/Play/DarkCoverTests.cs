@@ -57,28 +57,16 @@ public class DarkCoverTests
         return mask.Data![(row * mask.Width + col) * 4 + 3];
     }
 
-    private sealed class MaskWatch : IGraphics
+    private sealed class MaskWatch : BlankGraphics
     {
         public Texture? Mask { get; private set; }
         public int MaskDraws { get; private set; }
 
-        public void DrawQuads(Texture? texture, ReadOnlySpan<Vertex> quads)
+        public override void DrawQuads(Texture? texture, ReadOnlySpan<Vertex> quads)
         {
             if (texture?.Name != "dark-mask") return;
             Mask = texture;
             MaskDraws++;
         }
-
-        public void Clear(Color color) { }
-        public void BeginWorld(Matrix4x4 worldToScreen) { }
-        public void BeginScreen() { }
-        public void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices) { }
-        public void DrawText(Font font, ReadOnlySpan<byte> utf8, Vector2 position, float size, Color color) { }
-        public Vector2 MeasureText(Font font, ReadOnlySpan<byte> utf8, float size) => new(utf8.Length * size * 0.5f, size);
-        public void PushClip(Rect screenRect) { }
-        public void PopClip() { }
-        public void BeginTarget(Texture target, Color clear) { }
-        public void EndTarget() { }
-        public byte[] ReadPixels(Texture target) => new byte[target.Width * target.Height * 4];
     }
 }
