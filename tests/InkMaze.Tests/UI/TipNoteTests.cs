@@ -31,6 +31,19 @@ public sealed class TipNoteTests
         Assert.NotEqual(kind, tips.Current);
     }
 
+    /// <summary>Level 31 is dark and has the first fire and shooter a player meets there, were tips shown.</summary>
+    [Fact]
+    public void A_dark_maze_shows_no_note_over_its_one_look_and_leaves_its_kinds_for_later()
+    {
+        using var play = new PlayWorld(31);
+        if (play.UI.gifPopup!.GameObject.ActiveSelf) play.UI.gifPopup.OnClose();
+        play.ChooseMaze(MapType.Normal);
+        var tips = play.UI.tipNotes!;
+
+        Assert.False(play.RunUntil(() => tips.Showing, 4), "a note covered the dark maze");
+        Assert.False(TipNotes.Seen(TipKind.Fire));
+    }
+
     [Fact]
     public void A_note_goes_by_itself_after_a_few_seconds()
     {

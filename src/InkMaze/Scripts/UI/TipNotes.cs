@@ -38,9 +38,6 @@ public sealed class TipNotes : Component
     public CanvasGroup? group;
     public float holdSeconds = 4f;
 
-    /// <summary>How long a dark maze shows whole before it darkens.</summary>
-    public const float DarkPreviewSeconds = 2.5f;
-
     private int shown;
     private Level? checkedLevel;
     private MapType checkedMap;
@@ -91,8 +88,10 @@ public sealed class TipNotes : Component
         if (level is null || !level.Exists() || level.levelRound != LevelRound.Drawing) return;
         if (ReferenceEquals(level, checkedLevel) && level.mapType == checkedMap) return;
         (checkedLevel, checkedMap) = (level, level.mapType);
-        // In a dark maze the note goes when the lights do: under the dark it would only hide the way.
-        if (FirstUnseen(level) is { } tip) Show(tip.Kind, tip.At, level.isDask ? DarkPreviewSeconds : holdSeconds);
+        // A dark maze gives the player one short look at the whole way: a note would cover part of it, and under
+        // the dark it would only hide the lights. What it would explain waits for the next maze in the light.
+        if (level.isDask) return;
+        if (FirstUnseen(level) is { } tip) Show(tip.Kind, tip.At, holdSeconds);
     }
 
     /// <summary>The first kind of the maze being played that was never explained, and where it is.</summary>
