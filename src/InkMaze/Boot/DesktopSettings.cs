@@ -4,10 +4,10 @@ using InkMaze.Platform.Raylib;
 namespace InkMaze.Boot;
 
 /// <summary>
-/// The desktop's own settings, kept in "settings.json" in the data directory apart from the game's progress:
-/// the window's size, whether it was fullscreen, reduced motion, antialiasing ("msaa": auto, on or off) and the GL
-/// renderer the window last drew with, which auto antialiasing goes by. A missing or damaged file gives the
-/// defaults (a damaged one with one warning); writes are crash-safe.
+/// The desktop's own settings, kept in "settings.json" in the config folder (in the data directory with
+/// --data-dir) apart from the game's progress: the window's size, whether it was fullscreen, reduced motion,
+/// antialiasing ("msaa": auto, on or off) and the GL renderer the window last drew with, which auto antialiasing
+/// goes by. A missing or damaged file gives the defaults (a damaged one with one warning); writes are crash-safe.
 /// </summary>
 public sealed class DesktopSettings
 {
