@@ -4,8 +4,8 @@ namespace InkMaze.Tests;
 public class BlankGraphics : IGraphics
 {
     public void Clear(Color color) { }
-    public void BeginWorld(Matrix4x4 worldToScreen) { }
-    public void BeginScreen() { }
+    public virtual void BeginWorld(Matrix4x4 worldToScreen) { }
+    public virtual void BeginScreen() { }
     public void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices) { }
     public virtual void DrawQuads(Texture? texture, ReadOnlySpan<Vertex> quads) { }
     public void DrawText(Font font, ReadOnlySpan<byte> utf8, Vector2 position, float size, Color color) { }

@@ -19,7 +19,7 @@ public sealed class WinPopup : Component, IBackHandler, IDefaultAction
     public void OnDefault() => OnClickNextLevel();
 
     public CanvasGroup? container;
-    public List<ParticleSystem> fxWin = new();
+    public ConfettiBurst? confetti;
     public GameObject? nextButton;
     public GameObject? replayButton;
     public GameObject? levelButton;
@@ -44,7 +44,7 @@ public sealed class WinPopup : Component, IBackHandler, IDefaultAction
         SetButtonScales(0);
         GameObject.SetActive(true);
         rewardButton?.GameObject.SetActive(false);
-        foreach (var fx in fxWin) fx?.Play();
+        confetti?.Play();
         if (CurrentLevel == SectionSettings.TotalLevel) SectionSettings.IsWinAll = true;
         SoundManager.Instance?.PlayWin();
         var level = GameController.Instance?.currentLevel;
@@ -78,7 +78,7 @@ public sealed class WinPopup : Component, IBackHandler, IDefaultAction
 
     public void OnClose()
     {
-        foreach (var fx in fxWin) fx?.Stop();
+        confetti?.Stop();
         if (container is not null) container.alpha = 0;
         SetButtonScales(0);
         crossAds?.HideCrossAds();
