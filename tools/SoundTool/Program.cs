@@ -13,6 +13,10 @@ namespace InkMaze.SoundTool;
 ///                                    DC and loop seam of every recipe under DIR, the spread per category, and
 ///                                    exits 1 when one is out of bounds
 ///   meter FILE.wav ...               prints the same loudness figures of WAV files
+///   session DIR [SECONDS [OUT.wav]]  mixes a scripted session of play (600 s unless given) from the recipes under
+///                                    DIR through the game's mixer, prints its integrated loudness, loudness range
+///                                    and true peak (writing the mix to OUT.wav when given), and exits 1 when they
+///                                    are off target
 /// </summary>
 public static class Program
 {
@@ -29,13 +33,27 @@ public static class Program
                 return Report.Print(dir);
             case ["meter", .. var wavs] when wavs.Length > 0:
                 return Meter(wavs);
+            case ["session", var dir]:
+                return PrintSession(dir, 600);
+            case ["session", var dir, var secs, .. var wav] when wav.Length <= 1 && double.TryParse(secs, System.Globalization.CultureInfo.InvariantCulture, out var seconds) && seconds > 0:
+                return PrintSession(dir, seconds, wav.FirstOrDefault());
             case ["jingles", var dir]:
                 Jingles.WriteAll(dir);
                 return 0;
             default:
-                Console.Error.WriteLine("usage: SoundTool render RECIPE.sfx.json OUT.wav | SoundTool jingles DIR | SoundTool music DIR | SoundTool report DIR | SoundTool meter FILE.wav ...");
+                Console.Error.WriteLine("usage: SoundTool render RECIPE.sfx.json OUT.wav | SoundTool jingles DIR | SoundTool music DIR | SoundTool report DIR | SoundTool meter FILE.wav ... | SoundTool session DIR [SECONDS [OUT.wav]]");
                 return 2;
         }
+    }
+
+    private static int PrintSession(string dir, double seconds, string? wav = null)
+    {
+        var f = Session.Measure(dir, seconds, wav);
+        Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "session of {0:0} s: integrated {1:0.0} LUFS (target {2:0} ± {3:0}), loudness range {4:0.0} LU (at most {5:0}), true peak {6:0.0} dBTP (at most {7:0}), short-term max {8:0.0} LUFS: {9}",
+            f.Seconds, f.Integrated, SessionFigures.Target, SessionFigures.Tolerance, f.LoudnessRange, SessionFigures.MaxRange,
+            f.TruePeakDb, SessionFigures.MaxTruePeakDb, f.ShortTermMax, f.OnTarget ? "on target" : "OFF TARGET"));
+        return f.OnTarget ? 0 : 1;
     }
 
     private static int Render(string recipePath, string output)

@@ -49,6 +49,14 @@ public sealed class Mixer
     /// <summary>Voices sounding now, one-shots and main clips together.</summary>
     public int VoiceCount => voices.Count;
 
+    /// <summary>True while <paramref name="clip"/> sounds on any source.</summary>
+    public bool IsSounding(AudioClip clip)
+    {
+        foreach (var v in voices)
+            if (v.Clip == clip) return true;
+        return false;
+    }
+
     internal void Start(AudioSource source, AudioClip clip, float volume, bool loop, bool main)
     {
         var v = pool.Count > 0 ? pool.Pop() : new Voice();

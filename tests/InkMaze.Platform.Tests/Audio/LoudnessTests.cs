@@ -60,6 +60,19 @@ public sealed class LoudnessTests
     }
 
     [Theory]
+    [InlineData(10.0, new[] { -20.0, -30.0 })]                       // the broadcast meters' own check signals: 1 kHz in 20 s steps
+    [InlineData(5.0, new[] { -20.0, -15.0 })]
+    [InlineData(20.0, new[] { -40.0, -20.0 })]
+    [InlineData(15.0, new[] { -50.0, -35.0, -20.0, -35.0, -50.0 })]  // the −50 steps fall under the relative gate
+    [InlineData(0.0, new[] { -23.0 })]
+    public void LoudnessRangeSpansTheStepsAboveTheGates(double range, double[] stepsDbfs)
+    {
+        const int rate = 44100;
+        var signal = stepsDbfs.SelectMany(db => Sine(1000, db, 20, rate)).ToArray();
+        Assert.Equal(range, LoudnessMeter.LoudnessRange(signal, 1, rate), 1.0);
+    }
+
+    [Theory]
     [InlineData(0.25, Math.PI / 4, 0.0)]   // a quarter-rate tone sampled 45° off its crests: samples at −3 dB, peaks at 0
     [InlineData(0.02, 0, 0.0)]
     public void TruePeakFindsThePeaksBetweenTheSamples(double cyclesPerSample, double phase, double dbtp)

@@ -12,7 +12,7 @@ public sealed class SoundContentTests
     private static readonly string[] Effects =
     [
         "sfx_button", "sfx_ui_select", "sfx_btn_play", "sfx_btn_setting_show", "sfx_btn_setting_close", "sfx_btn_hint",
-        "sfx_btn_round_click", "Drawing_1", "PEN_BURN", "Cannons", "Swich", "sfx_minuse_line_trap", "sfx_minuse_line_fire",
+        "sfx_btn_round_click", .. SoundManager.DrawingTakes, "PEN_BURN", "Cannons", "Swich", "sfx_minuse_line_trap", "sfx_minuse_line_fire",
         "sfx_popup_gif", "sfx_GET_IT_REWARD", "sfx_buy_item_reward", "sfx_SELLECT_ITEM_SHOP", "sfx_popup_chose_help", "sfx_out_of_ink",
     ];
 

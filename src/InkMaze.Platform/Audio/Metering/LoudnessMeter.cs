@@ -34,6 +34,32 @@ public static class LoudnessMeter
 
     public static LoudnessFigures Measure(ReadOnlySpan<float> mono, int sampleRate) => Measure(mono, 1, sampleRate);
 
+    /// <summary>
+    /// Loudness range in LU, as broadcast meters give it: the short-term loudness of every 3 s window inside the
+    /// signal, every 100 ms; windows under −70 LUFS left out, then those more than 20 LU under the mean of the
+    /// rest; the spread from the 10th to the 95th percentile of what is left. 0 for a signal under 3 s.
+    /// </summary>
+    public static double LoudnessRange(ReadOnlySpan<float> interleaved, int channels, int sampleRate)
+    {
+        var hops = HopEnergies(interleaved, channels, sampleRate, out var hopFrames);
+        var wholeHops = interleaved.Length / channels / hopFrames;
+        if (wholeHops < ShortTermHops) return 0;
+        var windows = WindowMeans(hops, ShortTermHops, hopFrames).AsSpan(ShortTermHops - 1, wholeHops - ShortTermHops + 1);
+        var threshold = Math.Pow(10, (Silence + 0.691) / 10);
+        var (sum, n) = GatedMean(windows, threshold);
+        if (n == 0) return 0;
+        var relative = Math.Max(threshold, sum / n * Math.Pow(10, RangeGate / 10));
+        var kept = new List<double>();
+        foreach (var w in windows)
+            if (w > relative) kept.Add(ToLufs(w));
+        kept.Sort();
+        return Percentile(kept, 0.95) - Percentile(kept, 0.10);
+    }
+
+    private const double RangeGate = -20;
+
+    private static double Percentile(List<double> sorted, double p) => sorted[(int)Math.Round(p * (sorted.Count - 1))];
+
     public static double ToLufs(double meanSquare) => meanSquare <= 1e-7 ? Silence : -0.691 + 10 * Math.Log10(meanSquare);
 
     /// <summary>Weighted energy of every 100 ms hop; the last, partial hop counts as it is.</summary>

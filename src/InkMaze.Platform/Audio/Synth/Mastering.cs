@@ -44,9 +44,9 @@ public static class Mastering
         var folder = Path.GetDirectoryName(path)?.Replace('\\', '/') ?? "";
         if (folder.EndsWith("Music", StringComparison.Ordinal)) return SoundCategory.Music;
         if (folder.EndsWith("Dialog", StringComparison.Ordinal) || stem.StartsWith("LV", StringComparison.Ordinal)) return SoundCategory.Reward;
+        if (stem.StartsWith("Drawing_", StringComparison.Ordinal)) return SoundCategory.Drawing;
         return stem switch
         {
-            "Drawing_1" => SoundCategory.Drawing,
             "Cannons" or "PEN_BURN" or "Swich" or "sfx_minuse_line_fire" or "sfx_minuse_line_trap" or "sfx_out_of_ink" => SoundCategory.Effect,
             "sfx_star_1" or "sfx_star_2" or "sfx_star_3" or "sfx_GET_IT_REWARD" or "sfx_buy_item_reward" or "sfx_popup_gif" => SoundCategory.Reward,
             _ => SoundCategory.Tap,

@@ -33,7 +33,7 @@ public sealed partial class Level
     public void Drawing()
     {
         if (!ControllerPlaying || levelRound != LevelRound.Drawing || !isDrawing || player is null || lineDraw is null) return;
-        if (sound % 30 == 0) SoundManager.Instance?.PlaySoundEffect("Drawing_1", 1);
+        if (sound % 30 == 0) SoundManager.Instance?.PlayDrawing();
         sound++;
 
         var finger = FingerWorld();

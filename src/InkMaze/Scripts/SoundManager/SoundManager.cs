@@ -64,6 +64,27 @@ public sealed class SoundManager : Component
         if (clip is not null && soundEnable) audioSource?.PlayOneShot(clip, vol);
     }
 
+    /// <summary>
+    /// The pen's scratch, retriggered every half second while drawing: one of its takes, never the same one twice
+    /// running, so the repeat does not hammer.
+    /// </summary>
+    public void PlayDrawing()
+    {
+        var random = GameObject.Scene.Engine.Random;
+        if (lastDrawingTake < 0) lastDrawingTake = random.Range(0, DrawingTakes.Count);
+        else
+        {
+            var pick = random.Range(0, DrawingTakes.Count - 1);
+            lastDrawingTake = pick >= lastDrawingTake ? pick + 1 : pick;
+        }
+        PlaySoundEffect(DrawingTakes[lastDrawingTake], 1);
+    }
+
+    /// <summary>Takes of the scratch: the same band of noise a semitone up or down, with its strokes timed a little apart.</summary>
+    public static readonly IReadOnlyList<string> DrawingTakes = ["Drawing_1", "Drawing_2", "Drawing_3", "Drawing_4"];
+
+    private int lastDrawingTake = -1;
+
     // Effects are looked up by path on every play; the path strings are made once per name.
     private readonly Dictionary<string, string> effectPaths = new(StringComparer.Ordinal);
 
