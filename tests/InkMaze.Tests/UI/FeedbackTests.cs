@@ -75,6 +75,21 @@ public class FeedbackTests
         var shown = Assert.Single(marks);
         Assert.Equal(mark, shown.sprite!.Name);
         Assert.True(Vector2.Distance(spot.XY(), shown.Transform.Position.XY()) < 0.01f, $"the mark is at {shown.Transform.Position}, the pen was at {spot}");
+
+        // A burn puffs again at the spot on the maze already playable, long enough to be seen, then goes.
+        var puffs = play.Level.playingMap.GetComponentsInChildren<BurnPen>(includeInactive: true).Where(b => b.GameObject.Name == "LossPuff").ToList();
+        if (loss != Loss.Laser)
+        {
+            Assert.Empty(puffs);
+            return;
+        }
+        var puff = Assert.Single(puffs);
+        Assert.True(puff.GameObject.ActiveInHierarchy && puff.particle!.particleCount > 0, "the burn puffs on the restarted maze");
+        Assert.True(Vector2.Distance(spot.XY(), puff.Transform.Position.XY()) < 0.5f, $"the puff is at {puff.Transform.Position}, the pen was at {spot}");
+        play.Run(0.6);
+        Assert.True(puff.GameObject.ActiveInHierarchy, "still there after 0.6 s");
+        play.Run(0.6);
+        Assert.False(puff.GameObject.ActiveInHierarchy, "gone after about a second");
     }
 
     [Fact]

@@ -161,7 +161,8 @@ public sealed partial class Level
 
     /// <summary>
     /// On the restarted maze, a small scorch or eraser crumb where the last try was caught, so the player sees
-    /// the spot that ended it; it goes with this try's level.
+    /// the spot that ended it; it goes with this try's level. A burn also puffs there once more: the restart is
+    /// instant, so the puff of the try that burnt was gone before it could be seen.
     /// </summary>
     public void MarkLoss(LossCause cause, Vector3 at)
     {
@@ -177,5 +178,13 @@ public sealed partial class Level
         mark.Transform.LocalScale = new Vector3(0.6f, 0.6f, 1);
         var look = mark.AddComponent<SpriteRenderer>();
         (look.sprite, look.sortingLayer, look.sortingOrder) = (GameObject.Scene.Engine.Assets.Load<Sprite>(path), "Line", -1);
+        if (cause == LossCause.Burnt && ResourcesCache.Load<Template>(BurnPenPath) is { } puff)
+        {
+            var burn = GameObject.Instantiate(puff, playingMap.Transform).GetComponent<BurnPen>();
+            if (burn is null) return;
+            burn.GameObject.Name = "LossPuff";
+            burn.Transform.Position = new Vector3(at.X + 0.3f, at.Y + 0.2f, 0);
+            burn.StartBurn(null);
+        }
     }
 }
