@@ -10,8 +10,8 @@ namespace InkMaze.SoundTool;
 ///   jingles DIR                      writes the level win jingles LV0 … LV120 and LV0_2 … LV120_2 into DIR
 ///   music DIR                        writes the music loops of the three screens into DIR
 ///   report DIR                       prints true peak, momentary-max, short-term-max and integrated loudness,
-///                                    DC and loop seam of every recipe under DIR, the spread per category, and
-///                                    exits 1 when one is out of bounds
+///                                    DC and loop seam of every recipe under DIR, the spread per category, the
+///                                    figures of the ten-minute session, and exits 1 when one is out of bounds
 ///   meter FILE.wav ...               prints the same loudness figures of WAV files
 ///   session DIR [SECONDS [OUT.wav]]  mixes a scripted session of play (600 s unless given) from the recipes under
 ///                                    DIR through the game's mixer, prints its integrated loudness, loudness range
@@ -49,10 +49,7 @@ public static class Program
     private static int PrintSession(string dir, double seconds, string? wav = null)
     {
         var f = Session.Measure(dir, seconds, wav);
-        Console.WriteLine(string.Format(System.Globalization.CultureInfo.InvariantCulture,
-            "session of {0:0} s: integrated {1:0.0} LUFS (target {2:0} ± {3:0}), loudness range {4:0.0} LU (at most {5:0}), true peak {6:0.0} dBTP (at most {7:0}), short-term max {8:0.0} LUFS: {9}",
-            f.Seconds, f.Integrated, SessionFigures.Target, SessionFigures.Tolerance, f.LoudnessRange, SessionFigures.MaxRange,
-            f.TruePeakDb, SessionFigures.MaxTruePeakDb, f.ShortTermMax, f.OnTarget ? "on target" : "OFF TARGET"));
+        Console.WriteLine(f);
         return f.OnTarget ? 0 : 1;
     }
 

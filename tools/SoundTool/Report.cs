@@ -3,7 +3,7 @@ using InkMaze.Platform.Audio.Synth;
 
 namespace InkMaze.SoundTool;
 
-/// <summary>Prints the levels of every recipe under a folder, the spread per category, and what is out of bounds.</summary>
+/// <summary>Prints the levels of every recipe under a folder, the spread per category, the session's figures, and what is out of bounds.</summary>
 internal static class Report
 {
     public static int Print(string dir)
@@ -36,6 +36,10 @@ internal static class Report
         }
 
         var problems = rows.SelectMany(Mastering.Problems).ToList();
+        Console.WriteLine();
+        var session = Session.Measure(dir, 600);
+        Console.WriteLine(session);
+        if (!session.OnTarget) problems.Add("the session of play is off target");
         foreach (var p in problems) Console.WriteLine("out of bounds: " + p);
         Console.WriteLine(problems.Count == 0 ? "every recipe within bounds" : $"{problems.Count} out of bounds");
         return problems.Count == 0 ? 0 : 1;

@@ -11,6 +11,10 @@ public readonly record struct SessionFigures(double Seconds, double Integrated, 
     public const double Target = -18, Tolerance = 2, MaxRange = 20, MaxTruePeakDb = -1;
 
     public bool OnTarget => Math.Abs(Integrated - Target) <= Tolerance && LoudnessRange <= MaxRange && TruePeakDb <= MaxTruePeakDb;
+
+    public override string ToString() => string.Format(System.Globalization.CultureInfo.InvariantCulture,
+        "session of {0:0} s: integrated {1:0.0} LUFS (target {2:0} ± {3:0}), loudness range {4:0.0} LU (at most {5:0}), true peak {6:0.0} dBTP (at most {7:0}), short-term max {8:0.0} LUFS: {9}",
+        Seconds, Integrated, Target, Tolerance, LoudnessRange, MaxRange, TruePeakDb, MaxTruePeakDb, ShortTermMax, OnTarget ? "on target" : "OFF TARGET");
 }
 
 /// <summary>

@@ -7,7 +7,7 @@ using InkMaze.Platform.Audio.Synth;
 
 namespace InkMaze.Tests.Sound;
 
-/// <summary>Our loudness meter reads what ffmpeg's ebur128 filter reads, on the game's own clips and on plain tones.</summary>
+/// <summary>Our loudness meter, loudness range included, reads what ffmpeg's ebur128 filter reads, on the game's own clips and on plain tones.</summary>
 public sealed partial class LoudnessMeterAgainstFfmpegTests
 {
     private static readonly string Sounds = Path.Combine(AppContext.BaseDirectory, "Resources", "Sounds");
@@ -47,7 +47,7 @@ public sealed partial class LoudnessMeterAgainstFfmpegTests
         try
         {
             File.WriteAllBytes(path, WavFile.Write(clip));
-            var (momentaryMax, integrated, truePeak) = Ffmpeg(path);
+            var (momentaryMax, integrated, truePeak, range) = Ffmpeg(path);
             // Read the 16-bit file back, so both meters measure the very same samples.
             var written = WavFile.Read("written", File.ReadAllBytes(path));
             var floats = written.Samples.ToArray().Select(s => s / 32768f).ToArray();
@@ -55,6 +55,7 @@ public sealed partial class LoudnessMeterAgainstFfmpegTests
             Assert.Equal(momentaryMax, ours.MomentaryMax, 0.5);
             Assert.Equal(integrated, ours.Integrated, 0.5);
             Assert.Equal(truePeak, ours.TruePeakDb, 0.5);
+            Assert.Equal(range, LoudnessMeter.LoudnessRange(floats, written.Channels, written.SampleRate), 0.5);
         }
         finally
         {
@@ -62,7 +63,7 @@ public sealed partial class LoudnessMeterAgainstFfmpegTests
         }
     }
 
-    private static (double momentaryMax, double integrated, double truePeak) Ffmpeg(string wav)
+    private static (double momentaryMax, double integrated, double truePeak, double range) Ffmpeg(string wav)
     {
         var start = new ProcessStartInfo("ffmpeg") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in new[] { "-nostdin", "-hide_banner", "-nostats", "-i", wav, "-af", "ebur128=peak=true", "-f", "null", "-" })
@@ -74,7 +75,7 @@ public sealed partial class LoudnessMeterAgainstFfmpegTests
         var summary = err[err.LastIndexOf("Summary:", StringComparison.Ordinal)..];
         double Num(Match m) => double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
         var momentary = MomentaryLine().Matches(err[..err.LastIndexOf("Summary:", StringComparison.Ordinal)]).Select(Num).Max();
-        return (momentary, Num(IntegratedLine().Match(summary)), Num(PeakLine().Match(summary)));
+        return (momentary, Num(IntegratedLine().Match(summary)), Num(PeakLine().Match(summary)), Num(RangeLine().Match(summary)));
     }
 
     [GeneratedRegex(@"\bM:\s*(-?[\d.]+)")]
@@ -82,6 +83,9 @@ public sealed partial class LoudnessMeterAgainstFfmpegTests
 
     [GeneratedRegex(@"\bI:\s*(-?[\d.]+) LUFS")]
     private static partial Regex IntegratedLine();
+
+    [GeneratedRegex(@"LRA:\s*(-?[\d.]+) LU")]
+    private static partial Regex RangeLine();
 
     [GeneratedRegex(@"Peak:\s*(-?[\d.]+) dBFS")]
     private static partial Regex PeakLine();
