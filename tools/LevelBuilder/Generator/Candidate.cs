@@ -6,13 +6,22 @@ namespace MazeGen;
 /// <summary>One generated maze with its solved route and the figures it is judged by.</summary>
 public sealed record Candidate(
     MazePlan Plan, Route Route, Family Family, int Cols, int Rows, int Seed,
-    int Turns, int LiveDecisions, int NearHazards, float Greedy, int Careful, float Score)
+    int Turns, int LiveDecisions, int NearHazards, float Greedy, int Careful, float Score, bool SteadyDragWins)
 {
     /// <summary>A timed route may hold still this long in all: long enough to let hazards pass, not to grow bored.</summary>
     public const float MaxWait = 6f;
 
     /// <summary>A timed route must still get through with its schedule this much early or late.</summary>
     public static readonly float[] Shifts = [-0.2f, 0.2f];
+
+    /// <summary>
+    /// How far in time a maze's own route keeps from the moving hazards: the usual margin on top of the shift, so a
+    /// route that waits for a hazard still gets through 0.2 s early or late instead of only routes that never come near one.
+    /// </summary>
+    public static readonly float RouteMargin = Timeline.Margin + Shifts.Max();
+
+    /// <summary>Whether it offers the live decisions its level asks for and, where its level asks it, makes the player wait.</summary>
+    public bool MeetsTargets(LevelAim aim) => LiveDecisions >= aim.Targets.LiveDecisions && !SteadyDragWins;
 
     public float Tortuosity => Route.Length / Vector2.Distance(Plan.Start, Plan.Target);
 
@@ -31,7 +40,7 @@ public sealed record Candidate(
         var cells = grid.Path(start, target);
         var plan = new MazePlan { Walls = grid.Walls(), Start = grid.Centre(start), Target = grid.Centre(target) };
         if (!new TrapPlacer(grid, plan, cells, rng).Place(hazards)) return null;
-        var route = Solver.Solve(plan);
+        var route = Solver.Solve(plan, margin: RouteMargin);
         if (route is null || route.Times.Sum(t => t.Leave - t.Arrive) > MaxWait) return null;
         if (plan.HasMovingHazards && new Timeline(plan) is var moving && !Shifts.All(s => moving.Keeps(route.Points, route.Times, s))) return null;
         var greedy = StraightDrag.Reach(plan, out var wins);
@@ -57,15 +66,19 @@ public sealed record Candidate(
         var branches = Measures.CountBranches(maze, maze.CellsOf(route.Points), plan.Target);
         var marked = branches.All == 0 ? 0 : branches.Marked / (float)branches.All;
 
+        // Where the level's targets ask timed mazes to make the player wait, a steady drag that never waits should lose;
+        // judged against the most this maze's budget could be, so it still loses under the budget it gets.
+        var steadyWins = aim.Targets.WaitShare > 0 && plan.HasMovingHazards && !Measures.SteadyDragLoses(plan, budget);
+
         var turns = CountTurns(route.Points);
         var near = CountNearHazards(plan, route.Points);
         var tortuosity = route.Length / Vector2.Distance(plan.Start, plan.Target);
         var loops = grid.AllCells().Sum(grid.Degree) / 2 - grid.Cells + 1;
         var score = MathF.Min(tortuosity, 4f) + 0.8f * branches.Live + 0.6f * near + 1.5f * (1 - greedy) + 0.15f * turns + 0.3f * Math.Min(loops, 4)
                     - 3f * Math.Max(0, aim.Targets.LiveDecisions - branches.Live) - 4f * MathF.Max(0, marked - aim.Targets.MarkedMax)
-                    - 2f * Math.Max(0, minTurns - turns) - MathF.Max(0, minRoute - route.Length);
+                    - 2f * Math.Max(0, minTurns - turns) - MathF.Max(0, minRoute - route.Length) - (steadyWins ? 3f : 0);
         plan.Made["score"] = MathF.Round(score, 2);
-        return new Candidate(plan, route, family, cols, rows, seed, turns, branches.Live, near, greedy, careful, score);
+        return new Candidate(plan, route, family, cols, rows, seed, turns, branches.Live, near, greedy, careful, score, steadyWins);
     }
 
     /// <summary>

@@ -37,7 +37,8 @@ public static class LevelGenerator
             // Routes as long as the band asks for, unless no pair of such has turned up by the last usual batch; past
             // the usual batches any first maze may set the budget, and the second need only be longer and fit it.
             var (floor, leading) = b < Batches ? (aim.AdsSlackFloor, Leaders) : (1f, normals.Count);
-            if (Pair(aim, normals, seconds, longRoutes: b < Batches - 1, allowed, floor, leading) is { } pair)
+            // Until the usual batches are spent, both mazes must meet the level's per-maze targets.
+            if (Pair(aim, normals, seconds, longRoutes: b < Batches - 1, strict: b < Batches, allowed, floor, leading) is { } pair)
             {
                 layouts.Add(pair.Normal.Plan.Layout());
                 layouts.Add(pair.Ads.Plan.Layout());
@@ -62,10 +63,10 @@ public static class LevelGenerator
     /// <summary>The seed of candidate <paramref name="index"/> of a level's maze: fixed, so a run makes the same levels.</summary>
     public static int Seed(int level, int maze, int index) => unchecked(level * 1_000_003 + maze * 500_009 + index * 7_919 + 17);
 
-    private static GeneratedLevel? Pair(LevelAim aim, List<Candidate> normals, List<Candidate> seconds, bool longRoutes, Func<Family, bool> allowed, float floor, int leading)
+    private static GeneratedLevel? Pair(LevelAim aim, List<Candidate> normals, List<Candidate> seconds, bool longRoutes, bool strict, Func<Family, bool> allowed, float floor, int leading)
     {
         GeneratedLevel? best = null;
-        var leaders = normals.Where(c => allowed(c.Family) && (!longRoutes || c.Route.Length >= aim.Band.Route));
+        var leaders = normals.Where(c => allowed(c.Family) && (!longRoutes || c.Route.Length >= aim.Band.Route) && (!strict || c.MeetsTargets(aim)));
         foreach (var normal in leaders.OrderByDescending(c => c.Score).ThenBy(c => c.Seed).Take(leading))
         {
             var least = normal.Careful;
@@ -73,7 +74,7 @@ public static class LevelGenerator
             var own = Images(normal.Plan).ToHashSet();
             foreach (var ads in seconds)
             {
-                if (!allowed(ads.Family) || ads.Careful <= least || ink / (float)ads.Careful < floor) continue;
+                if (!allowed(ads.Family) || ads.Careful <= least || ink / (float)ads.Careful < floor || (strict && !ads.MeetsTargets(aim))) continue;
                 if (own.Contains(ads.Plan.Layout())) continue;
                 if (best is null || normal.Score + ads.Score > best.Normal.Score + best.Ads.Score)
                     best = new GeneratedLevel(aim, normal, ads, ink);

@@ -67,12 +67,12 @@ public static class Solver
     /// <summary>
     /// The least route, with each second of waiting weighed at <paramref name="waitCost"/> units and no more than
     /// <paramref name="maxWait"/> seconds of it in all; without <paramref name="waits"/> the pen sets out on time and
-    /// never stops, as a steady drag does.
+    /// never stops, as a steady drag does. The route keeps <paramref name="margin"/> seconds clear of every moving hazard.
     /// </summary>
-    public static Route? Solve(MazePlan maze, bool waits = true, float waitCost = WaitCost, float maxWait = float.PositiveInfinity)
+    public static Route? Solve(MazePlan maze, bool waits = true, float waitCost = WaitCost, float maxWait = float.PositiveInfinity, float margin = Timeline.Margin)
     {
         var world = new Obstacles(maze);
-        var timeline = new Timeline(maze);
+        var timeline = new Timeline(maze, margin);
         var nx = (int)MathF.Floor((Geometry.Right - Geometry.Left) / Step);
         var ny = (int)MathF.Floor((Geometry.Top - Geometry.Bottom) / Step);
         Vector2 At(int i, int j) => new(Geometry.Left + (i + 0.5f) * Step, Geometry.Bottom + (j + 0.5f) * Step);

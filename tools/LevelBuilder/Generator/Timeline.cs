@@ -34,7 +34,6 @@ public sealed class Timeline
 
     public static readonly int Ticks = (int)(Horizon / Tick) + 1;
 
-    private static readonly int Widen = (int)MathF.Ceiling(Margin / Tick);
 
     /// <summary>One moving hazard: its place at the ticks from <c>From</c> to <c>To</c> (−1: the last), and how close the pen's centre may come.</summary>
     private sealed record Track(Vector2[] At, float Clearance, Vector2[]? Wall, int From = 0, int To = -1)
@@ -46,8 +45,13 @@ public sealed class Timeline
 
     private readonly List<Track> tracks = [];
 
-    public Timeline(MazePlan maze)
+    /// <summary>Ticks either side of a hit that count as hit too.</summary>
+    private readonly int widen;
+
+    /// <summary>The maze's hazards over time; a wider <paramref name="margin"/> keeps a route that far clear of them in time.</summary>
+    public Timeline(MazePlan maze, float margin = Margin)
     {
+        widen = (int)MathF.Ceiling(margin / Tick);
         foreach (var p in maze.Patrols) tracks.Add(new Track(Walk(p), Solver.EraserClearance, null));
         foreach (var m in maze.Movers)
             tracks.Add(m.Wall is { } wall ? new Track(Walk(m), Solver.WallClearance, wall) : new Track(Walk(m), Solver.FireClearance, null));
@@ -68,7 +72,7 @@ public sealed class Timeline
             {
                 if (!Hits(track, p, t)) continue;
                 hit ??= new bool[Ticks];
-                for (var k = Math.Max(0, t - Widen); k <= Math.Min(Ticks - 1, t + Widen); k++) hit[k] = true;
+                for (var k = Math.Max(0, t - widen); k <= Math.Min(Ticks - 1, t + widen); k++) hit[k] = true;
             }
         }
         return hit;
@@ -78,8 +82,8 @@ public sealed class Timeline
     public bool Safe(Vector2 p, float time)
     {
         // The same window the search marks around every hit.
-        var from = Math.Max(0, (int)MathF.Ceiling(time / Tick - 1e-4f) - Widen);
-        var to = (int)MathF.Floor(time / Tick + 1e-4f) + Widen;
+        var from = Math.Max(0, (int)MathF.Ceiling(time / Tick - 1e-4f) - widen);
+        var to = (int)MathF.Floor(time / Tick + 1e-4f) + widen;
         if (to >= Ticks) return false;
         foreach (var track in tracks)
         {
