@@ -339,7 +339,7 @@ public sealed class PreferenceStoreTests : IDisposable
         var pieces = new[] { "NaN", "1e39", "-5", "2147483648", "\"", "{", "}", "[", "null", "true", "\\u0000", ",", ":", "\uFFFF" };
         for (var round = 0; round < 3000; round++)
         {
-            var bytes = Mutate(good, random, pieces);
+            var bytes = ByteMutation.Mutate(good, random, pieces);
             File.WriteAllBytes(PrefsFile, bytes);
             log.ClearRecent();
             var store = PreferenceStore.Open(directory, log);
@@ -389,7 +389,7 @@ public sealed class PreferenceStoreTests : IDisposable
         for (var round = 0; round < 1000; round++)
         {
             File.WriteAllText(PrefsFile, "{ torn");
-            File.WriteAllBytes(generation, Mutate(good, random, pieces));
+            File.WriteAllBytes(generation, ByteMutation.Mutate(good, random, pieces));
             log.ClearRecent();
 
             var restored = PreferenceStore.Open(directory, log);
@@ -400,24 +400,6 @@ public sealed class PreferenceStoreTests : IDisposable
             foreach (var key in restored.Keys) Assert.True(restored.GetRaw(key) is not float f || float.IsFinite(f));
             foreach (var aside in Directory.GetFiles(directory, PreferenceStore.FileName + ".damaged-*")) File.Delete(aside);
         }
-    }
-
-    private static byte[] Mutate(byte[] good, Random random, string[] pieces)
-    {
-        var bytes = new List<byte>(good);
-        for (var edits = random.Next(1, 4); edits > 0 && bytes.Count > 0; edits--)
-        {
-            var at = random.Next(bytes.Count);
-            switch (random.Next(5))
-            {
-                case 0: bytes[at] = (byte)random.Next(256); break;
-                case 1: bytes.RemoveRange(at, Math.Min(bytes.Count - at, random.Next(1, 12))); break;
-                case 2: bytes.InsertRange(at, System.Text.Encoding.UTF8.GetBytes(pieces[random.Next(pieces.Length)])); break;
-                case 3: bytes.RemoveRange(at, bytes.Count - at); break;
-                default: bytes.InsertRange(at, bytes.GetRange(at, Math.Min(bytes.Count - at, random.Next(1, 20)))); break;
-            }
-        }
-        return bytes.ToArray();
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public sealed class StoredFileFuzzTests : IDisposable
         var random = new Random(4242);
         for (var round = 0; round < 2000; round++)
         {
-            File.WriteAllBytes(path, Mutate(original, random));
+            File.WriteAllBytes(path, ByteMutation.Mutate(original, random, Pieces));
             var warnings = new List<string>();
             var read = DesktopSettings.Load(directory, warnings.Add);
             Assert.True(warnings.Count <= 1, $"round {round}: {warnings.Count} warnings");
@@ -62,7 +62,7 @@ public sealed class StoredFileFuzzTests : IDisposable
         var accepted = 0;
         for (var round = 0; round < 3000; round++)
         {
-            File.WriteAllBytes(file, Mutate(original, random));
+            File.WriteAllBytes(file, ByteMutation.Mutate(original, random, Pieces));
             var progress = ProgressTransfer.Read(file, out var problem);
             if (progress is null)
             {
@@ -78,23 +78,5 @@ public sealed class StoredFileFuzzTests : IDisposable
         }
         // Some mutations (inside a text, in the spaces) leave a file that is still good.
         Assert.InRange(accepted, 1, 2999);
-    }
-
-    private static byte[] Mutate(byte[] good, Random random)
-    {
-        var bytes = new List<byte>(good);
-        for (var edits = random.Next(1, 4); edits > 0 && bytes.Count > 0; edits--)
-        {
-            var at = random.Next(bytes.Count);
-            switch (random.Next(5))
-            {
-                case 0: bytes[at] = (byte)random.Next(256); break;
-                case 1: bytes.RemoveRange(at, Math.Min(bytes.Count - at, random.Next(1, 12))); break;
-                case 2: bytes.InsertRange(at, System.Text.Encoding.UTF8.GetBytes(Pieces[random.Next(Pieces.Length)])); break;
-                case 3: bytes.RemoveRange(at, bytes.Count - at); break;
-                default: bytes.InsertRange(at, bytes.GetRange(at, Math.Min(bytes.Count - at, random.Next(1, 20)))); break;
-            }
-        }
-        return bytes.ToArray();
     }
 }
