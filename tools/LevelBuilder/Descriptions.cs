@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace MazeGen;
+namespace InkMaze.LevelBuilder;
 
 /// <summary>
 /// Where each level's description lives: <c>Levels/level_N.json</c>, drawn by hand or generated; for a teaching

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using MazeGen;
+using InkMaze.LevelBuilder;
+using InkMaze.Mazes;
 
 // Builds the level templates from the maze descriptions, generates the descriptions, and reports on them; see README.md.
 var repo = Descriptions.FindRepo();

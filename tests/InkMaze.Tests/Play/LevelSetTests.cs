@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
+using InkMaze.LevelBuilder;
+using InkMaze.Mazes;
 using InkMaze.Platform.Physics;
-using MazeGen;
 
 namespace InkMaze.Tests;
 
@@ -113,6 +114,18 @@ public class LevelSetTests
             // The route is the puzzle's answer: the same maze without it draws the same icon.
             plan.Hint = [];
             Assert.Equal(icon, LevelIcons.Svg(n, plan, dark));
+        }
+    }
+
+    [Fact]
+    public void Every_committed_template_is_what_the_builder_makes_of_its_description()
+    {
+        // Level 0 is level 1 again; a template edited by hand or left stale after a description changed shows here.
+        for (var n = 0; n <= DifficultyCurve.TotalLevels; n++)
+        {
+            var built = CompactJson.Write(LevelTemplate.Build(n, Descriptions.Read(Repo, n))) + "\n";
+            var committed = File.ReadAllText(Path.Combine(Repo, "assets", "Resources", "Levels", $"Level_{n}.json"));
+            Assert.True(built == committed, $"Level_{n}.json is not what the level builder makes of its description");
         }
     }
 }

@@ -1,4 +1,5 @@
-using MazeGen;
+using InkMaze.LevelBuilder;
+using InkMaze.Mazes;
 
 namespace InkMaze.Tests;
 

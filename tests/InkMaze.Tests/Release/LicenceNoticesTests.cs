@@ -1,5 +1,6 @@
 using System.Text.Json;
-using MazeGen;
+using InkMaze.LevelBuilder;
+using InkMaze.Mazes;
 
 namespace InkMaze.Tests;
 

@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using System.Xml.Linq;
-using MazeGen;
+using InkMaze.LevelBuilder;
+using InkMaze.Mazes;
 
 namespace InkMaze.Tests;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 
-namespace MazeGen;
+namespace InkMaze.Mazes;
 
 /// <summary>
 /// A maze as it stands once the player has bought one of its level's skills, for the solver: what the skill

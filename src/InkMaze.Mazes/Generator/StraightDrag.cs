@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MazeGen;
+namespace InkMaze.Mazes;
 
 /// <summary>A player who drags straight from the start at the target: how far the pen gets before a wall stops it.</summary>
 public static class StraightDrag

@@ -1,4 +1,4 @@
-namespace MazeGen;
+namespace InkMaze.Mazes;
 
 /// <summary>The kinds of maze the generator carves, so that levels don't all look alike.</summary>
 public enum Family

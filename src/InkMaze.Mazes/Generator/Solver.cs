@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MazeGen;
+namespace InkMaze.Mazes;
 
 /// <summary>
 /// The shortest route the pen can follow through one maze, and the ink it takes. In a maze with moving hazards

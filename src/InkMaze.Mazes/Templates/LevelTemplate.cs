@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 
 /// <summary>One level template: the start map, the playing map with both mazes, the route, and the Level component wiring them.</summary>
-internal static partial class LevelTemplate
+public static partial class LevelTemplate
 {
     private const float WallCollider = 0.3f;
     private static readonly float[][] Frame = [[-2.55f, -2.9f], [2.55f, -2.9f], [2.55f, 3.05f], [-2.55f, 3.05f], [-2.55f, -2.9f]];

@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json.Nodes;
 
 /// <summary>Indented JSON that keeps short arrays of numbers (points, lists of points) on one line.</summary>
-internal static class CompactJson
+public static class CompactJson
 {
     public static string Write(JsonNode node)
     {

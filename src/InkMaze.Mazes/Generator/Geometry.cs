@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MazeGen;
+namespace InkMaze.Mazes;
 
 /// <summary>Distances between the points and segments a maze is made of, in world units.</summary>
 public static class Geometry

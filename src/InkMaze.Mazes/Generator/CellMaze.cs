@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MazeGen;
+namespace InkMaze.Mazes;
 
 /// <summary>
 /// A generated maze read back as its grid of cells, with its traps put on cells and openings: what the measures

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 
-namespace MazeGen;
+namespace InkMaze.Mazes;
 
 /// <summary>One generated maze with its solved route and the figures it is judged by.</summary>
 public sealed record Candidate(

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text;
 
-namespace MazeGen;
+using InkMaze.Mazes;
+
+namespace InkMaze.LevelBuilder;
 
 /// <summary>
 /// The report on the 120 levels, kept in <c>docs/</c>: a table of every maze (<c>levels.md</c>) and a chart of
@@ -53,8 +55,21 @@ public static class Report
         Directory.CreateDirectory(docs);
         File.WriteAllText(Path.Combine(docs, "levels.md"), Table(rows));
         File.WriteAllBytes(Path.Combine(docs, "difficulty.png"), Chart(rows));
-        LevelIcons.Write(repo);
+        WriteIcons(repo);
         Console.WriteLine($"Wrote docs/levels.md, docs/difficulty.png and {DifficultyCurve.TotalLevels} level icons");
+    }
+
+    private static void WriteIcons(string repo)
+    {
+        var folder = Path.Combine(repo, "assets", "Resources", "IconLevels");
+        Directory.CreateDirectory(folder);
+        for (var n = 1; n <= DifficultyCurve.TotalLevels; n++)
+        {
+            var description = Descriptions.Read(repo, n);
+            var plan = MazePlan.FromJson(description["normal"]!.AsObject());
+            var dark = description["dark"]?.GetValue<bool>() ?? false;
+            File.WriteAllText(Path.Combine(folder, $"{n.ToString(CultureInfo.InvariantCulture)}.svg"), LevelIcons.Svg(n, plan, dark));
+        }
     }
 
     private static string Table(List<Row> rows)
@@ -65,14 +80,14 @@ public static class Report
         sb.Append("solver's shortest route takes drawn at a careful unit a second; the budget is shared by both mazes of a level, and\n");
         sb.Append("slack is budget ÷ least ink. Traps: a cannon guards an eraser of its own; patrols, shooters and moving objects move, and the\n");
         sb.Append("route is timed past them: Waits is how long in all it holds still for them. Score is the optimizer's (generated mazes).\n\n");
-        sb.Append("The measures (generated mazes only; see `Generator/Measures.cs`): Loops in the grid; Live: wrong branches no trap marks\n");
+        sb.Append("The measures (generated mazes only; see `src/InkMaze.Mazes/Generator/Measures.cs`): Loops in the grid; Live: wrong branches no trap marks\n");
         sb.Append("that are 3 cells deep or more or point more at the star than the right way; Deep: the deepest unmarked wrong branch, in\n");
         sb.Append("cells; Marked: the share of wrong branches a trap marks; Shape: traps without which the least route is 0.3 units\n");
         sb.Append("shorter or more; Choices: other routes within 1.3 x the least ink that pass 3 cells or more the least does not; Walker: the\n");
         sb.Append("share of 1000 random walks (never turning back but at a dead end, walking round armed traps) that win within the\n");
         sb.Append("budget; Wait: whether a steady drag that never waits loses (timed mazes); Unseen: a dark maze that needs a wait for a\n");
         sb.Append("hazard outside the lights; Pure: least ink with waiting free (6 s at most); Careful: that route drawn at 0.5 units a\n");
-        sb.Append("second by the line's rule; Gates: how deep the gates chain (2: a switch or cannon behind another gate); Naive: the simple players who win it (`Generator/Players.cs`).\n\n");
+        sb.Append("second by the line's rule; Gates: how deep the gates chain (2: a switch or cannon behind another gate); Naive: the simple players who win it (`src/InkMaze.Mazes/Generator/Players.cs`).\n\n");
         sb.Append("![Difficulty over the levels](difficulty.png)\n\n");
         sb.Append(Stretches(rows));
         sb.Append("| Level | Maze | Family | Cells | Least ink | Budget | Slack | Traps | Waits | Turns | Dark | Score | Loops | Live | Deep | Marked | Shape | Choices | Walker | Wait | Unseen | Pure | Careful | Gates | Naive |\n");

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MazeGen;
+namespace InkMaze.Mazes;
 
 /// <summary>
 /// The ink a route takes drawn at a steady speed, by the game's line rule: the line starts as three points at the

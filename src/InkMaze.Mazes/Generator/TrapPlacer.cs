@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MazeGen;
+namespace InkMaze.Mazes;
 
 /// <summary>
 /// Puts a maze's traps where they matter: fires and erasers on the way or just beside it, lasers and

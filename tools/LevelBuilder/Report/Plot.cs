@@ -1,4 +1,4 @@
-namespace MazeGen;
+namespace InkMaze.LevelBuilder;
 
 /// <summary>A small raster for the report's chart: filled rectangles, thick lines and a 5 x 7 pixel font.</summary>
 internal sealed class Plot(int width, int height)

@@ -1,4 +1,4 @@
-namespace MazeGen;
+namespace InkMaze.Mazes;
 
 /// <summary>How many of each trap a maze holds: the static ones, then patrolling erasers, shooting erasers and moving fires.</summary>
 public readonly record struct Hazards(int Fires, int Erasers, int Lasers, int Cannons, int Patrols = 0, int Shooters = 0, int Movers = 0)

@@ -2,10 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 
-namespace MazeGen;
+namespace InkMaze.Mazes;
 
 /// <summary>
-/// The level list's icons, <c>IconLevels/N.svg</c>: each level's own first maze on a paper card, its walls in
+/// A level list icon (<c>IconLevels/N.svg</c>): a level's own first maze on a paper card, its walls in
 /// ink, its traps, the start and the star. The way through is the player's to find, so no icon draws a route.
 /// </summary>
 public static class LevelIcons
@@ -15,19 +15,6 @@ public static class LevelIcons
 
     // The drawing is 4x its 96 px size; the maze fills the card but for a margin.
     private const float Size = 384, CardTop = 10, CardHeight = 352, Margin = 40;
-
-    public static void Write(string repo)
-    {
-        var folder = Path.Combine(repo, "assets", "Resources", "IconLevels");
-        Directory.CreateDirectory(folder);
-        for (var n = 1; n <= DifficultyCurve.TotalLevels; n++)
-        {
-            var description = Descriptions.Read(repo, n);
-            var plan = MazePlan.FromJson(description["normal"]!.AsObject());
-            var dark = description["dark"]?.GetValue<bool>() ?? false;
-            File.WriteAllText(Path.Combine(folder, $"{n.ToString(CultureInfo.InvariantCulture)}.svg"), Svg(n, plan, dark));
-        }
-    }
 
     public static string Svg(int level, MazePlan plan, bool dark)
     {

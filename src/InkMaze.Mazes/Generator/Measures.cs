@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MazeGen;
+namespace InkMaze.Mazes;
 
 /// <summary>
 /// What a maze asks of the player, measured from outside: the loops of its grid; the wrong branches off the route,

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 
 /// <summary>The moving and shooting erasers, moving objects and the level's skills.</summary>
-internal static partial class LevelTemplate
+public static partial class LevelTemplate
 {
     /// <summary>Dots of a patrol's track, and of a shooter's lane, are this far apart.</summary>
     private const float DotSpacing = 0.16f;

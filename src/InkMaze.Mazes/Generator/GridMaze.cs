@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MazeGen;
+namespace InkMaze.Mazes;
 
 /// <summary>
 /// A maze of cells filling the frame: which neighbouring cells are joined by an opening. Its walls are the closed

@@ -5,10 +5,10 @@ namespace InkMaze;
 
 /// <summary>
 /// The flight of a shooting eraser's shot: from the muzzle toward its aim point with the default ease over
-/// <see cref="Flight"/> seconds, burning out after <see cref="Life"/>. Engine-free, so the level builder's solver
+/// <see cref="Flight"/> seconds, burning out after <see cref="Life"/>. Engine-free, so the maze library's solver
 /// times the shots as the game flies them.
 /// </summary>
-internal static class ShotFlight
+public static class ShotFlight
 {
     public const float Flight = 2f;
     public const float Life = 1f;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 
-namespace MazeGen;
+namespace InkMaze.Mazes;
 
 public sealed record LaserPlan(Vector2 From, Vector2 To, Vector2? Switch);
 

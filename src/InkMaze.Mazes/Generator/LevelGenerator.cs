@@ -1,4 +1,4 @@
-namespace MazeGen;
+namespace InkMaze.Mazes;
 
 /// <summary>A generated level: both mazes and the ink budget they share.</summary>
 public sealed record GeneratedLevel(LevelAim Aim, Candidate Normal, Candidate Ads, int Ink);

@@ -4,10 +4,10 @@ namespace InkMaze;
 
 /// <summary>
 /// Where a patrol stands along its path and which point it heads for: point by point and back
-/// (0, 1, …, last, last − 1, …, 0, 1, …), or once to the last point. Engine-free, so the level builder's
+/// (0, 1, …, last, last − 1, …, 0, 1, …), or once to the last point. Engine-free, so the maze library's
 /// solver walks hazards exactly as the game does.
 /// </summary>
-internal struct PatrolWalk
+public struct PatrolWalk
 {
     public const float Arrived = 0.0001f;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace MazeGen;
+namespace InkMaze.Mazes;
 
 /// <summary>
 /// Players who win without thinking, walked on a generated maze's cells: a slide toward the star while it gets

@@ -1,7 +1,7 @@
 using System.Numerics;
 using InkMaze;
 
-namespace MazeGen;
+namespace InkMaze.Mazes;
 
 /// <summary>
 /// Where a maze's moving hazards are over time, from the moment the maze opens: patrolling erasers and moving
