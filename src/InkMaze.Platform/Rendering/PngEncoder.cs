@@ -6,8 +6,6 @@ namespace InkMaze.Platform.Rendering;
 /// <summary>Writes 8-bit RGB or RGBA PNG files from raw pixels (top row first), with no graphics library.</summary>
 public static class PngEncoder
 {
-    private static readonly uint[] crcTable = MakeCrcTable();
-
     /// <summary>Encodes RGBA pixels; with <paramref name="keepAlpha"/> false the alpha channel is dropped (an RGB file).</summary>
     public static byte[] Encode(ReadOnlySpan<byte> rgba, int width, int height, bool keepAlpha = true)
     {
@@ -56,26 +54,8 @@ public static class PngEncoder
         s.Write(word);
         s.Write(type);
         s.Write(data);
-        var crc = Crc(Crc(0xFFFFFFFFu, type), data) ^ 0xFFFFFFFFu;
+        var crc = Crc32.Update(Crc32.Update(0xFFFFFFFFu, type), data) ^ 0xFFFFFFFFu;
         BinaryPrimitives.WriteUInt32BigEndian(word, crc);
         s.Write(word);
-    }
-
-    private static uint Crc(uint crc, ReadOnlySpan<byte> data)
-    {
-        foreach (var b in data) crc = crcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return crc;
-    }
-
-    private static uint[] MakeCrcTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
     }
 }
