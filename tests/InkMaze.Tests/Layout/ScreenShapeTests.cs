@@ -64,12 +64,15 @@ public sealed class ScreenShapeTests
         play.Game.rewardButton?.GameObject.SetActive(true);
         play.ChooseMaze(MapType.Normal);
         play.Engine.Screen.SetSize(width, height);
-        play.Step(2);
+        play.UI.OnSettingButtonClick();     // the settings open down the left column, over whatever is there
+        play.Run(2);
         var rects = LayoutDump.Read(play);
 
         var maze = rects["maze"];
         Assert.True(maze.height >= 0.75f * height, $"maze {LayoutDump.Show(maze)} in a {width}x{height} window");
-        Assert.Empty(LayoutDump.Overlaps(rects, Hud.Append("maze")));
+        var settings = play.UI.listSettingButton.Select(b => "GamePlay/" + b.GameObject.Name).ToList();
+        Assert.All(settings, name => Assert.True(rects.ContainsKey(name), $"{name} is open"));
+        Assert.Empty(LayoutDump.Overlaps(rects, Hud.Concat(settings).Append("maze")));
         foreach (var name in Hud.Where(rects.ContainsKey))
             Assert.True(rects[name].xMax <= maze.x || rects[name].x >= maze.xMax, $"{name} {LayoutDump.Show(rects[name])} is not beside the maze {LayoutDump.Show(maze)}");
     }

@@ -30,6 +30,7 @@ public sealed class ProgressTransferTests : IDisposable
         store.SetInt(SectionSettings.BiggestPlayLevelKey, 37);
         store.SetInt(SectionSettings.CurrentLevelKey, 35);
         store.SetInt(SectionSettings.MusicKey, 0);
+        store.SetInt(SectionSettings.PaletteKey, (int)HazardPalette.Tritanopia);
         store.SetString(LocalStore.LevelPassKey, "1-2-3-34");
         store.SetString(LocalStore.PenTypeActiveKey, "0-4-17");
         store.SetInt(LocalStore.PenTypeKey, 17);
@@ -72,6 +73,7 @@ public sealed class ProgressTransferTests : IDisposable
     [InlineData("""{ "game": "Ink Maze", "progress": 1, "values": { "LS_Level_Pass": "1-x-3" } }""")]
     [InlineData("""{ "game": "Ink Maze", "progress": 1, "values": { "LS_PenType_Active": "0-18" } }""")]
     [InlineData("""{ "game": "Ink Maze", "progress": 1, "values": { "SoundKey": 2 } }""")]
+    [InlineData("""{ "game": "Ink Maze", "progress": 1, "values": { "HazardPalette": 4 } }""")]
     [InlineData("""{ "game": "Ink Maze", "progress": 1, "values": { "LS_Level_Reward_Maze_Active121": 1 } }""")]
     [InlineData("""{ "game": "Ink Maze", "progress": 1, "values": { "CROSS_ADS_INFO0": "x" } }""")]
     [InlineData("""{ "game": "Ink Maze", "progress": 1, "values": { "SoundKey": 1, "SoundKey": 0 } }""")]

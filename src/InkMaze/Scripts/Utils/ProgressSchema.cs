@@ -16,6 +16,7 @@ public static class ProgressSchema
         [SectionSettings.MusicKey] = Flag,
         [SectionSettings.WinAllKey] = Flag,
         [SectionSettings.FirstOpenKey] = Flag,
+        [SectionSettings.PaletteKey] = v => Int(v, 0, (int)HazardPalette.Tritanopia),
         [RateController.HasRateKey] = Flag,
         [SectionSettings.BiggestPlayLevelKey] = v => Int(v, 1, MaxLevel),
         [SectionSettings.CurrentLevelKey] = v => Int(v, 1, MaxLevel),

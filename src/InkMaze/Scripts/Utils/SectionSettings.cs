@@ -1,6 +1,6 @@
 namespace InkMaze;
 
-/// <summary>Progress and sound settings in the preference store. Every property reads or writes the store at once.</summary>
+/// <summary>Progress, sound and hazard colour settings in the preference store (the palette: <see cref="HazardColours"/>). Every property reads or writes the store at once.</summary>
 public static class SectionSettings
 {
     public const string SoundKey = "SoundKey";
@@ -9,6 +9,7 @@ public static class SectionSettings
     public const string CurrentLevelKey = "CurrentLevelKey";
     public const string WinAllKey = "WinAllKey";
     public const string FirstOpenKey = "FirstOpenKey";
+    public const string PaletteKey = "HazardPalette";
 
     public static int TotalLevel => 120;
 
