@@ -78,7 +78,8 @@ internal static class Music
             LightB, LightA, @"{ ""delay"": 0.3, ""feedback"": 0.22, ""mix"": 0.14 }",
             (s, tune) => [
                 Voice("bass", "square", s.EachBar(b => s.IsBreak(b) ? $"{s.T(b, 0, 3)}:4" : $"{s.T(b, 0, 3)}:1.5 {s.T(b, 0, 3)}:0.5 {s.T(b, 2, 3)}:1 {s.T(b, 0, 4)}:1"), 0.45, @"""legato"": 0.6, ""lowpass"": 520, ""env"": { ""a"": 0.005, ""d"": 0.2, ""s"": 0.5, ""r"": 0.08 }"),
-                Voice("chords", "triangle", s.EachBar(b => s.IsBreak(b) ? s.Triad(b, 5) + ":4" : $"-:1 {s.Triad(b, 5)}:1 -:1 {s.Triad(b, 5)}:0.5 {s.Triad(b, 5)}:0.5"), 0.16, @"""legato"": 0.3, ""lowpass"": 2000, ""env"": { ""a"": 0.004, ""d"": 0.15, ""s"": 0.3, ""r"": 0.2 }"),
+                Voice("chords", "triangle", s.EachBar(b => s.IsBreak(b) ? "-:4" : $"-:1 {s.Triad(b, 5)}:1 -:1 {s.Triad(b, 5)}:0.5 {s.Triad(b, 5)}:0.5"), 0.16, @"""legato"": 0.3, ""lowpass"": 2000, ""env"": { ""a"": 0.004, ""d"": 0.15, ""s"": 0.3, ""r"": 0.2 }"),
+                Voice("pad", "saw", s.EachBar(b => s.IsBreak(b) ? s.Seventh(b, 4) + ":4" : "-:4"), 0.2, @"""legato"": 1, ""detune"": 9, ""lowpass"": 700, ""env"": { ""a"": 0.5, ""d"": 0.4, ""s"": 0.8, ""r"": 0.9 }"),
                 Voice("drums", "noise", s.EachBar(b => s.IsBreak(b) ? "-:4" : "C4:0.25 C4:0.25 C4:0.25 C4:0.25 C4:0.25 C4:0.25 C4:0.25 C4:0.25 C4:0.25 C4:0.25 C4:0.25 C4:0.25 C4:0.25 C4:0.25 C4:0.25 C4:0.25"), 0.035, @"""legato"": 0.3, ""highpass"": 5500, ""env"": { ""a"": 0.006, ""d"": 0.05, ""s"": 0.0, ""r"": 0.03 }"),
                 Voice("drums", "sine", s.EachBar(b => s.IsBreak(b) ? "-:4" : "A1:2 A1:2"), 0.5, @"""legato"": 0.2, ""env"": { ""a"": 0.002, ""d"": 0.12, ""s"": 0.0, ""r"": 0.08 }"),
                 Voice("melody", "saw", tune, 0.2, @"""legato"": 0.7, ""lowpass"": 1800, ""detune"": 5, ""env"": { ""a"": 0.01, ""d"": 0.15, ""s"": 0.55, ""r"": 0.12 }"),
@@ -97,13 +98,14 @@ internal static class Music
                 Voice("melody", "square", tune, 0.18, @"""legato"": 0.75, ""lowpass"": 2000, ""vibrato"": { ""rate"": 5, ""depth"": 0.08, ""delay"": 0.2 }, ""env"": { ""a"": 0.006, ""d"": 0.1, ""s"": 0.6, ""r"": 0.1 }"),
             ]),
 
-        // D mixolydian: strummed chords pushed ahead of the beat, a whistled tune; the break holds the chords.
+        // D mixolydian: strummed chords pushed ahead of the beat, a whistled tune; the break is a pad under the bass.
         new("select_1", 2, Mixolydian, 132, 31, 6,
             [A(0, 6, 3, 0, 0, 6, 3, 4), A(0, 6, 3, 0, 0, 6, 3, 4), B(3, 6, 0, 5, 3, 6, 4, 4), Break(0, 6, 0, 6), A(0, 6, 3, 0, 0, 6, 3, 4), B(3, 6, 0, 5, 3, 6, 4, 4), A(0, 6, 3, 0, 0, 6, 3, 4)],
             BriskA, BriskB, @"{ ""delay"": 0.34, ""feedback"": 0.25, ""mix"": 0.15 }",
             (s, tune) => [
-                Voice("chords", "saw", s.EachBar(b => s.IsBreak(b) ? s.Triad(b, 5) + ":4"
+                Voice("chords", "saw", s.EachBar(b => s.IsBreak(b) ? "-:4"
                     : $"{s.Triad(b, 5)}:1 {s.Triad(b, 5)}:0.5 {s.Triad(b, 5)}:1 {s.Triad(b, 5)}:0.5 {s.Triad(b, 5)}:1"), 0.16, @"""legato"": 0.5, ""lowpass"": 1800, ""lowpassTo"": 900, ""env"": { ""a"": 0.01, ""d"": 0.2, ""s"": 0.3, ""r"": 0.15 }"),
+                Voice("pad", "saw", s.EachBar(b => s.IsBreak(b) ? s.Triad(b, 4) + ":4" : "-:4"), 0.22, @"""legato"": 1, ""detune"": 8, ""lowpass"": 900, ""env"": { ""a"": 0.3, ""d"": 0.3, ""s"": 0.8, ""r"": 0.7 }"),
                 Voice("bass", "square", s.EachBar(b => s.IsBreak(b) ? $"{s.T(b, 0, 3)}:2 {s.T(b, 2, 3)}:2"
                     : $"{s.T(b, 0, 3)}:0.5 {s.T(b, 0, 4)}:0.5 {s.T(b, 0, 3)}:0.5 {s.T(b, 0, 4)}:0.5 {s.T(b, 2, 3)}:0.5 {s.T(b, 0, 4)}:0.5 {s.T(b, 2, 3)}:0.5 {s.T(b, 0, 3)}:0.5"), 0.3, @"""legato"": 0.6, ""lowpass"": 600, ""env"": { ""a"": 0.005, ""d"": 0.1, ""s"": 0.6, ""r"": 0.06 }"),
                 Voice("drums", "noise", s.EachBar(b => s.IsBreak(b) ? "-:4" : "C4:0.25 C4:0.25 C4:0.25 C4:0.25 C4:0.25 C4:0.25 C4:0.25 C4:0.25 C4:0.25 C4:0.25 C4:0.25 C4:0.25 C4:0.25 C4:0.25 C4:0.25 C4:0.25"), 0.04, @"""legato"": 0.3, ""highpass"": 6000, ""env"": { ""a"": 0.004, ""d"": 0.04, ""s"": 0.0, ""r"": 0.03 }"),
