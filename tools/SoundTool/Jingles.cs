@@ -6,14 +6,16 @@ namespace InkMaze.SoundTool;
 
 /// <summary>
 /// One short, cheerful win jingle per level and maze: a rising pentatonic run that lands on a held chord.
-/// Key, contour, rhythm and instrument follow from the level number, so neighbouring levels sound different;
-/// the second maze's jingle is brighter (higher, with a sparkle on top).
+/// Contour, rhythm, instrument and key follow from the level number, so neighbouring levels sound different;
+/// the second maze's jingle is brighter (in the next key up, with a sparkle on top). The keys are C, F and G
+/// major: their scales and chords keep to the white keys the gameplay music is written on, so a jingle over
+/// the music never lands a semitone or a tritone off it.
 /// </summary>
 internal static class Jingles
 {
     private static readonly string[] Names = ["C", "C#", "D", "Eb", "E", "F", "F#", "G", "Ab", "A", "Bb", "B"];
     private static readonly int[] Pentatonic = [0, 2, 4, 7, 9, 12, 14, 16, 19, 21, 24];
-    private static readonly int[] Keys = [0, 2, 3, 5, 7, 8, 9, 10];
+    private static readonly int[] Keys = [0, 5, 7];
 
     private static readonly string[] Leads =
     [
@@ -36,7 +38,8 @@ internal static class Jingles
     private static string Recipe(int level, bool second)
     {
         var rng = new Random(level * 7919 + (second ? 104729 : 1));
-        var root = 60 + Keys[level % Keys.Length] + (second ? 5 : 0);
+        var key = level % Keys.Length;
+        var root = 60 + Keys[key] + (second ? (Keys[(key + 1) % Keys.Length] - Keys[key] + 12) % 12 : 0);
         var tempo = 150 + rng.Next(0, 5) * 10;
         var steps = 4 + rng.Next(0, 3);
 

@@ -21,8 +21,8 @@ public readonly record struct SessionFigures(double Seconds, double Integrated, 
 /// A scripted session of play heard through the game's mixer, offline: the menu and its taps, the level list
 /// with its pages, then level after level — a maze chosen, drawn with the scratch every half second, now and then
 /// a trap and a retry, a hint, the win with its dip, jingle, "yay" and stars, gift and shop popups — the
-/// gameplay piece moving on every two levels and a visit to the level list every ten, as the sound manager plays
-/// them. The output is taken as the sound card gets it (16-bit, in the card's buffers) and measured.
+/// gameplay piece moving on at every next level and a visit to the level list every ten, as the sound manager plays
+/// them (a level is over long before a piece has played twice). The output is taken as the sound card gets it (16-bit, in the card's buffers) and measured.
 /// </summary>
 public sealed class Session : IDisposable
 {
@@ -105,7 +105,6 @@ public sealed class Session : IDisposable
         Effect(t + 7, "play_button");
         t = LevelList(t + 8);
         var piece = 0;
-        var plays = 0;
         ChangeMusic(t, GamePiece(piece));
         for (var level = 1; t < seconds; level++)
         {
@@ -140,17 +139,8 @@ public sealed class Session : IDisposable
             }
             Effect(t, "sfx_button");
             t += 0.5;
-            if (level % 10 == 0)
-            {
-                t = LevelList(t);
-                ChangeMusic(t, GamePiece(++piece));
-                plays = 0;
-            }
-            else if (++plays == 2)
-            {
-                ChangeMusic(t, GamePiece(++piece));
-                plays = 0;
-            }
+            if (level % 10 == 0) t = LevelList(t);
+            ChangeMusic(t, GamePiece(++piece));
         }
         return t + 2;
     }

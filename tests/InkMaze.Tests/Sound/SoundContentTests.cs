@@ -93,7 +93,7 @@ public sealed class SoundContentTests
         Assert.All(new[] { m.listMusicGamePlay, m.listMusicMainMenu, m.listMusicSelectLevel }, list =>
         {
             Assert.NotEmpty(list);
-            Assert.All(list, clip => Assert.InRange(clip.Length, 20f, 40f));
+            Assert.All(list, clip => Assert.InRange(clip.Length, 90f, 120f));
         });
         Assert.NotEmpty(m.listDialogWin);
         Assert.NotNull(m.playButton);

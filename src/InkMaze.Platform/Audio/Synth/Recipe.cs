@@ -66,6 +66,9 @@ public sealed class Formant
 
 public sealed class Voice
 {
+    /// <summary>What the voice plays in a piece ("melody", "chords", "bass", "drums", ...): read by tools and tests, not heard.</summary>
+    public string? Part { get; set; }
+
     public Wave Wave { get; set; } = Wave.Sine;
     public float Duty { get; set; } = 0.5f;
     public float Gain { get; set; } = 1f;

@@ -57,6 +57,7 @@ public static class RecipeReader
         {
             switch (p.Name)
             {
+                case "part": v.Part = Str(p); break;
                 case "wave": v.Wave = Enum<Wave>(p); break;
                 case "duty": v.Duty = (float)Num(p, 0.01, 0.99); break;
                 case "gain": v.Gain = (float)Num(p, 0, 4); break;

@@ -110,29 +110,62 @@ public sealed class SoundManager : Component
         if (soundEnable && nextPageLevelAudioSource is { isPlaying: false } page) page.Play();
     }
 
-    public void PlayBackgroundSound(List<AudioClip>? clips)
+    public void PlayBackgroundSound(List<AudioClip>? clips) => ChangeMusic(clips, RandomClip);
+
+    /// <summary>
+    /// Gameplay moves on to the next piece of its list, as on the next level: a level after level on one piece
+    /// tires. Nothing happens while another screen's music plays.
+    /// </summary>
+    public void PlayNextGameplayPiece()
+    {
+        if (musicList == listMusicGamePlay) ChangeMusic(listMusicGamePlay, NextClip);
+    }
+
+    private void ChangeMusic(List<AudioClip>? clips, Func<List<AudioClip>?, AudioClip?> pick)
     {
         if (!haveSound || !musicEnable || backgroundSound is null) return;
+        musicList = clips;
         if (backgroundSound.clip is null)
         {
-            backgroundSound.clip = RandomClip(clips);
-            backgroundSound.Play();
+            StartPiece(backgroundSound, pick(clips));
             return;
         }
         StopFade();
         var source = backgroundSound;
-        coFadeBackgroundSound = StartRoutine(IEFadeInSound(source, CrossFadeDuration, () =>
-        {
-            source.clip = RandomClip(clips);
-            source.Play();
-        }));
+        coFadeBackgroundSound = StartRoutine(IEFadeInSound(source, CrossFadeDuration, () => StartPiece(source, pick(clips))));
     }
+
+    private void StartPiece(AudioSource source, AudioClip? clip)
+    {
+        source.clip = clip;
+        source.Play();
+        plays = 0;
+        lastMusicTime = 0;
+    }
+
+    // The list the music was last asked from, and how often its piece has gone round since it started.
+    private List<AudioClip>? musicList;
+    private int plays;
+    private float lastMusicTime;
+
+    /// <summary>Gameplay's piece has had its two plays when its loop wraps the second time: the next one comes in.</summary>
+    protected override void Update()
+    {
+        if (backgroundSound is not { clip: not null } source || musicList != listMusicGamePlay) return;
+        var time = source.time;
+        if (time < lastMusicTime) plays++;
+        lastMusicTime = time;
+        if (plays >= PlaysPerPiece && coFadeBackgroundSound is not { IsRunning: true }) PlayNextGameplayPiece();
+    }
+
+    private const int PlaysPerPiece = 2;
 
     public void StopBackgroundSound()
     {
         if (backgroundSound is null) return;
         StopFade();
         var source = backgroundSound;
+        musicList = null;
         coFadeBackgroundSound = StartRoutine(IEFadeInSound(source, CrossFadeDuration, () =>
         {
             source.Stop();
@@ -224,4 +257,7 @@ public sealed class SoundManager : Component
 
     private AudioClip? RandomClip(List<AudioClip>? clips) =>
         clips is { Count: > 0 } ? clips[GameObject.Scene.Engine.Random.Range(0, clips.Count)] : null;
+
+    private AudioClip? NextClip(List<AudioClip>? clips) =>
+        clips is { Count: > 0 } ? clips[(clips.IndexOf(backgroundSound?.clip!) + 1) % clips.Count] : null;
 }

@@ -197,6 +197,7 @@ public sealed partial class GameController : Component
             NextLevelData();
         }
         LoadLevel(currentLevelID, false);
+        SoundManager.Instance?.PlayNextGameplayPiece();
         Bridge.Instance?.ShowAdmobBannerAd();
     }
 
