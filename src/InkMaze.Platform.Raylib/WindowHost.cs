@@ -45,6 +45,7 @@ public static class WindowHost
         }
         options.PointerSource ??= new Input.RaylibPointerSource();
         if (window.PointerFilter is not null) options.PointerSource = window.PointerFilter(options.PointerSource);
+        options.GamepadSource ??= new Input.RaylibGamepadSource();
         options.AudioDevice ??= new Audio.RaylibAudioDevice();
         using var art = new ArtWorker(new SvgRasterizer(options.CacheDirectory ?? AppPaths.CacheDirectory(options.Vocabulary.Product), null), window.ArtGate);
         var graphics = new RaylibGraphics(art) { CompleteArt = window.FixedFrameTime is not null };

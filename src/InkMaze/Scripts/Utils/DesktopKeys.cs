@@ -90,7 +90,7 @@ public sealed class DesktopKeys : Component
         quitPopup?.OnOpen();
     }
 
-    private void Enter()
+    internal void Enter()
     {
         if (focused is not null)
         {
@@ -114,21 +114,21 @@ public sealed class DesktopKeys : Component
     }
 
     /// <summary>R: the maze being drawn starts again, as after a loss that costs nothing (no ad, no loss counted).</summary>
-    private void Restart()
+    internal void Restart()
     {
         var ui = UIController.Instance;
         if (ui?.uiState != UIState.GamePlay || TopLayer() != ui.gamePlay) return;
         GameController.Instance?.RestartMaze();
     }
 
-    private void AskForHint()
+    internal void AskForHint()
     {
         var ui = UIController.Instance;
         if (ui?.uiState != UIState.GamePlay || TopLayer() != ui.gamePlay) return;
         if (ui.hintObj?.GetComponent<Button>() is { } hint && hint.GameObject.ActiveInHierarchy) Click(hint);
     }
 
-    private void MoveFocus(int step)
+    internal void MoveFocus(int step)
     {
         var layer = TopLayer();
         buttons.Clear();
@@ -159,7 +159,7 @@ public sealed class DesktopKeys : Component
         return rect is { } r && r.width > 2 && r.height > 2;
     }
 
-    private void Focus(Button button)
+    internal void Focus(Button button)
     {
         focused = button;
         var r = Ring();
@@ -168,7 +168,7 @@ public sealed class DesktopKeys : Component
         r.SetActive(true);
     }
 
-    private void ClearFocus()
+    internal void ClearFocus()
     {
         focused = null;
         ring?.SetActive(false);
@@ -182,7 +182,7 @@ public sealed class DesktopKeys : Component
     private static void Click(Button button) => button.OnPointerClick(new PointerEventData());
 
     /// <summary>The topmost screen or popup that has a button a player could press.</summary>
-    private GameObject? TopLayer()
+    internal GameObject? TopLayer()
     {
         var canvas = UIController.Instance?.GameObject.Transform;
         if (canvas is null) return null;
