@@ -221,4 +221,25 @@ public sealed class GamepadPlayTests
         Assert.True(play.RunUntil(() => play.Level.levelRound == LevelRound.Drawing, 1), "in the same maze");
         Assert.Equal(MapType.Normal, play.Level.mapType);
     }
+
+    [Fact]
+    public void Prompts_name_the_pads_buttons_after_the_pad_the_keys_after_the_keyboard_and_nothing_after_the_mouse()
+    {
+        using var play = new PlayWorld(2);
+        play.Pad.Connect();
+        play.ChooseMaze(MapType.Normal);
+        var hint = play.UI.hintObj!.GetComponent<InputPrompt>()!;
+        var setting = play.UI.gamePlay!.Transform.Find("Setting")!.GameObject.GetComponent<InputPrompt>()!;
+        string?[] Read() => [hint.Shown, setting.Shown];
+        Assert.Equal([null, null], Read());
+
+        Tap(play, PadButton.Down);
+        Assert.Equal(["Y", "Start"], Read());
+        play.Engine.Keys.Queue("tab");
+        play.Step(2);
+        Assert.Equal(["H", null], Read());
+        play.Pointer.MoveTo(20, 20);
+        play.Step(2);
+        Assert.Equal([null, null], Read());
+    }
 }
