@@ -172,6 +172,22 @@ public sealed class GamepadPlayTests
     }
 
     [Fact]
+    public void The_skill_popup_is_answered_with_the_pad()
+    {
+        using var play = new PlayWorld(22);
+        play.Pad.Connect();
+        if (play.UI.gifPopup!.GameObject.ActiveSelf) play.UI.gifPopup.OnClose();
+        Assert.True(play.RunUntil(() => play.Level.levelRound == LevelRound.Be && play.Level.round!.ActiveInHierarchy, 2));
+        Press(play, "ChooseNormal");
+        var popup = play.UI.skillPopup!;
+        Assert.True(play.RunUntil(() => popup.allowClickClose, 5), "the skill popup opens over the maze");
+
+        Press(play, b => b.GetComponentInParent<ItemSkill>() is not null, "a skill");
+        Assert.True(play.RunUntil(() => !popup.GameObject.ActiveSelf, 2), "A on a skill buys it and closes the popup");
+        Assert.Equal(LevelRound.Drawing, play.Level.levelRound);
+    }
+
+    [Fact]
     public void The_gift_popup_is_answered_with_the_pad()
     {
         using var play = new PlayWorld(3);
