@@ -120,6 +120,24 @@ public sealed class GamepadPlayTests
     }
 
     [Fact]
+    public void A_slanted_lean_into_a_wall_slides_the_pen_along_it()
+    {
+        // Level 1 starts near the bottom wall: leaning right and down runs into it at once.
+        using var play = new PlayWorld();
+        play.Pad.Connect();
+        play.ChooseMaze(MapType.Normal);
+        var level = play.Level;
+        var start = level.player!.Transform.Position.XY();
+        play.Pad.Hold(PadButton.A);
+        play.Pad.Stick(0.9f, -0.4f);
+        play.Run(1.2);
+
+        var pen = level.player.Transform.Position.XY();
+        Assert.True(pen.X - start.X > 1.2f, $"the pen slid along the wall, from {start} to {pen}");
+        Assert.False(level.ChecklayerMask(start, pen, level.layerIgnore), "and never crossed it");
+    }
+
+    [Fact]
     public void Every_screen_is_reached_with_the_pad_alone()
     {
         using var play = new PlayWorld(2);
