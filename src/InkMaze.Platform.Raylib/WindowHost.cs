@@ -86,7 +86,7 @@ public static class WindowHost
         FitToMonitor(window.Width, window.Height, window.Sizing, scale);
         var renderer = GlRenderer.Describe();
         var samples = GlRenderer.Samples();
-        var scaled = scale == 1 ? "" : $" at scale {scale:0.##}";
+        var scaled = scale == 1 ? "" : " at scale " + scale.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
         engine.Log.CompleteStartLine($", GL renderer {renderer}, {(samples > 1 ? $"MSAA {samples}x" : "no MSAA")} ({window.Antialiasing.ToString().ToLowerInvariant()}), window {GetScreenWidth()}x{GetScreenHeight()}{scaled}");
         window.RendererKnown?.Invoke(renderer);
         graphics.WindowOpened();
