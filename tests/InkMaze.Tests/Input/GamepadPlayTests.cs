@@ -120,6 +120,37 @@ public sealed class GamepadPlayTests
     }
 
     [Fact]
+    public void Steering_with_the_pad_allocates_nothing_once_warm()
+    {
+        using var play = new PlayWorld(2, graphics: new BlankGraphics());
+        play.Pad.Connect();
+        play.ChooseMaze(MapType.Normal);
+        var leg = Vector2.Normalize(PlayWorld.Corners(play.HintRoute(MapType.Normal))[1] - play.Level.player!.Transform.Position.XY());
+        play.Pad.Hold(PadButton.A);
+        var frame = 0;
+        void Steer(int frames)
+        {
+            // A slow lean that turns to and fro along the first leg: ink is spent, never all of it.
+            for (var i = 0; i < frames; i++, frame++)
+            {
+                var lean = (GamepadState.DeadZone + 0.08f) * MathF.Sign(MathF.Sin(frame * 0.02f));
+                play.Pad.Stick(leg.X * lean, leg.Y * lean);
+                play.Step();
+            }
+        }
+        // Warm, then measured: the stretch ends before the ad card under the maze fetches its next ad (every 30 s).
+        Steer(300);
+        var ink = play.Level.lineDraw!.PositionCount;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Steer(900);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(play.Level.lineDraw.PositionCount > ink, "the pen was drawing all along");
+        Assert.True(play.Level.isDrawing);
+    }
+
+    [Fact]
     public void A_slanted_lean_into_a_wall_slides_the_pen_along_it()
     {
         // Level 1 starts near the bottom wall: leaning right and down runs into it at once.

@@ -24,6 +24,7 @@ public sealed class DesktopKeys : Component
     public static DesktopKeys? Instance { get => Boot.GameSession.Current.desktopKeys; private set => Boot.GameSession.Current.desktopKeys = value; }
 
     private readonly List<Button> buttons = new();
+    private readonly List<Button> layerButtons = new();
     private Button? focused;
     private GameObject? ring;
 
@@ -190,7 +191,10 @@ public sealed class DesktopKeys : Component
         {
             var layer = canvas.GetChild(i).GameObject;
             if (!layer.ActiveSelf) continue;
-            foreach (var b in layer.GetComponentsInChildren<Button>())
+            // Asked every frame while a gamepad steers: into a list kept for it, not a new one.
+            layerButtons.Clear();
+            layer.GetComponentsInChildren(false, layerButtons);
+            foreach (var b in layerButtons)
                 if (b.IsActiveAndEnabled) return layer;
         }
         return null;
