@@ -10,10 +10,22 @@ internal sealed class RaylibDevice
 
     public RaylibDevice(Engine engine) => this.engine = engine;
 
-    public void SaveScreenshot(string path)
+    /// <summary>
+    /// Writes the window's pixels as a PNG. Read at the window's own size: Raylib's screen capture multiplies it by
+    /// the monitor's content scale, which the window has already taken, and would read past the picture.
+    /// </summary>
+    public unsafe void SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
-        var image = LoadImageFromScreen();
+        var (width, height) = (GetScreenWidth(), GetScreenHeight());
+        var image = new Image
+        {
+            Data = Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
         try
         {
             var full = Path.GetFullPath(path);

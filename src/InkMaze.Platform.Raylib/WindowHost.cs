@@ -45,6 +45,7 @@ public static class WindowHost
         }
         options.PointerSource ??= new Input.RaylibPointerSource();
         if (window.PointerFilter is not null) options.PointerSource = window.PointerFilter(options.PointerSource);
+        options.GamepadSource ??= new Input.RaylibGamepadSource();
         options.AudioDevice ??= new Audio.RaylibAudioDevice();
         using var art = new ArtWorker(new SvgRasterizer(options.CacheDirectory ?? AppPaths.CacheDirectory(options.Vocabulary.Product), null), window.ArtGate);
         var graphics = new RaylibGraphics(art) { CompleteArt = window.FixedFrameTime is not null };
@@ -79,10 +80,14 @@ public static class WindowHost
             Console.Error.WriteLine("The window could not be opened. Run with --headless to play without a window.");
             return NoDisplayExitCode;
         }
-        FitToMonitor(window.Width, window.Height, window.Sizing);
+        // The monitor's content scale is known once the window is open on it: the window grows to it before its first frame.
+        var scale = WindowScale.From(GetWindowScaleDPI().X);
+        engine.Screen.SetScale(scale);
+        FitToMonitor(window.Width, window.Height, window.Sizing, scale);
         var renderer = GlRenderer.Describe();
         var samples = GlRenderer.Samples();
-        engine.Log.CompleteStartLine($", GL renderer {renderer}, {(samples > 1 ? $"MSAA {samples}x" : "no MSAA")} ({window.Antialiasing.ToString().ToLowerInvariant()}), window {GetScreenWidth()}x{GetScreenHeight()}");
+        var scaled = scale == 1 ? "" : " at scale " + scale.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture);
+        engine.Log.CompleteStartLine($", GL renderer {renderer}, {(samples > 1 ? $"MSAA {samples}x" : "no MSAA")} ({window.Antialiasing.ToString().ToLowerInvariant()}), window {GetScreenWidth()}x{GetScreenHeight()}{scaled}");
         window.RendererKnown?.Invoke(renderer);
         graphics.WindowOpened();
         var icon = WindowIcon.Start(window.IconSvgPath, art, engine.Log);
@@ -101,13 +106,17 @@ public static class WindowHost
         }
     }
 
-    /// <summary>A default window fits the monitor it opened on; a remembered one larger than it comes back inside, centred.</summary>
-    private static void FitToMonitor(int width, int height, WindowSizing sizing)
+    /// <summary>
+    /// The window takes its logical size in the monitor's pixels; a default window fits the monitor it opened on; a
+    /// remembered one larger than it comes back inside, centred.
+    /// </summary>
+    private static void FitToMonitor(int width, int height, WindowSizing sizing, float scale)
     {
         var monitor = GetCurrentMonitor();
         var (monitorWidth, monitorHeight) = (GetMonitorWidth(monitor), GetMonitorHeight(monitor));
-        var (w, h) = WindowFit.For(width, height, sizing, monitorWidth, monitorHeight);
-        if ((w, h) == (width, height)) return;
+        var (pixelsWide, pixelsHigh) = WindowScale.ToPixels(width, height, scale);
+        var (w, h) = WindowFit.For(pixelsWide, pixelsHigh, sizing, monitorWidth, monitorHeight);
+        if ((w, h) == (GetScreenWidth(), GetScreenHeight())) return;
         SetWindowSize(w, h);
         var origin = GetMonitorPosition(monitor);
         SetWindowPosition((int)origin.X + (monitorWidth - w) / 2, (int)origin.Y + (monitorHeight - h) / 2);
@@ -144,10 +153,10 @@ public static class WindowHost
         return toggle;
     }
 
-    /// <summary>The window's size as it was before fullscreen, kept so it can be restored and remembered.</summary>
-    private sealed class Placement(WindowOptions window)
+    /// <summary>The window's size as it was before fullscreen, in pixels, kept so it can be restored; remembered in logical pixels.</summary>
+    private sealed class Placement(WindowOptions window, float scale)
     {
-        private int width = window.Width, height = window.Height;
+        private int width = GetScreenWidth(), height = GetScreenHeight();
         public bool Fullscreen { get; private set; }
 
         public void Toggle()
@@ -163,8 +172,14 @@ public static class WindowHost
             window.PlacementChanged?.Invoke(Current);
         }
 
-        public WindowPlacement Current =>
-            Fullscreen ? new(width, height, true) : new(GetScreenWidth(), GetScreenHeight(), false);
+        public WindowPlacement Current
+        {
+            get
+            {
+                var (w, h) = WindowScale.ToLogical(Fullscreen ? width : GetScreenWidth(), Fullscreen ? height : GetScreenHeight(), scale);
+                return new(w, h, Fullscreen);
+            }
+        }
     }
 
     // The window manager may refuse to hand over the focus; restoring a minimized window is always possible.
@@ -183,7 +198,7 @@ public static class WindowHost
         bool focused = IsWindowFocused();
         var pause = new FocusPause();
         var hold = window.HoldWhenAway && window.FixedFrameTime is null;
-        var placement = new Placement(window);
+        var placement = new Placement(window, engine.Screen.Scale);
         if (window.Fullscreen) placement.Toggle();
         graphics.ScreenshotWanted = () => engine.App.PendingScreenshot is not null;
         SetTargetFPS(engine.App.TargetFrameRate);

@@ -76,6 +76,7 @@ public static class Program
             ScreenHeight = screen.Item2,
             LogStartLine = BuildInfo.StartLine + (options.Headless ? $", headless, screen {screen.Item1}x{screen.Item2}" : ""),
         };
+        engineOptions.GamepadSource = automation.Gamepad;
         var sceneBuilt = true;
         bool Start(Engine engine)
         {

@@ -37,6 +37,7 @@ public sealed class HeadlessWorld : IDisposable
             LogToConsole = false,
             Graphics = b.graphics,
             PointerSource = b.pointer,
+            GamepadSource = b.gamepad,
             AudioDevice = b.audio,
         });
         b.afterEngine?.Invoke(this);
@@ -82,6 +83,7 @@ public sealed class HeadlessWorld : IDisposable
         internal Vocabulary vocabulary = Vocabulary.Default;
         internal IGraphics? graphics;
         internal IPointerSource? pointer;
+        internal IGamepadSource? gamepad;
         internal Platform.Audio.IAudioDevice? audio;
         internal Action<HeadlessWorld>? beforeEngine, afterEngine;
         internal Action? afterDispose;
@@ -140,6 +142,12 @@ public sealed class HeadlessWorld : IDisposable
         public Builder Pointer(IPointerSource? value)
         {
             pointer = value;
+            return this;
+        }
+
+        public Builder Gamepad(IGamepadSource? value)
+        {
+            gamepad = value;
             return this;
         }
 

@@ -68,6 +68,12 @@ public sealed class Engine : IDisposable
     public Input.PointerState Pointer { get; } = new();
     public Input.KeyboardState Keys { get; } = new();
 
+    /// <summary>The gamepad as read at the start of this frame; never connected without a gamepad source.</summary>
+    public Input.GamepadState Gamepad { get; } = new();
+
+    /// <summary>The kind of device the player used last: pointer until something else is used.</summary>
+    public Input.InputKind LastInput { get; internal set; }
+
     public bool IsDisposed { get; private set; }
 
     public T AddModule<T>(T module) where T : EngineModule

@@ -41,6 +41,9 @@ public sealed class EngineOptions
     /// <summary>Where the pointer is read from; null means no pointer (nothing is ever pressed).</summary>
     public Input.IPointerSource? PointerSource { get; set; }
 
+    /// <summary>Where the gamepad is read from; null means no gamepad is ever connected.</summary>
+    public Input.IGamepadSource? GamepadSource { get; set; }
+
     /// <summary>Where sound goes; null plays silently. The window host sets it before the engine is created.</summary>
     public Audio.IAudioDevice? AudioDevice { get; set; }
 

@@ -15,6 +15,6 @@ namespace InkMaze.Platform;
 public static class StandardEngine
 {
     public static Engine Create(EngineOptions options) => new(options,
-        [new InputModule(options.PointerSource), new PhysicsModule(), new AudioModule(options.AudioDevice), new RenderModule(), new UIModule()],
+        [new InputModule(options.PointerSource, options.GamepadSource), new PhysicsModule(), new AudioModule(options.AudioDevice), new RenderModule(), new UIModule()],
         [new SkeletonDataImporter(), new SpriteImporter(), new FontImporter()]);
 }

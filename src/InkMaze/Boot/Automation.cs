@@ -4,18 +4,20 @@ namespace InkMaze.Boot;
 
 /// <summary>
 /// What the command line asks of a run besides playing it: a start level, a replay script in place of the
-/// pointer, a recording of the pointer, and a state dump at the end.
+/// pointer (and of the gamepad, when it plays one), a recording of the pointer, and a state dump at the end.
 /// </summary>
 public sealed class Automation : IDisposable
 {
     private readonly GameOptions options;
     private readonly ReplayScript? script;
     private InputRecorder? recorder;
+    private readonly ReplayPointer? replay;
 
     private Automation(GameOptions options, ReplayScript? script)
     {
         this.options = options;
         this.script = script;
+        if (script is not null) replay = new ReplayPointer(script, path => Dump(Engine.Current, path));
     }
 
     private const long MaxScriptBytes = 16 << 20;
@@ -53,10 +55,13 @@ public sealed class Automation : IDisposable
     /// <summary>The pointer this run reads: the script's, the recorded window's, or the given one.</summary>
     public IPointerSource? PointerFor(IPointerSource? window)
     {
-        if (script is not null) return new ReplayPointer(script, path => Dump(Engine.Current, path));
+        if (replay is not null) return replay;
         if (options.RecordPath is { } record && window is not null) return recorder = new InputRecorder(window, record);
         return window;
     }
+
+    /// <summary>The gamepad this run reads instead of the window's: the replay script's, when it plays one.</summary>
+    public IGamepadSource? Gamepad => replay?.Pad;
 
     /// <summary>Applies the start level before the scene is built.</summary>
     public void BeforeScene()

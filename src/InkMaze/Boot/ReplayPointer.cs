@@ -5,7 +5,8 @@ namespace InkMaze.Boot;
 /// <summary>
 /// Plays a replay script as the game's pointer: each frame it takes the script as far as the game clock allows
 /// and reports the pointer of that frame. A press, a move step and a release each take a frame of their own, so
-/// nothing a player could do is lost between two frames. When the script ends, the game quits.
+/// nothing a player could do is lost between two frames, and so does a gamepad tap. The script's gamepad is
+/// <see cref="Pad"/>, to be given to the engine as its gamepad source. When the script ends, the game quits.
 /// </summary>
 public sealed class ReplayPointer : IPointerSource
 {
@@ -22,7 +23,11 @@ public sealed class ReplayPointer : IPointerSource
     {
         this.script = script;
         this.dump = dump;
+        if (script.UsesPad) Pad = new SimulatedGamepad().Connect("Replay pad");
     }
+
+    /// <summary>The gamepad the script plays, read after the pointer in each frame; null when it plays none.</summary>
+    public SimulatedGamepad? Pad { get; }
 
     public bool Finished { get; private set; }
 
@@ -83,6 +88,23 @@ public sealed class ReplayPointer : IPointerSource
                     return;
                 case ReplayScript.Kind.Key:
                     engine.Keys.Press(c.Text);
+                    continue;
+                case ReplayScript.Kind.Pad:
+                    var button = Enum.Parse<PadButton>(c.Text);
+                    switch ((ReplayScript.PadAction)c.X)
+                    {
+                        case ReplayScript.PadAction.Tap:
+                            Pad!.Tap(button);
+                            return;
+                        case ReplayScript.PadAction.Hold:
+                            Pad!.Hold(button);
+                            continue;
+                        default:
+                            Pad!.Release(button);
+                            continue;
+                    }
+                case ReplayScript.Kind.Stick:
+                    Pad!.Stick(c.X, c.Y);
                     continue;
                 case ReplayScript.Kind.Dump:
                     dump(c.Text);

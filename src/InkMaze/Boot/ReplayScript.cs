@@ -12,13 +12,18 @@ namespace InkMaze.Boot;
 /// move X Y [S]    move to X Y, over S seconds (default one frame)
 /// up              release
 /// key NAME        press and release a key
+/// pad [hold|release] BUTTON   tap a gamepad button (a b x y start up down left right), or hold or let go of it
+/// stick X Y       lean the gamepad's left stick, x to the right and y up, each -1..1 (0 0 lets go)
 /// dump FILE       write a state snapshot now
 /// shot FILE       write a screenshot of the frame (window only)
 /// </code>
 /// </summary>
 public sealed class ReplayScript
 {
-    public enum Kind { Size, Wait, Down, Move, Up, Key, Dump, Shot }
+    public enum Kind { Size, Wait, Down, Move, Up, Key, Dump, Shot, Pad, Stick }
+
+    /// <summary>What a <see cref="Kind.Pad"/> command does with its button, kept in <see cref="Command.X"/>.</summary>
+    public enum PadAction { Tap, Hold, Release }
 
     public readonly record struct Command(Kind Kind, float X, float Y, float Seconds, string Text, int Line);
 
@@ -26,6 +31,9 @@ public sealed class ReplayScript
 
     /// <summary>The longest wait or move: one hour of game time.</summary>
     public const float MaxSeconds = 3600;
+
+    /// <summary>Whether the script plays a gamepad: then the run has one, plugged in from the start.</summary>
+    public bool UsesPad { get; private set; }
 
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
@@ -87,6 +95,26 @@ public sealed class ReplayScript
                     Count(1, 1);
                     var kind = parts[0] switch { "key" => Kind.Key, "dump" => Kind.Dump, _ => Kind.Shot };
                     script.Commands.Add(new Command(kind, 0, 0, 0, parts[1], lineNumber));
+                    break;
+                case "pad":
+                    Count(1, 2);
+                    var action = parts.Length == 2 ? PadAction.Tap : parts[1] switch
+                    {
+                        "hold" => PadAction.Hold,
+                        "release" => PadAction.Release,
+                        _ => throw new FormatException($"{Where()}: 'pad' takes hold or release before its button, in '{quoted}'"),
+                    };
+                    var button = parts[^1];
+                    if (!Enum.TryParse<Platform.Input.PadButton>(button, ignoreCase: true, out var pad) || !char.IsLetter(button[0]))
+                        throw new FormatException($"{Where()}: 'pad' knows the buttons a b x y start up down left right, in '{quoted}'");
+                    script.Commands.Add(new Command(Kind.Pad, (float)action, 0, 0, pad.ToString(), lineNumber));
+                    script.UsesPad = true;
+                    break;
+                case "stick":
+                    Count(2, 2);
+                    if (Math.Abs(Num(1)) > 1 || Math.Abs(Num(2)) > 1) throw new FormatException($"{Where()}: 'stick' leans from -1 to 1 each way, in '{quoted}'");
+                    script.Commands.Add(new Command(Kind.Stick, Num(1), Num(2), 0, "", lineNumber));
+                    script.UsesPad = true;
                     break;
                 default:
                     throw new FormatException($"{Where()}: unknown command '{Clip(parts[0])}'");

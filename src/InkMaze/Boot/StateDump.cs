@@ -35,6 +35,7 @@ public static class StateDump
         var ui = UIController.Instance;
         w.WriteStartObject();
         w.WriteNumber("frame", engine.Clock.FrameCount);
+        WriteWindow(w, engine.Screen);
         w.WriteNumber("currentLevelID", gc?.currentLevelID ?? 0);
         w.WriteString("currentState", (gc?.currentState ?? GameController.State.Waiting).ToString());
         w.WriteString("uiState", (ui?.uiState ?? UIState.GamePlay).ToString());
@@ -226,6 +227,22 @@ public static class StateDump
         Number(w, MathF.Round(p.X, 2));
         Number(w, MathF.Round(p.Y, 2));
         w.WriteEndArray();
+    }
+
+    /// <summary>The window's size in its pixels and in logical pixels (the pixels over the monitor's content scale), and that scale.</summary>
+    private static void WriteWindow(Utf8JsonWriter w, ScreenInfo screen)
+    {
+        w.WriteStartObject("window");
+        w.WriteStartArray("physical");
+        w.WriteNumberValue(screen.Width);
+        w.WriteNumberValue(screen.Height);
+        w.WriteEndArray();
+        w.WriteStartArray("logical");
+        w.WriteNumberValue(screen.LogicalWidth);
+        w.WriteNumberValue(screen.LogicalHeight);
+        w.WriteEndArray();
+        w.WriteNumber("scale", screen.Scale);
+        w.WriteEndObject();
     }
 
     // JSON has no NaN or infinity: a pointer sent to 3.4e38 or a damaged value still gives a whole dump.

@@ -11,4 +11,7 @@ public static class UpdateOrders
     /// frame, whichever of them the scene made first.
     /// </summary>
     public const int Input = -100;
+
+    /// <summary>The gamepad's finger (<see cref="PadControls"/>) is placed before the pointer is read, so it moves the pen in the same frame.</summary>
+    public const int Pad = -110;
 }

@@ -11,10 +11,11 @@ public sealed class TestWorld : IDisposable
     private readonly HeadlessWorld world;
 
     public TestWorld(string? resources = null, int width = 540, int height = 960,
-        Rendering.IGraphics? graphics = null, Input.IPointerSource? pointer = null, bool throwOnError = true)
+        Rendering.IGraphics? graphics = null, Input.IPointerSource? pointer = null, bool throwOnError = true,
+        Input.IGamepadSource? gamepad = null)
     {
         var builder = HeadlessWorld.Create().Words(TestVocabulary.Words).Screen(width, height)
-            .Graphics(graphics).Pointer(pointer).LogCallbackErrors(!throwOnError);
+            .Graphics(graphics).Pointer(pointer).Gamepad(gamepad).LogCallbackErrors(!throwOnError);
         if (resources is not null) builder.ResourcesFrom(resources);
         world = builder.Build();
     }

@@ -42,9 +42,10 @@ public class RecyclingListViewTests
         public readonly RecyclingListView List;
         public readonly Rows Rows = new();
 
-        public Rig(float spacing = 0)
+        public Rig(float spacing = 0, float scale = 1)
         {
-            World = new TestWorld(pointer: Pointer);
+            World = new TestWorld(pointer: Pointer, width: (int)(540 * scale), height: (int)(960 * scale));
+            World.Engine.Screen.SetScale(scale);
             World.WriteResource("Cells/Row.json", """
                 { "name": "Row", "components": { "RectTransform": { "anchorMin": [0, 1], "anchorMax": [1, 1], "sizeDelta": [0, 275] },
                   "Image": { }, "Button": { }, "RowCell": { } } }
@@ -204,5 +205,27 @@ public class RecyclingListViewTests
         rig.Pointer.Press(270, 400).Release();
         rig.World.Step(3);
         Assert.Equal(1, clicks);
+    }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(2f)]
+    public void A_tap_that_wobbles_less_than_the_drag_threshold_in_logical_pixels_still_clicks_on_any_monitor_scale(float scale)
+    {
+        using var rig = new Rig(scale: scale);
+        var clicks = 0;
+        foreach (var cell in rig.List.ActiveCellViews) cell.GetComponent<Button>()!.onClick.AddListener(() => clicks++);
+        var at = new Vector2(270, 400) * scale;
+        var step = UIEvents.DragThreshold * scale;
+
+        rig.Pointer.Press(at.X, at.Y).Move(at.X, at.Y + 0.75f * step).Release();
+        rig.World.Step(4);
+        Assert.Equal(1, clicks);
+
+        var before = rig.List.ScrollPosition;
+        rig.Pointer.Press(at.X, at.Y).Move(at.X, at.Y + 1.5f * step).Move(at.X, at.Y + 3 * step).Release();
+        rig.World.Step(5);
+        Assert.Equal(1, clicks);
+        Assert.NotEqual(before, rig.List.ScrollPosition);
     }
 }

@@ -154,6 +154,21 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_script_plays_a_gamepad_plugged_in_from_its_start()
+    {
+        var script = Boot.ReplayScript.Parse("wait 1\npad down\npad a\nwait 1\npad hold b\nwait 0.2\n", "pad.replay");
+        var replay = new Boot.ReplayPointer(script, _ => { });
+        using var world = new GameTestWorld(pointer: replay, gamepad: replay.Pad);
+        Boot.GameScene.Build(world.Engine);
+        for (var i = 0; i < 600 && !world.Engine.App.QuitRequested; i++) world.Step();
+
+        Assert.True(world.Engine.App.QuitRequested, "the script ran to its end");
+        Assert.True(UIController.Instance!.settingGroupShowing, "down focused the settings button and A pressed it");
+        Assert.True(DesktopKeys.Instance!.quitPopup!.IsOpen, "B held went back once: nothing else was open");
+        Assert.Equal(Platform.Input.InputKind.Gamepad, world.Engine.LastInput);
+    }
+
+    [Fact]
     public void A_pointer_sent_far_off_the_screen_still_gives_a_whole_dump()
     {
         var script = Path.Combine(dir, "far.replay");
@@ -191,6 +206,10 @@ public sealed class ReplayTests : IDisposable
     [InlineData("wait 1e9", "at most 3600 seconds")]
     [InlineData("wait 3600.5", "at most 3600 seconds")]
     [InlineData("down 1 2\nmove 3 4 1e9", "at most 3600 seconds")]
+    [InlineData("pad z", "knows the buttons")]
+    [InlineData("pad 3", "knows the buttons")]
+    [InlineData("pad push a", "hold or release")]
+    [InlineData("stick 1.5 0", "from -1 to 1")]
     public void A_bad_script_is_refused_with_its_line(string text, string message)
     {
         var script = Path.Combine(dir, "bad.replay");

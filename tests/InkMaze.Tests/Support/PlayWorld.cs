@@ -6,7 +6,7 @@ namespace InkMaze.Tests;
 
 /// <summary>
 /// The real game scene, headless, with a scripted pointer: start at a level, tap world positions, drag the pen
-/// along a path of world points the way a player's finger would.
+/// along a path of world points the way a player's finger would; a gamepad, unplugged until a test connects it.
 /// </summary>
 public sealed class PlayWorld : IDisposable
 {
@@ -14,7 +14,8 @@ public sealed class PlayWorld : IDisposable
         Platform.Rendering.IGraphics? graphics = null)
     {
         Pointer = new SimulatedPointer();
-        World = new GameTestWorld(width, height, pointer: Pointer, throwOnError: throwOnError, ads: ads, graphics: graphics);
+        Pad = new SimulatedGamepad();
+        World = new GameTestWorld(width, height, pointer: Pointer, throwOnError: throwOnError, ads: ads, graphics: graphics, gamepad: Pad);
         if (level != 1)
         {
             SectionSettings.BiggestPlayLevel = level;
@@ -26,6 +27,7 @@ public sealed class PlayWorld : IDisposable
 
     public GameTestWorld World { get; }
     public SimulatedPointer Pointer { get; }
+    public SimulatedGamepad Pad { get; }
     public Engine Engine => World.Engine;
     public GameController Game => GameController.Instance!;
     public Level Level => Game.currentLevel!;

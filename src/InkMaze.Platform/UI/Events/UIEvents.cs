@@ -5,7 +5,7 @@ namespace InkMaze.Platform.UI;
 /// <summary>
 /// Turns the primary pointer into UI events on the top-most element under it. The press goes to the first
 /// object up the hierarchy that handles a press (or a click); a release on the same object is a click. A
-/// drag begins once the pointer has moved <see cref="DragThreshold"/> pixels from the press; when it is taken
+/// drag begins once the pointer has moved <see cref="DragThreshold"/> logical pixels from the press; when it is taken
 /// by another object than the press (a list under its cells), the press is released and no click follows.
 /// The wheel scrolls the element under the pointer.
 /// </summary>
@@ -58,7 +58,7 @@ public sealed class UIEvents
     {
         var drag = data.PointerDrag;
         if (drag is null) return;
-        if (!data.Dragging && (data.Position - data.PressPosition).Length() >= DragThreshold)
+        if (!data.Dragging && (data.Position - data.PressPosition).Length() >= DragThreshold * module.Engine.Screen.Scale)
         {
             data.Dragging = true;
             if (data.PointerPress != drag)

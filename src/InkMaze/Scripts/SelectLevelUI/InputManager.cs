@@ -6,7 +6,9 @@ namespace InkMaze;
 /// <summary>
 /// Turns the primary pointer into press, hold and release events once per frame, recognises short swipes,
 /// and remembers where the finger went down in the world. A press over the user interface is swallowed:
-/// no press event, but hold frames and the release still come.
+/// no press event, but hold frames and the release still come. A finger steered by the gamepad
+/// (<see cref="PadFinger"/>) stands in for the pointer while it is held, and lifts in the first frame it is not
+/// renewed.
 /// </summary>
 [UpdateOrder(Boot.UpdateOrders.Input)]
 public class InputManager : Component
@@ -40,8 +42,23 @@ public class InputManager : Component
 
     private Engine Engine => GameObject.Scene.Engine;
 
+    private bool padHeld, padWasHeld;
+    private Vector3 padScreen;
+
+    /// <summary>Holds the gamepad's finger at <paramref name="screen"/> for this frame; it must be renewed every frame it stays down.</summary>
+    public void PadFinger(Vector3 screen)
+    {
+        padHeld = true;
+        padScreen = screen;
+    }
+
     protected override void Update()
     {
+        if (padHeld || padWasHeld)
+        {
+            UpdatePadFinger();
+            return;
+        }
         var pointer = Engine.Pointer;
         if (pointer.PressedThisFrame && !InputUtil.CheckTouchUI())
         {
@@ -67,6 +84,30 @@ public class InputManager : Component
         }
     }
 
+    private void UpdatePadFinger()
+    {
+        var (held, was) = (padHeld, padWasHeld);
+        (padWasHeld, padHeld) = (held, false);
+        if (held && !was)
+        {
+            initialWorldFingerDown = ScreenToWorld(padScreen);
+            fingerDown = padScreen;
+            fingerDownTime = Engine.Clock.RealtimeSinceStartup;
+            OnMouseDown.Invoke();
+        }
+        else if (held)
+        {
+            runtimeWorldFingerDown = ScreenToWorld(padScreen);
+            fingerDown = padScreen;
+            fingerUpTime = Engine.Clock.RealtimeSinceStartup;
+            OnMouseEnter.Invoke();
+        }
+        else
+        {
+            OnMouseUp.Invoke();
+        }
+    }
+
     private void CheckSwipe()
     {
         if (fingerUpTime - fingerDownTime > timeThreshold) return;
@@ -85,9 +126,10 @@ public class InputManager : Component
         fingerUp = new Vector2(fingerDown.X, fingerDown.Y);
     }
 
-    /// <summary>The pointer's screen position: the first touch when there are touches, else the mouse (z = 0).</summary>
+    /// <summary>The pointer's screen position: the gamepad's finger while it is down, else the first touch when there are touches, else the mouse (z = 0).</summary>
     public Vector3 GetPos()
     {
+        if (padWasHeld) return padScreen;
         var pointer = Engine.Pointer;
         var p = pointer.TouchCount > 0 ? pointer.GetTouch(0) : pointer.MousePosition;
         return new Vector3(p, 0f);

@@ -24,6 +24,7 @@ public sealed class DesktopKeys : Component
     public static DesktopKeys? Instance { get => Boot.GameSession.Current.desktopKeys; private set => Boot.GameSession.Current.desktopKeys = value; }
 
     private readonly List<Button> buttons = new();
+    private readonly List<Button> layerButtons = new();
     private Button? focused;
     private GameObject? ring;
 
@@ -90,7 +91,7 @@ public sealed class DesktopKeys : Component
         quitPopup?.OnOpen();
     }
 
-    private void Enter()
+    internal void Enter()
     {
         if (focused is not null)
         {
@@ -114,21 +115,21 @@ public sealed class DesktopKeys : Component
     }
 
     /// <summary>R: the maze being drawn starts again, as after a loss that costs nothing (no ad, no loss counted).</summary>
-    private void Restart()
+    internal void Restart()
     {
         var ui = UIController.Instance;
         if (ui?.uiState != UIState.GamePlay || TopLayer() != ui.gamePlay) return;
         GameController.Instance?.RestartMaze();
     }
 
-    private void AskForHint()
+    internal void AskForHint()
     {
         var ui = UIController.Instance;
         if (ui?.uiState != UIState.GamePlay || TopLayer() != ui.gamePlay) return;
         if (ui.hintObj?.GetComponent<Button>() is { } hint && hint.GameObject.ActiveInHierarchy) Click(hint);
     }
 
-    private void MoveFocus(int step)
+    internal void MoveFocus(int step)
     {
         var layer = TopLayer();
         buttons.Clear();
@@ -159,7 +160,7 @@ public sealed class DesktopKeys : Component
         return rect is { } r && r.width > 2 && r.height > 2;
     }
 
-    private void Focus(Button button)
+    internal void Focus(Button button)
     {
         focused = button;
         var r = Ring();
@@ -168,7 +169,7 @@ public sealed class DesktopKeys : Component
         r.SetActive(true);
     }
 
-    private void ClearFocus()
+    internal void ClearFocus()
     {
         focused = null;
         ring?.SetActive(false);
@@ -182,7 +183,7 @@ public sealed class DesktopKeys : Component
     private static void Click(Button button) => button.OnPointerClick(new PointerEventData());
 
     /// <summary>The topmost screen or popup that has a button a player could press.</summary>
-    private GameObject? TopLayer()
+    internal GameObject? TopLayer()
     {
         var canvas = UIController.Instance?.GameObject.Transform;
         if (canvas is null) return null;
@@ -190,7 +191,10 @@ public sealed class DesktopKeys : Component
         {
             var layer = canvas.GetChild(i).GameObject;
             if (!layer.ActiveSelf) continue;
-            foreach (var b in layer.GetComponentsInChildren<Button>())
+            // Asked every frame while a gamepad steers: into a list kept for it, not a new one.
+            layerButtons.Clear();
+            layer.GetComponentsInChildren(false, layerButtons);
+            foreach (var b in layerButtons)
                 if (b.IsActiveAndEnabled) return layer;
         }
         return null;
