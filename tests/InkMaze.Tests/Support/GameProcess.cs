@@ -74,6 +74,8 @@ public static class GameProcess
         return p;
     }
 
+    private static readonly string[] HomeVariables = ["HOME", "XDG_DATA_HOME", "XDG_CONFIG_HOME", "XDG_STATE_HOME", "XDG_CACHE_HOME"];
+
     private static Process Start(IEnumerable<string> args, bool withDisplay, IReadOnlyDictionary<string, string?>? environment, int? fileSizeLimitKb)
     {
         var start = new ProcessStartInfo(fileSizeLimitKb is null ? "dotnet" : "bash")
@@ -95,7 +97,15 @@ public static class GameProcess
             start.Environment.Remove("DISPLAY");
             start.Environment.Remove("WAYLAND_DISPLAY");
         }
-        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        environment ??= new Dictionary<string, string?>();
+        // A child that names no folders of its own gets a home of its own: tests run side by side, and two games on
+        // the user's default data directory would meet at its lock (and write into the real one).
+        if (!environment.Keys.Any(HomeVariables.Contains))
+        {
+            foreach (var name in HomeVariables) start.Environment.Remove(name);
+            start.Environment["HOME"] = Path.Combine(Path.GetTempPath(), "inkmaze-child-home-" + Guid.NewGuid().ToString("N"));
+        }
+        foreach (var (name, value) in environment)
         {
             if (value is null) start.Environment.Remove(name);
             else start.Environment[name] = value;
