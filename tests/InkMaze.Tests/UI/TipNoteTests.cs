@@ -61,7 +61,8 @@ public sealed class TipNoteTests
         var thing = things.Select(SpriteRect).OfType<Rect>().OrderBy(r => Vector2.Distance(Nearest(r, tip), tip)).First();
 
         Assert.False(Overlap(note, thing), $"the note {note} covers what it explains {thing}");
-        Assert.True(Vector2.Distance(Nearest(thing, tip), tip) < 0.15f * Vector2.Distance(tail, tip) + 12, $"the pointer's point {tip} is not at {thing}");
+        var gap = Vector2.Distance(Nearest(thing, tip), tip);
+        Assert.True(gap > 0.5f && gap < 0.15f * Vector2.Distance(tail, tip) + 12, $"the pointer's point {tip} is not just outside {thing}");
         Assert.True(Vector2.Dot(Vector2.Normalize(tip - tail), Vector2.Normalize(thing.center - tail)) > 0.8f, "the pointer points at the thing");
         Assert.True(note.Contains(tail) || Vector2.Distance(Nearest(note, tail), tail) < 4, "the pointer starts at the note");
 

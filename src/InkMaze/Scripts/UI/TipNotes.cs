@@ -44,6 +44,9 @@ public sealed class TipNotes : Component
 
     private Vector2 pointerAt, aim;
     private float nudge;
+    private Vector3 placedNear;
+    private GameObject? placedThing;
+    private Vector4 placedFor;
 
     private int shown;
     private Level? checkedLevel;
@@ -94,6 +97,8 @@ public sealed class TipNotes : Component
 
     protected override void LateUpdate()
     {
+        // The camera may still be settling on the maze when the note comes: it follows until the view is still.
+        if (Current is not null && Camera.Main is { } cam && View(cam) != placedFor) Place(placedNear, placedThing);
         var level = GameController.Instance?.currentLevel;
         if (level is null || !level.Exists() || level.levelRound != LevelRound.Drawing) return;
         if (ReferenceEquals(level, checkedLevel) && level.mapType == checkedMap) return;
@@ -179,10 +184,12 @@ public sealed class TipNotes : Component
     /// </summary>
     private void Place(Vector3 near, GameObject? thing)
     {
+        (placedNear, placedThing) = (near, thing);
         var rt = GetComponent<RectTransform>();
         var parent = Transform.Parent?.GameObject.GetComponent<RectTransform>();
         var cam = Camera.Main;
         if (rt is null || parent is null || cam is null || parent.rect.width <= 0) return;
+        placedFor = View(cam);
         var area = parent.GetScreenRect();
         var scale = area.width / parent.rect.width;
         Vector2 ToCanvas(Vector3 world) => (cam.WorldToScreenPoint(world).XY() - new Vector2(area.x, area.y)) / scale;
@@ -194,6 +201,13 @@ public sealed class TipNotes : Component
         (rt.anchorMin, rt.anchorMax) = (Vector2.Zero, Vector2.Zero);
         rt.anchoredPosition = centre;
         AimPointer(target, centre, rt.sizeDelta / 2);
+    }
+
+    private Vector4 View(Camera cam)
+    {
+        var p = cam.Transform.Position;
+        var screen = GameObject.Scene.Engine.Screen;
+        return new Vector4(p.X, p.Y, cam.orthographicSize, screen.Width * 10000f + screen.Height);
     }
 
     /// <summary>Canvas units between the thing and the pointer's point, and the pointer's usual length.</summary>
@@ -249,7 +263,7 @@ public sealed class TipNotes : Component
     private static Vector2 Rotate(Vector2 v, float radians) =>
         new(v.X * MathF.Cos(radians) - v.Y * MathF.Sin(radians), v.X * MathF.Sin(radians) + v.Y * MathF.Cos(radians));
 
-    /// <summary>What the thing's pictures (sprites and rigs) cover, in the note's canvas units.</summary>
+    /// <summary>What the thing's pictures (sprites and rigs) cover, in the note's canvas units; a thing still fading in counts as shown.</summary>
     private static Rect? ThingRect(GameObject? thing, Func<Vector3, Vector2> toCanvas)
     {
         if (thing is null) return null;
@@ -264,7 +278,7 @@ public sealed class TipNotes : Component
         }
         foreach (var sprite in thing.GetComponentsInChildren<SpriteRenderer>())
         {
-            if (sprite.sprite is null || !sprite.GameObject.ActiveInHierarchy || !sprite.Enabled || sprite.color.a <= 0) continue;
+            if (sprite.sprite is null || !sprite.GameObject.ActiveInHierarchy || !sprite.Enabled) continue;
             var b = sprite.sprite.LocalBounds;
             var m = sprite.Transform.LocalToWorld;
             Vector2 W(float x, float y) => Vector3.Transform(new Vector3(x, y, 0), m).XY();
@@ -274,7 +288,7 @@ public sealed class TipNotes : Component
             Add(Span(min.X, min.Y, max.X, max.Y));
         }
         foreach (var rig in thing.GetComponentsInChildren<SkeletonAnimation>())
-            if (rig.GameObject.ActiveInHierarchy && rig.Enabled && rig.color.a > 0 && rig.WorldBounds() is { } b) Add(b);
+            if (rig.GameObject.ActiveInHierarchy && rig.Enabled && rig.WorldBounds() is { } b) Add(b);
         return all;
     }
 
