@@ -266,7 +266,8 @@ public sealed class TipNotes : Component
     /// <summary>What the thing's pictures (sprites and rigs) cover, in the note's canvas units; a thing still fading in counts as shown.</summary>
     private static Rect? ThingRect(GameObject? thing, Func<Vector3, Vector2> toCanvas)
     {
-        if (thing is null) return null;
+        // What it explains may be gone with its maze while the note still shows: the note then aims at where it was.
+        if (thing is null || !thing.Exists()) return null;
         Rect? all = null;
         void Add(Rect world)
         {
