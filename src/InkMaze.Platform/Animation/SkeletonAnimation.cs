@@ -62,6 +62,9 @@ public sealed class SkeletonAnimation : Renderer, IHasAlpha
         if (player.IsValid) Advance(Time.deltaTime);
     }
 
+    /// <summary>The world rectangle that the pose shown now covers; null when nothing shows.</summary>
+    public Rect? WorldBounds() => Ready().Bounds(Transform.LocalToWorld, GameObject.Scene.Engine.Assets);
+
     public override void Draw(IGraphics graphics) =>
         player.Draw(graphics, Transform.LocalToWorld, color, GameObject.Scene.Engine.Assets);
 

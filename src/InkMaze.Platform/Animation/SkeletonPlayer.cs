@@ -76,6 +76,20 @@ internal sealed class SkeletonPlayer
         }
     }
 
+    /// <summary>The rectangle that the slots shown now cover, in the space <paramref name="rigToTarget"/> maps into; null when nothing shows.</summary>
+    public Rect? Bounds(Matrix4x4 rigToTarget, AssetLoader assets)
+    {
+        if (!IsValid) return null;
+        var (min, max) = (new Vector2(float.MaxValue), new Vector2(float.MinValue));
+        foreach (var slot in Skeleton.Slots)
+        {
+            if (slot.Attachment is not { } attachment || slot.Color.a <= 0 || SpriteOf(attachment, assets) is not { } sprite) continue;
+            FillQuad(sprite, attachment, new Matrix4x4(attachment.LocalMatrix * slot.Bone.WorldMatrix) * rigToTarget, slot.Color);
+            foreach (var v in quad) (min, max) = (Vector2.Min(min, v.position), Vector2.Max(max, v.position));
+        }
+        return min.X > max.X ? null : new Rect(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
     private void FillQuad(Sprite sprite, Attachment attachment, Matrix4x4 m, Color color)
     {
         var size = sprite.WorldSize;

@@ -139,7 +139,11 @@ internal sealed class PhysicsWorld
         var shapeChanged = c.ShapeChanged();
         if (t.Version == c.syncedVersion && !shapeChanged) return;
         var lossy = t.LossyScale;
-        var scale = new Vector2(lossy.X, lossy.Y);
+        // A mirrored object reads as turned half round (its rotation) with both scales positive: the shape is
+        // built mirrored on its y axis too, so that turned half round it lands mirrored on x, where it is drawn.
+        var m = t.LocalToWorld;
+        var mirrored = m.M11 * m.M22 - m.M12 * m.M21 < 0;
+        var scale = new Vector2(lossy.X, mirrored ? -lossy.Y : lossy.Y);
         if (shapeChanged || scale != c.builtScale) Rebuild(c, body, scale);
         var pos = t.Position;
         body.SetTransform(new AVector2(pos.X, pos.Y), t.Rotation * MathUtil.Deg2Rad);

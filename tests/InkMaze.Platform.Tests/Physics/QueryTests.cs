@@ -55,6 +55,29 @@ public class QueryTests
         Assert.Equal(-Vector2.UnitX, hit.normal, new Vector2Comparer(1e-3f));
     }
 
+    [Theory]
+    [InlineData(-1f, 1f)]    // mirrored left to right, as a sprite is flipped by its scale
+    [InlineData(1f, -1f)]
+    [InlineData(-2f, 1f)]
+    [InlineData(1f, 1f)]
+    public void A_mirrored_collider_lies_where_its_object_is_drawn(float scaleX, float scaleY)
+    {
+        using var world = new TestWorld();
+        var box = Box("Kid", new Vector2(5, 5), new Vector2(0.4f, 0.4f));
+        box.offset = new Vector2(0.5f, 1f);
+        var ball = Circle("Ball", new Vector2(-5, -5), 0.2f);
+        ball.offset = new Vector2(0.5f, 1f);
+        foreach (var c in new Collider2D[] { box, ball }) c.Transform.LocalScale = new Vector3(scaleX, scaleY, 1);
+
+        foreach (var c in new Collider2D[] { box, ball })
+        {
+            var at = c.Transform.TransformPoint(new Vector3(c.offset, 0));
+            Assert.Equal(c, Physics2D.OverlapPoint(new Vector2(at.X, at.Y)));
+            var unmirrored = c.Transform.Position + new Vector3(c.offset * new Vector2(MathF.Abs(scaleX), MathF.Abs(scaleY)), 0);
+            if (scaleX < 0 || scaleY < 0) Assert.Null(Physics2D.OverlapPoint(new Vector2(unmirrored.X, unmirrored.Y)));
+        }
+    }
+
     [Fact]
     public void Point_cast_lists_every_collider_containing_the_point_in_join_order()
     {

@@ -62,6 +62,21 @@ public class TextTests
         Assert.Equal(new Vector2(x, y), at);
     }
 
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 84f, 54f)]
+    [InlineData(TextAnchor.MiddleLeft, 59f, 29f)]     // the block is one line's size plus one pitch high
+    [InlineData(TextAnchor.LowerLeft, 34f, 4f)]
+    public void Spaced_lines_are_a_pitch_of_the_spacing_times_the_size_apart(TextAnchor anchor, float first, float second)
+    {
+        var rect = new Rect(0, 0, 200, 100);
+        Assert.Equal(first, TextLayout.LinePosition(rect, anchor, 50, 0, 2, 20, 0.8f, 1.5f).Y, 3);
+        Assert.Equal(second, TextLayout.LinePosition(rect, anchor, 50, 1, 2, 20, 0.8f, 1.5f).Y, 3);
+        using var world = new TestWorld();
+        var text = UIBuild.Element("page", UIBuild.Canvas(), Vector2.Zero, new Vector2(200, 100)).AddComponent<Text>();
+        (text.font, text.text, text.fontSize, text.lineSpacing) = (new Font("test", "/nowhere.ttf"), "a\nb\nc", 20, 1.5f);
+        Assert.Equal(20 + 2 * 30, text.PreferredSize.Y, 3);
+    }
+
     [Fact]
     public void A_UI_text_draws_its_outline_under_the_fill_scaled_to_the_screen()
     {

@@ -94,6 +94,33 @@ public sealed class ScreenShapeTests
         Assert.Empty(small);
     }
 
+    [Fact]
+    public void No_text_of_the_shop_the_level_list_or_a_tip_is_under_12_pixels_in_a_1280_by_720_window()
+    {
+        using var play = new PlayWorld(4, width: 1280, height: 720);
+        play.ChooseMaze(MapType.Normal);
+        play.Run(0.5);
+        Assert.True(play.UI.tipNotes!.Showing, "level 4 explains its fire");
+        var small = SmallTexts(play.UI.tipNotes.GameObject);
+
+        play.UI.OnOpenShop();
+        play.Run(1);
+        var shop = play.UI.shopPopup!;
+        foreach (var tab in new[] { shop.ToggleSkin, shop.togglePen, shop.ToggleLineColor })
+        {
+            tab!.IsOn = true;
+            play.Run(0.5);
+            small.AddRange(SmallTexts(shop.GameObject).Select(t => $"shop ({tab.GameObject.Name}): {t}"));
+        }
+        shop.OnExit();
+        play.Run(1);
+
+        play.UI.OpenListLevel();
+        play.Run(2);
+        small.AddRange(SmallTexts(ListLevel.instance!.GameObject).Select(t => "level list: " + t));
+        Assert.Empty(small);
+    }
+
     private static List<string> SmallTexts(GameObject root)
     {
         var small = new List<string>();

@@ -26,13 +26,48 @@ public class HelloBubbleTests
         }
     }
 
+    [Fact]
+    public void The_bubble_of_a_tapped_kid_clears_every_look_either_kid_can_wear()
+    {
+        var watch = new RectWatch();
+        using var play = new PlayWorld(1, graphics: watch);
+        if (play.UI.gifPopup!.GameObject.ActiveSelf) play.UI.gifPopup.OnClose();
+        Assert.True(play.RunUntil(() => watch.Bubble is not null, 2), "the kids say hello");
+        var kids = play.Level.GameObject.GetComponentsInChildren<KidReaction>();
+        Assert.Equal(2, kids.Count);
+        for (var skin = SkinType.Skin_1; skin <= SkinType.Skin_18; skin++)
+        {
+            GameController.skinType = skin;
+            play.Level.ChangeSkin();
+            foreach (var kid in kids)
+            {
+                kid.React();
+                watch.Clear();
+                play.Step();
+                Assert.Equal(2, watch.Looks.Count);
+                var bubbles = watch.Bubbles.ToList();
+                Assert.NotEmpty(bubbles);
+                foreach (var bubble in bubbles)
+                    foreach (var look in watch.Looks)
+                        Assert.False(bubble.x < look.xMax && look.x < bubble.xMax && bubble.y < look.yMax && look.y < bubble.yMax,
+                            $"{kid.GameObject.Name}'s bubble {bubble} covers {skin} at {look}");
+                play.Run(1.5); // the bubble and the hop are over
+            }
+        }
+    }
+
     private sealed class RectWatch : BlankGraphics
     {
         private Matrix4x4 toPixels = Matrix4x4.Identity;
         public Rect? Bubble { get; private set; }
         public readonly List<Rect> Looks = new();
+        public readonly List<Rect> Bubbles = new();
 
-        public void Clear() => Looks.Clear();
+        public void Clear()
+        {
+            Looks.Clear();
+            Bubbles.Clear();
+        }
 
         public override void BeginWorld(Matrix4x4 worldToScreen) => toPixels = worldToScreen;
         public override void BeginScreen() => toPixels = Matrix4x4.Identity;
@@ -40,7 +75,11 @@ public class HelloBubbleTests
         public override void DrawQuads(Texture? texture, ReadOnlySpan<Vertex> quads)
         {
             var name = texture?.Name ?? "";
-            if (name.Contains("bubble_hello")) Bubble = Union(Bubble, quads);
+            if (name.Contains("bubble_hello"))
+            {
+                Bubble = Union(Bubble, quads);
+                Bubbles.Add(Union(null, quads));
+            }
             else if (name.Contains("Skins/skin_"))
                 for (var i = 0; i + 3 < quads.Length; i += 4) Looks.Add(Union(null, quads.Slice(i, 4)));
         }

@@ -8,7 +8,7 @@ public class BlankGraphics : IGraphics
     public virtual void BeginScreen() { }
     public void DrawTriangles(Texture? texture, ReadOnlySpan<Vertex> vertices) { }
     public virtual void DrawQuads(Texture? texture, ReadOnlySpan<Vertex> quads) { }
-    public void DrawText(Font font, ReadOnlySpan<byte> utf8, Vector2 position, float size, Color color) { }
+    public virtual void DrawText(Font font, ReadOnlySpan<byte> utf8, Vector2 position, float size, Color color) { }
     public Vector2 MeasureText(Font font, ReadOnlySpan<byte> utf8, float size) => new(utf8.Length * size * 0.5f, size);
     public void PushClip(Rect screenRect) { }
     public void PopClip() { }

@@ -102,12 +102,13 @@ public sealed class DesktopKeysTests
     }
 
     /// <summary>Tabs until <paramref name="wanted"/> has the focus; the names of what had it on the way.</summary>
-    private static List<string> TabTo(PlayWorld play, Func<Button, bool> wanted)
+    private static List<string> TabTo(PlayWorld play, Func<Selectable, bool> wanted, string key = "tab", int most = 40, Action? everyStep = null)
     {
         var seen = new List<string>();
-        for (var i = 0; i < 40; i++)
+        for (var i = 0; i < most; i++)
         {
-            Press(play, "tab");
+            Press(play, key);
+            everyStep?.Invoke();
             var f = Keys.Focused;
             seen.Add(f?.GameObject.Name ?? "-");
             if (f is not null && wanted(f)) return seen;
@@ -136,13 +137,18 @@ public sealed class DesktopKeysTests
     }
 
     [Fact]
-    public void Shop_items_and_level_cells_are_in_the_focus_order()
+    public void Shop_tabs_and_items_and_level_cells_are_in_the_focus_order()
     {
         using var play = new PlayWorld(3);
         if (play.UI.gifPopup!.GameObject.ActiveSelf) play.UI.gifPopup.OnClose();
         play.UI.OnOpenShop();
         play.Run(1);
         TabTo(play, b => b.GetComponentInParent<ItemSkin>() is not null);
+        TabTo(play, b => b is Toggle && b == play.UI.shopPopup!.togglePen);
+        Press(play, "space");
+        play.Run(0.5);
+        Assert.True(((Toggle)Keys.Focused!).IsOn, "space on a tab opens its page");
+        TabTo(play, b => b.GetComponentInParent<ItemPen>() is not null);
         play.UI.shopPopup!.OnExit();
         play.Run(1);
         play.UI.OpenListLevel();
@@ -150,6 +156,31 @@ public sealed class DesktopKeysTests
         TabTo(play, b => b.GetComponentInParent<LevelCellView>() is { ID: 2 });
         Press(play, "space");
         Assert.True(play.RunUntil(() => play.UI.uiState == UIState.GamePlay && play.Game.currentLevelID == 2, 3), "space on a cell opens its level");
+    }
+
+    [Fact]
+    public void The_focus_walks_the_whole_level_list_scrolling_each_cell_it_reaches_into_view()
+    {
+        using var play = new PlayWorld(40);
+        if (play.UI.gifPopup!.GameObject.ActiveSelf) play.UI.gifPopup.OnClose();
+        play.UI.OpenListLevel();
+        play.Run(2);
+        var list = ListLevel.instance!.scroller!;
+        var view = list.GetComponent<RectTransform>()!.GetScreenRect();
+        var start = list.ScrollPosition;
+        Assert.True(start > 0, "the list opens at level 40's row, away from the top");
+
+        void InView()
+        {
+            if (Keys.Focused?.GetComponentInParent<LevelCellView>() is null) return;
+            var r = Keys.Focused.GetComponent<RectTransform>()!.GetScreenRect();
+            Assert.True(r.y >= view.y && r.yMax <= view.yMax, $"the focused cell {r} is not in the list's view {view}");
+        }
+        TabTo(play, b => b.GetComponentInParent<LevelCellView>() is { ID: 1 }, "up", 60, InView);
+        Assert.True(list.ScrollPosition < 100, $"the list scrolled up to the first row ({list.ScrollPosition})");
+        TabTo(play, b => b.GetComponentInParent<LevelCellView>() is { ID: 40 }, "down", 60, InView);
+        Press(play, "space");
+        Assert.True(play.RunUntil(() => play.UI.uiState == UIState.GamePlay && play.Game.currentLevelID == 40, 3), "space on the cell reached opens its level");
     }
 
     [Fact]

@@ -115,21 +115,24 @@ public class FeedbackTests
         Assert.True(play.RunUntil(() => !stamp.GameObject.ActiveSelf, 3), "then it goes as usual");
     }
 
-    [Fact]
-    public void A_kid_on_the_start_map_hops_and_says_hi_when_tapped_and_a_held_button_looks_pressed()
+    [Theory]
+    [InlineData("Kid")]
+    [InlineData("Buddy")]
+    public void A_kid_on_the_start_map_hops_and_says_hi_when_tapped_and_a_held_button_looks_pressed(string name)
     {
         using var play = new PlayWorld(2);
         if (play.UI.gifPopup!.GameObject.ActiveSelf) play.UI.gifPopup.OnClose();
         play.Run(1);
-        var kid = play.Level.startMap!.Transform.Find("Kid")!.GameObject.GetComponent<KidReaction>()!;
+        var kid = play.Level.startMap!.Transform.Find(name)!.GameObject.GetComponent<KidReaction>()!;
         var rest = kid.Transform.Position;
         play.Tap(rest + new Vector3(0, 0.6f, 0));
         Assert.Equal(1, kid.Reactions);
         Assert.True(kid.Transform.Position.Y > rest.Y + 0.05f, "it hops");
-        Assert.True(play.Level.startMap.Transform.Find("TapBubble")!.GameObject.ActiveSelf, "and says hi");
+        var bubble = play.Level.startMap.Transform.Children.Single(c => c.GameObject.Name == "TapBubble" && c.GameObject.ActiveSelf).GameObject;
+        Assert.False(play.Level.startMap.Transform.Find("PoseBe/Hello/Bubble")!.GameObject.ActiveInHierarchy, "in place of the map's own hello");
         play.Run(2);
         Assert.Equal(rest.Y, kid.Transform.Position.Y, 3);
-        Assert.False(play.Level.startMap.Transform.Find("TapBubble")!.GameObject.ActiveSelf);
+        Assert.False(bubble.ActiveSelf);
 
         var shop = play.UI.gamePlay!.Transform.Find("Shop")!.GameObject;
         var at = shop.GetComponent<Platform.UI.RectTransform>()!.GetScreenRect().center;

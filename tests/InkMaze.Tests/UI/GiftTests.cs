@@ -70,6 +70,55 @@ public class GiftTests
         Assert.False(gift.GameObject.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_gift_taken_flies_onto_the_kid_with_its_name_and_the_maze_can_be_chosen_meanwhile(bool reduceMotion)
+    {
+        using var play = new PlayWorld(3);
+        Comfort.ReduceMotion = reduceMotion;
+        OwnAllBut();
+        GameController.listSkinActive = [SkinType.Normal];
+        var gift = play.UI.gifPopup!;
+        gift.GetItem();
+        var id = gift.ItemId;
+        var giftAt = gift.skeletonGraphic!.GetComponent<RectTransform>()!.GetScreenRect().center;
+        var arrival = play.UI.giftArrival!;
+
+        gift.OnBuyItem();
+        Assert.True(play.RunUntil(() => arrival.Showing, 1), "the item is shown as it is given");
+        Assert.Equal(RewardOffer.NameOf(RewardOffer.Skin, id), arrival.Name);
+        var first = Centre(arrival.item!);
+        Assert.True(Vector2.Distance(first, giftAt) < 40 != reduceMotion, $"the item starts at the gift {giftAt} (at {first})");
+
+        play.Run(1);
+        var kid = play.Level.nvcAnims.First(k => k.GameObject.ActiveInHierarchy).WorldBounds()!.Value;
+        var (low, high) = (play.ScreenOf(new Vector3(kid.x, kid.y + kid.height / 2, 0)), play.ScreenOf(new Vector3(kid.xMax, kid.yMax, 0)));
+        var landed = Centre(arrival.item!);
+        Assert.True(landed.X >= low.X && landed.X <= high.X && landed.Y >= low.Y && landed.Y <= high.Y,
+            $"the item lands on the kid's head, {low}-{high}, not at {landed}");
+
+        // It takes no tap: the maze can be chosen while it shows.
+        play.Tap(play.Level.round!.Transform.Position);
+        Assert.True(play.RunUntil(() => play.Level.levelRound == LevelRound.Drawing, 3), "the maze opens");
+        Assert.True(play.RunUntil(() => !arrival.Showing, 2), "the item's moment ends");
+    }
+
+    private static Vector2 Centre(RectTransform rt) => rt.GetScreenRect().center;
+
+    [Fact]
+    public void Every_item_has_a_name_and_a_picture()
+    {
+        using var play = new PlayWorld();
+        foreach (var (type, count) in new[] { (RewardOffer.Line, Enum.GetValues<LineColor>().Length), (RewardOffer.Pen, Enum.GetValues<PenType>().Length), (RewardOffer.Skin, Enum.GetValues<SkinType>().Length) })
+        {
+            var names = Enumerable.Range(0, count).Select(id => RewardOffer.NameOf(type, id)).ToList();
+            Assert.Equal(count, names.Distinct().Count());
+            Assert.DoesNotContain(names, n => n.StartsWith("New ", StringComparison.Ordinal));
+            for (var id = 1; id < count; id++) Assert.NotNull(ResourcesCache.Load<Sprite>(RewardOffer.PicturePath(type, id)));
+        }
+    }
+
     [Fact]
     public void With_everything_owned_the_gift_closes_as_it_opens_and_the_reward_button_hides()
     {

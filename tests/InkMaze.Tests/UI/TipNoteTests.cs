@@ -1,3 +1,6 @@
+using InkMaze.Platform.Animation;
+using InkMaze.Platform.UI;
+
 namespace InkMaze.Tests;
 
 /// <summary>The sticky notes that explain each trap and skill the first time it is met, once ever.</summary>
@@ -30,6 +33,74 @@ public sealed class TipNoteTests
         Assert.Equal(LevelRound.Drawing, play.Level.levelRound);
         Assert.NotEqual(kind, tips.Current);
     }
+
+    [Theory]
+    [InlineData(4, 540, 960, false)]
+    [InlineData(5, 540, 960, true)]
+    [InlineData(6, 540, 960, false)]
+    [InlineData(5, 1280, 720, false)]
+    [InlineData(6, 1280, 720, true)]
+    [InlineData(4, 400, 1000, false)]
+    public void A_note_points_at_what_it_explains_without_covering_it(int level, int width, int height, bool reduceMotion)
+    {
+        using var play = new PlayWorld(level, width: width, height: height);
+        Comfort.ReduceMotion = reduceMotion;
+        play.ChooseMaze(MapType.Normal);
+        play.Run(0.5);
+        var tips = play.UI.tipNotes!;
+        Assert.True(tips.Showing, "a note shows");
+        var note = tips.GetComponent<RectTransform>()!.GetScreenRect();
+        var pointer = tips.pointer!;
+        Assert.True(pointer.GameObject.ActiveInHierarchy, "the note has its pointer");
+        var (tip, tail) = PointerEnds(pointer);
+
+        // The thing pointed at: the one of the note's kind nearest the pointer's point.
+        var things = tips.Current == TipKind.Cannon
+            ? play.Level.Played.Maze!.GetComponentsInChildren<Cannons>().Select(c => c.GameObject)
+            : play.Level.traps.Where(t => t is not null && t.GameObject.ActiveInHierarchy && t.Transform.IsChildOf(play.Level.Played.Maze!.Transform)).Select(t => t.GameObject);
+        var thing = things.Select(SpriteRect).OfType<Rect>().OrderBy(r => Vector2.Distance(Nearest(r, tip), tip)).First();
+
+        Assert.False(Overlap(note, thing), $"the note {note} covers what it explains {thing}");
+        var gap = Vector2.Distance(Nearest(thing, tip), tip);
+        Assert.True(gap > 0.5f && gap < 0.15f * Vector2.Distance(tail, tip) + 12, $"the pointer's point {tip} is not just outside {thing}");
+        Assert.True(Vector2.Dot(Vector2.Normalize(tip - tail), Vector2.Normalize(thing.center - tail)) > 0.8f, "the pointer points at the thing");
+        Assert.True(note.Contains(tail) || Vector2.Distance(Nearest(note, tail), tail) < 4, "the pointer starts at the note");
+
+        play.Run(0.4);
+        var moved = Vector2.Distance(PointerEnds(pointer).Tip, tip);
+        if (reduceMotion) Assert.True(moved < 0.01f, $"with reduced motion the pointer keeps still (moved {moved} px)");
+        else Assert.True(moved > 0.5f, "the pointer nudges toward the thing");
+    }
+
+    private static (Vector2 Tip, Vector2 Tail) PointerEnds(RectTransform pointer)
+    {
+        // The pointer's pivot is its point; its tail is its far end.
+        var m = pointer.LocalToScreen();
+        var r = pointer.rect;
+        return (Vector2.Transform(Vector2.Zero, m), Vector2.Transform(new Vector2(0, r.yMax), m));
+    }
+
+    /// <summary>The screen rectangle of what the thing draws: its sprites and its rigs' pose.</summary>
+    private static Rect? SpriteRect(GameObject thing)
+    {
+        var world = thing.GetComponentsInChildren<SpriteRenderer>().Where(s => s.sprite is not null && s.GameObject.ActiveInHierarchy && s.color.a > 0)
+            .SelectMany(s =>
+            {
+                var b = s.sprite!.LocalBounds;
+                return new[] { new Vector2(b.x, b.y), new Vector2(b.xMax, b.yMax), new Vector2(b.x, b.yMax), new Vector2(b.xMax, b.y) }
+                    .Select(c => Vector3.Transform(new Vector3(c, 0), s.Transform.LocalToWorld).XY());
+            })
+            .Concat(thing.GetComponentsInChildren<SkeletonAnimation>().Select(r => r.WorldBounds()).OfType<Rect>()
+                .SelectMany(b => new[] { new Vector2(b.x, b.y), new Vector2(b.xMax, b.yMax) }));
+        var points = world.Select(p => Camera.Main!.WorldToScreenPoint(p.WithZ()).XY()).ToList();
+        if (points.Count == 0) return null;
+        var (x0, y0) = (points.Min(p => p.X), points.Min(p => p.Y));
+        return new Rect(x0, y0, points.Max(p => p.X) - x0, points.Max(p => p.Y) - y0);
+    }
+
+    private static Vector2 Nearest(Rect r, Vector2 p) => new(Math.Clamp(p.X, r.x, r.xMax), Math.Clamp(p.Y, r.y, r.yMax));
+
+    private static bool Overlap(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
 
     /// <summary>Level 31 is dark and has the first fire and shooter a player meets there, were tips shown.</summary>
     [Fact]

@@ -25,6 +25,9 @@ public sealed class Text : Graphic
     /// <summary>Width of the outline in canvas units; 0 draws none.</summary>
     public float outlineWidth;
 
+    /// <summary>Distance between baselines as a share of the font size (1: lines set solid).</summary>
+    public float lineSpacing = 1f;
+
     private readonly Utf8Text encoded = new();
 
     public Font Font => font ?? Fonts.Default;
@@ -35,7 +38,9 @@ public sealed class Text : Graphic
         get
         {
             encoded.Set(text);
-            return TextLayout.Measure(null, Font, encoded.Bytes, fontSize);
+            var size = TextLayout.Measure(null, Font, encoded.Bytes, fontSize);
+            var lines = size.Y / MathF.Max(fontSize, 1e-6f);
+            return size with { Y = size.Y + (lines - 1) * fontSize * (lineSpacing - 1) };
         }
     }
 
@@ -61,7 +66,7 @@ public sealed class Text : Graphic
             if (!line.IsEmpty)
             {
                 var width = TextLayout.Measure(ctx.Graphics, f, line, pixelSize).X / scale;
-                var local = TextLayout.LinePosition(rect, alignment, width, index, lineCount, fontSize, ascent);
+                var local = TextLayout.LinePosition(rect, alignment, width, index, lineCount, fontSize, ascent, lineSpacing);
                 var at = Vector2.Transform(local, ctx.ToScreen);
                 if (outlineWidth > 0 && outline.a > 0)
                     foreach (var d in OutlineDirections)

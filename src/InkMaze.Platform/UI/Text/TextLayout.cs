@@ -15,9 +15,11 @@ public static class TextLayout
 
     /// <summary>
     /// The baseline-left position of the first line of a block of <paramref name="lineCount"/> lines of height
-    /// <paramref name="size"/> aligned inside <paramref name="rect"/> (y up), for a line <paramref name="lineWidth"/> wide.
+    /// <paramref name="size"/> aligned inside <paramref name="rect"/> (y up), for a line <paramref name="lineWidth"/> wide;
+    /// baselines are <paramref name="lineSpacing"/> times the size apart.
     /// </summary>
-    public static Vector2 LinePosition(Rect rect, TextAnchor anchor, float lineWidth, int lineIndex, int lineCount, float size, float ascent)
+    public static Vector2 LinePosition(Rect rect, TextAnchor anchor, float lineWidth, int lineIndex, int lineCount, float size, float ascent,
+        float lineSpacing = 1f)
     {
         var column = (int)anchor % 3;
         var row = (int)anchor / 3;
@@ -27,14 +29,15 @@ public static class TextLayout
             1 => rect.x + (rect.width - lineWidth) * 0.5f,
             _ => rect.xMax - lineWidth,
         };
-        var blockHeight = lineCount * size;
+        var pitch = size * lineSpacing;
+        var blockHeight = (lineCount - 1) * pitch + size;
         var top = row switch
         {
             0 => rect.yMax,
             1 => rect.y + (rect.height + blockHeight) * 0.5f,
             _ => rect.y + blockHeight,
         };
-        return new Vector2(x, top - lineIndex * size - ascent * size);
+        return new Vector2(x, top - lineIndex * pitch - ascent * size);
     }
 
     private static Vector2 MeasureLines(IGraphics graphics, Font font, ReadOnlySpan<byte> utf8, float size)

@@ -9,7 +9,7 @@ public sealed partial class Level
     /// <summary>Applies a skill bought in the skill popup.</summary>
     public void UserSkill(Skill skill)
     {
-        UIController.Instance?.tipNotes?.OnSkillUsed(skill, player?.Transform.Position ?? Transform.Position);
+        UIController.Instance?.tipNotes?.OnSkillUsed(skill, player?.GameObject ?? GameObject);
         switch (skill.skillType)
         {
             case SkillType.Ice:

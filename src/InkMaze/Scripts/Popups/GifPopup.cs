@@ -83,11 +83,20 @@ public sealed class GifPopup : Component, Boot.IDumpedButtons, IBackHandler
             var (type, id) = (ItemType, ItemId);
             Bridge.Instance?.ShowRewardedAd(() =>
             {
+                var from = GiftOnScreen();
                 RewardOffer.Grant(type, id);
                 OnClose();
+                UIController.Instance?.giftArrival?.Play(type, id, from);
             });
         }
         Bridge.Instance?.SendEventToFirebase("Item_Reward_Popup");
+    }
+
+    private Vector2 GiftOnScreen()
+    {
+        if (skeletonGraphic?.GetComponent<RectTransform>() is { } rt) return rt.GetScreenRect().center;
+        var screen = GameObject.Scene.Engine.Screen;
+        return new Vector2(screen.Width / 2f, screen.Height / 2f);
     }
 
     /// <summary>Escape declines the gift only once "LATER" may be pressed.</summary>

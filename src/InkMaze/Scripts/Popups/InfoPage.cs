@@ -2,20 +2,40 @@ using InkMaze.Platform.UI;
 
 namespace InkMaze;
 
-/// <summary>A small page of text in the game's style: what this build keeps and sends, or an address to copy.</summary>
+/// <summary>
+/// A small page of text in the game's style: what this build keeps and sends, or an address to copy. The sheet is
+/// ruled by the page itself at the pitch of its text, so every line is written on a rule whatever its size.
+/// </summary>
 public sealed class InfoPage : Component
 {
     public Text? title;
     public Text? body;
 
+    /// <summary>The sheet's layer of rules, under the text.</summary>
+    public RectTransform? rules;
+
+    public Color ruleColor = new(0.78f, 0.85f, 0.93f, 1);
+    public float ruleWidth = 3f;
+
+    /// <summary>Room kept free of rules under the title and above the sheet's bottom edge, and beside the sheet's sides.</summary>
+    public float clearTop = 200f, clearBottom = 40f, ruleInset = 34f;
+
+    private readonly List<RectTransform> shownRules = new();
+    private float bodySize;
+
     public bool IsOpen => GameObject.ActiveSelf;
 
-    private float bodySize;
+    /// <summary>The rules drawn now.</summary>
+    public IEnumerable<RectTransform> Rules => shownRules.Where(r => r.GameObject.ActiveSelf);
 
     public void Show(string heading, string text)
     {
         if (title is not null) title.text = heading;
-        if (body is not null) ShowBody(body, text);
+        if (body is not null)
+        {
+            ShowBody(body, text);
+            Rule(body);
+        }
         GameObject.SetActive(true);
     }
 
@@ -29,6 +49,42 @@ public sealed class InfoPage : Component
         var box = text.GetComponent<RectTransform>()?.rect.size ?? need;
         var fit = MathF.Min(box.X / MathF.Max(need.X, 1), box.Y / MathF.Max(need.Y, 1));
         if (fit < 1) text.fontSize = bodySize * fit;
+    }
+
+    /// <summary>A rule under every baseline of the text, and on at the same pitch up and down the sheet.</summary>
+    private void Rule(Text text)
+    {
+        if (rules is null || text.GetComponent<RectTransform>() is not { } box) return;
+        var sheet = rules.rect;
+        var rect = box.rect;
+        // The body is a child of the sheet, anchored at its middle: its own space is the sheet's, moved by its position.
+        var shift = box.anchoredPosition + (box.anchorMin - new Vector2(0.5f)) * sheet.size - rules.rect.center;
+        var ascent = FontMetrics.For(text.Font).Ascent;
+        var first = TextLayout.LinePosition(rect, TextAnchor.UpperLeft, 0, 0, 1, text.fontSize, ascent, text.lineSpacing).Y + shift.Y;
+        var pitch = MathF.Max(text.fontSize * text.lineSpacing, 8f);
+        var top = MathF.Max(sheet.yMax - clearTop, first);
+        var y = first + MathF.Floor((top - first) / pitch) * pitch;
+        var used = 0;
+        for (; y >= sheet.y + clearBottom; y -= pitch)
+        {
+            var rule = RuleAt(used++);
+            rule.anchoredPosition = new Vector2(0, y - sheet.center.Y);
+            rule.sizeDelta = new Vector2(sheet.width - 2 * ruleInset, ruleWidth);
+        }
+        for (var i = 0; i < shownRules.Count; i++) shownRules[i].GameObject.SetActive(i < used);
+    }
+
+    private RectTransform RuleAt(int index)
+    {
+        if (index < shownRules.Count) return shownRules[index];
+        var go = new GameObject("Rule", rules!.Transform) { Layer = GameObject.Layer };
+        var rt = go.AddComponent<RectTransform>();
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
+        var image = go.AddComponent<Image>();
+        image.color = ruleColor;
+        image.raycastTarget = false;
+        shownRules.Add(rt);
+        return rt;
     }
 
     public void OnClose() => GameObject.SetActive(false);

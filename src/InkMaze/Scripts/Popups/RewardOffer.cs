@@ -61,6 +61,45 @@ public static class RewardOffer
         UIController.Instance?.toast?.Show(GotText(type));
     }
 
+    private static readonly string[] SkinNames =
+    [
+        "Plain look", "Red cap", "Bobble hat", "Top hat", "Crown", "Round glasses", "Sunglasses", "Pirate bandana",
+        "Party hat", "Chef's hat", "Wizard's hat", "Cowboy hat", "Headphones", "Flower crown", "Bunny ears", "Cat ears",
+        "Earmuffs", "Viking helmet", "Space helmet",
+    ];
+
+    private static readonly string[] PenNames =
+    [
+        "Pencil", "Red pencil", "Blue pencil", "Green pencil", "Purple pencil", "Orange pencil", "Pink pencil",
+        "Night pencil", "Red marker", "Blue marker", "Teal marker", "Berry marker", "Navy fountain pen",
+        "Wine fountain pen", "White pencil", "Candy pencil", "Wooden pencil", "Gold pencil",
+    ];
+
+    private static readonly string[] LineNames =
+    [
+        "Blue ink", "Orange ink", "Green ink", "Mustard ink", "Rose ink", "Sky ink", "Navy ink", "Berry ink",
+        "Olive ink", "Cocoa ink", "Sunny ink", "Black ink",
+    ];
+
+    /// <summary>What the player calls an item ("Viking helmet"); the kind's word for a value past the known ones.</summary>
+    public static string NameOf(int type, int id)
+    {
+        var names = type switch { Line => LineNames, Pen => PenNames, _ => SkinNames };
+        return id >= 0 && id < names.Length ? names[id] : type switch { Line => "New ink", Pen => "New pen", _ => "New look" };
+    }
+
+    /// <summary>The picture of an item, as the gift and the shop show it.</summary>
+    public static string PicturePath(int type, int id)
+    {
+        var n = id.ToString(CultureInfo.InvariantCulture);
+        return type switch
+        {
+            Line => "Sprites/UI/Shop/line_swatch_" + n,
+            Pen => "Shops/ButtonHats/" + n,
+            _ => "Sprites/UI/Shop/skin_preview_" + n,
+        };
+    }
+
     /// <summary>The "you got it" note of a granted item.</summary>
     public static string GotText(int type) => type switch
     {

@@ -46,6 +46,7 @@ public sealed class UIController : Component
     public DarkCountdown? darkCountdown;
     public TipNotes? tipNotes;
     public Toast? toast;
+    public GiftArrival? giftArrival;
 
     private const float FadeHalf = 0.45f;
     private const float SettingStagger = 0.2f;

@@ -6,7 +6,8 @@ namespace InkMaze;
 /// The desktop's keys. Escape is "back": it answers the quit question, closes the topmost screen or popup that
 /// can go back (each within its own guard), and with nothing to go back from asks "Quit Ink Maze?". Tab and the
 /// arrow keys move a visible focus between the buttons of the topmost screen, Space or Enter press it (Enter
-/// without a focus presses a popup's main button); M and S switch music and sound with a note saying so, H asks
+/// without a focus presses a popup's main button); a control in a scrolling list is scrolled into view as it
+/// takes the focus, so the focus walks the whole list a row at a time; M and S switch music and sound with a note saying so, H asks
 /// for a hint, R starts the maze being drawn again. While a full-screen ad shows, Escape closes it (as its close
 /// button does) and every other key waits for nothing: no key pressed during an ad acts once it is gone.
 /// </summary>
@@ -17,19 +18,22 @@ public sealed class DesktopKeys : Component
     // The ring stands this many canvas units outside the focused button.
     private const float RingMargin = 14;
 
+    // A control scrolled into view is kept this many canvas units inside the list's edge, its ring with it.
+    private const float ViewMargin = 24;
+
     public QuitPopup? quitPopup;
     public InfoPage? infoPage;
     public Toast? toast;
 
     public static DesktopKeys? Instance { get => Boot.GameSession.Current.desktopKeys; private set => Boot.GameSession.Current.desktopKeys = value; }
 
-    private readonly List<Button> buttons = new();
+    private readonly List<Selectable> buttons = new();
     private readonly List<Button> layerButtons = new();
-    private Button? focused;
+    private Selectable? focused;
     private GameObject? ring;
 
-    /// <summary>The button that has the keyboard's focus, if any.</summary>
-    public Button? Focused => focused;
+    /// <summary>The button or toggle (a shop's tabs) that has the keyboard's focus, if any.</summary>
+    public Selectable? Focused => focused;
 
     protected override void Awake() => Instance = this;
 
@@ -134,8 +138,8 @@ public sealed class DesktopKeys : Component
         var layer = TopLayer();
         buttons.Clear();
         if (layer is not null)
-            foreach (var b in layer.GetComponentsInChildren<Button>())
-                if (b.IsActiveAndEnabled && b.IsInteractable() && IsShown(b)) buttons.Add(b);
+            foreach (var b in layer.GetComponentsInChildren<Selectable>())
+                if (b is IPointerClickHandler && b.IsActiveAndEnabled && b.IsInteractable() && IsShown(b)) buttons.Add(b);
         if (buttons.Count == 0)
         {
             ClearFocus();
@@ -149,20 +153,53 @@ public sealed class DesktopKeys : Component
             var rows = MathF.Round(rb.center.Y / 24f).CompareTo(MathF.Round(ra.center.Y / 24f));
             return rows != 0 ? rows : ra.center.X.CompareTo(rb.center.X);
         });
-        var index = focused is null ? (step > 0 ? 0 : buttons.Count - 1) : buttons.IndexOf(focused) + step;
+        var index = focused is null ? FirstInView(step) : buttons.IndexOf(focused) + step;
         Focus(buttons[((index % buttons.Count) + buttons.Count) % buttons.Count]);
     }
 
+    /// <summary>Where a new focus starts: the first (or last) control wholly in view; a list keeps a row beyond its edges ready.</summary>
+    private int FirstInView(int step)
+    {
+        for (var k = 0; k < buttons.Count; k++)
+        {
+            var i = step > 0 ? k : buttons.Count - 1 - k;
+            if (buttons[i].GetComponentInParent<RecyclingListView>() is not { } list || Inside(buttons[i], list)) return i;
+        }
+        return step > 0 ? 0 : buttons.Count - 1;
+    }
+
+    private static bool Inside(Selectable control, RecyclingListView list)
+    {
+        var view = list.GetComponent<RectTransform>()!.GetScreenRect();
+        var r = control.GetComponent<RectTransform>()!.GetScreenRect();
+        return r.y >= view.y - 1 && r.yMax <= view.yMax + 1;
+    }
+
+    /// <summary>Scrolls the list holding <paramref name="control"/> so all of it and its ring are in view.</summary>
+    private static void ScrollIntoView(Selectable control)
+    {
+        if (control.GetComponentInParent<RecyclingListView>() is not { } list || list.GetComponent<RectTransform>() is not { } box) return;
+        var view = box.GetScreenRect();
+        var r = control.GetComponent<RectTransform>()!.GetScreenRect();
+        if (box.rect.height <= 0 || view.height <= 0) return;
+        var perUnit = view.height / box.rect.height;
+        var margin = ViewMargin * perUnit;
+        // Screen y runs up, the list's scroll position down from the top of its content.
+        if (r.yMax + margin > view.yMax) list.ScrollPosition -= (r.yMax + margin - view.yMax) / perUnit;
+        else if (r.y - margin < view.y) list.ScrollPosition += (view.y - (r.y - margin)) / perUnit;
+    }
+
     /// <summary>Buttons folded away (the closed settings group scales its buttons to nothing) take no focus.</summary>
-    private static bool IsShown(Button button)
+    private static bool IsShown(Selectable button)
     {
         var rect = button.GetComponent<RectTransform>()?.GetScreenRect();
         return rect is { } r && r.width > 2 && r.height > 2;
     }
 
-    internal void Focus(Button button)
+    internal void Focus(Selectable button)
     {
         focused = button;
+        ScrollIntoView(button);
         var r = Ring();
         r.Layer = button.GameObject.Layer;
         r.Transform.SetParent(button.Transform, worldPositionStays: false);
@@ -180,7 +217,10 @@ public sealed class DesktopKeys : Component
         if (focused is { } button && button.IsActiveAndEnabled && button.IsInteractable()) Click(button);
     }
 
-    private static void Click(Button button) => button.OnPointerClick(new PointerEventData());
+    private static void Click(Selectable control)
+    {
+        if (control is IPointerClickHandler clickable) clickable.OnPointerClick(new PointerEventData());
+    }
 
     /// <summary>The topmost screen or popup that has a button a player could press.</summary>
     internal GameObject? TopLayer()

@@ -1,8 +1,10 @@
 namespace InkMaze;
 
 /// <summary>
-/// A kid of the start map answers a tap: a little hop and a bubble over its head, so a tap on it is never met
-/// with nothing. A tap during the hop is let go; reduced motion keeps the bubble and leaves out the hop.
+/// A kid of the start map answers a tap: a little hop and a bubble beside its head, on the side of the other kid,
+/// so a tap on it is never met with nothing. Above the head there is no room for it between the tallest hat and
+/// the title, so it sits where the map's own hello does, which it replaces, its tail turned to the kid tapped.
+/// A tap during the hop is let go; reduced motion keeps the bubble and leaves out the hop.
 /// </summary>
 public sealed class KidReaction : Component, IColliderPressHandler
 {
@@ -11,6 +13,9 @@ public sealed class KidReaction : Component, IColliderPressHandler
     public float hopSeconds = 0.35f;
     public float bubbleSeconds = 1.2f;
     public Vector2 bubbleOffset = new(0, 1.5f);
+
+    /// <summary>The start map's own hello, put away while this kid's bubble shows in its place.</summary>
+    public GameObject? hello;
 
     private bool hopping;
     private GameObject? shownBubble;
@@ -52,6 +57,7 @@ public sealed class KidReaction : Component, IColliderPressHandler
             var look = shownBubble.AddComponent<SpriteRenderer>();
             (look.sprite, look.sortingLayer) = (bubble, "Effects");
         }
+        hello?.SetActive(false);
         shownBubble.Transform.Position = Transform.Position + new Vector3(bubbleOffset, 0);
         shownBubble.SetActive(true);
         var mine = Reactions;
