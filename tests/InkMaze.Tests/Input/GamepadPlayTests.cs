@@ -15,7 +15,7 @@ public sealed class GamepadPlayTests
     }
 
     /// <summary>Moves the focus down with the D-pad until <paramref name="wanted"/> has it, then presses A.</summary>
-    private static void Press(PlayWorld play, Func<Button, bool> wanted, string what)
+    private static void Press(PlayWorld play, Func<Selectable, bool> wanted, string what)
     {
         var seen = new List<string>();
         for (var i = 0; i < 40; i++)
