@@ -38,7 +38,7 @@ public sealed class HeadlessWorld : IDisposable
             Graphics = b.graphics,
             PointerSource = b.pointer,
             AudioDevice = b.audio,
-        });
+        }, b.rest);
         b.afterEngine?.Invoke(this);
     }
 
@@ -77,7 +77,7 @@ public sealed class HeadlessWorld : IDisposable
     {
         internal readonly string prefix;
         internal int width = 540, height = 960, seed = 1234;
-        internal bool throwOnError = true;
+        internal bool throwOnError = true, rest;
         internal string? resources, directory;
         internal Vocabulary vocabulary = Vocabulary.Default;
         internal IGraphics? graphics;
@@ -134,6 +134,13 @@ public sealed class HeadlessWorld : IDisposable
         public Builder Graphics(IGraphics? value)
         {
             graphics = value;
+            return this;
+        }
+
+        /// <summary>The host leaves out frames whose picture is already on screen, as the window does (needs <see cref="Graphics"/>).</summary>
+        public Builder Resting(bool value = true)
+        {
+            rest = value;
             return this;
         }
 
