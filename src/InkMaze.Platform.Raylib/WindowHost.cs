@@ -187,7 +187,9 @@ public static class WindowHost
         var placement = new Placement(window);
         if (window.Fullscreen) placement.Toggle();
         graphics.ScreenshotWanted = () => engine.App.PendingScreenshot is not null;
-        SetTargetFPS(engine.App.TargetFrameRate);
+        // A replay runs on game time: its frames come as fast as they are drawn, with nothing to wait for.
+        var realTime = window.FixedFrameTime is null;
+        SetTargetFPS(realTime ? engine.App.TargetFrameRate : 0);
         // Keys belong to the game: Escape is not the window's own way out.
         SetExitKey(KeyboardKey.Null);
         while (!WindowShouldClose() && !engine.App.QuitRequested)
@@ -234,7 +236,7 @@ public static class WindowHost
                 // The picture on screen is this frame's: read input and wait out the frame without drawing.
                 PollInputEvents();
                 var left = 1.0 / Math.Max(1, engine.App.TargetFrameRate) - (clock.Elapsed.TotalSeconds - now);
-                if (left > 0) Thread.Sleep(TimeSpan.FromSeconds(left));
+                if (left > 0 && realTime) Thread.Sleep(TimeSpan.FromSeconds(left));
             }
             if (toggleNow) placement.Toggle();
             if (frames++ == 0 && markFirstFrame) Console.WriteLine(FirstFrameMark);

@@ -12,7 +12,7 @@ namespace InkMaze.Platform;
 /// </summary>
 public sealed class FrameRest
 {
-    public const double IdleRate = 15;
+    public const double IdleRate = 8;
     public const double InputGrace = 1.0;
     public const double Refresh = 1.0;
 

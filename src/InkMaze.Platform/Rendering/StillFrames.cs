@@ -21,6 +21,9 @@ public sealed class StillFrames : IGraphics
 
     public StillFrames(IGraphics inner) => this.inner = inner;
 
+    /// <summary>The backend that presented frames are drawn on.</summary>
+    public IGraphics Backend => inner;
+
     /// <summary>Frames whose draws went to the backend, and frames left out because their picture was already there.</summary>
     public long Presented { get; private set; }
 
