@@ -49,7 +49,8 @@ public static class WindowHost
         options.AudioDevice ??= new Audio.RaylibAudioDevice();
         using var art = new ArtWorker(new SvgRasterizer(options.CacheDirectory ?? AppPaths.CacheDirectory(options.Vocabulary.Product), null), window.ArtGate);
         var graphics = new RaylibGraphics(art) { CompleteArt = window.FixedFrameTime is not null };
-        options.Graphics = graphics;
+        var rest = new FrameRest(graphics);
+        options.Graphics = rest.Frames;
         // The log's start line waits for the renderer's name, known once the window is open.
         options.LogStartLineLater = true;
         // Opening the window is the longest step of a start and needs this thread; the engine and its scene need
@@ -95,7 +96,7 @@ public static class WindowHost
         var device = new RaylibDevice(engine);
         try
         {
-            var code = Loop(engine, window, device, graphics, icon);
+            var code = Loop(engine, window, device, graphics, rest, icon);
             if (code == 0) window.BeforeExit?.Invoke(engine);
             return code;
         }
@@ -190,7 +191,7 @@ public static class WindowHost
         engine.Log.Info("Another start of the game asked for this window: brought it forward");
     }
 
-    private static int Loop(Engine engine, WindowOptions window, RaylibDevice device, RaylibGraphics graphics, WindowIcon icon)
+    private static int Loop(Engine engine, WindowOptions window, RaylibDevice device, RaylibGraphics graphics, FrameRest rest, WindowIcon icon)
     {
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
@@ -201,7 +202,9 @@ public static class WindowHost
         var placement = new Placement(window, engine.Screen.Scale);
         if (window.Fullscreen) placement.Toggle();
         graphics.ScreenshotWanted = () => engine.App.PendingScreenshot is not null;
-        SetTargetFPS(engine.App.TargetFrameRate);
+        // A replay runs on game time: its frames come as fast as they are drawn, with nothing to wait for.
+        var realTime = window.FixedFrameTime is null;
+        SetTargetFPS(realTime ? engine.App.TargetFrameRate : 0);
         // Keys belong to the game: Escape is not the window's own way out.
         SetExitKey(KeyboardKey.Null);
         while (!WindowShouldClose() && !engine.App.QuitRequested)
@@ -211,11 +214,14 @@ public static class WindowHost
                 ?? (frames == 0 ? 1.0 / Math.Max(1, engine.App.TargetFrameRate) : Math.Min(now - last, MaxFrameTime));
             last = now;
 
-            engine.Screen.SetSize(GetScreenWidth(), GetScreenHeight());
+            var size = (GetScreenWidth(), GetScreenHeight());
+            var mustDraw = frames == 0 || size != (engine.Screen.Width, engine.Screen.Height);
+            engine.Screen.SetSize(size.Item1, size.Item2);
             if ((bool)IsWindowFocused() != focused)
             {
                 focused = !focused;
                 engine.App.ReportFocus(focused);
+                mustDraw = true;
             }
             if (window.ComeForwardAsked?.Invoke() == true) ComeForward(engine);
             var toggle = QueueKeys(engine);
@@ -223,15 +229,31 @@ public static class WindowHost
             engine.Audio.Mixer.MasterGain = pause.Gain;
             var lastFrame = window.Frames is { } max && frames + 1 >= max;
             BeginDrawing();
-            ClearBackground(RaylibGraphics.ToRaylib(engine.Options.Vocabulary.Paper));
             // A screenshot shows the frame as a player would see it once its art is there.
             graphics.CompleteArtNow = lastFrame && window.ScreenshotPath is not null;
+            rest.BeginFrame(engine);
             engine.Frame(gameDelta);
-            graphics.DrawArtProgress();
-            if (toggle || engine.Keys.WasPressed("f11")) placement.Toggle();
-            if (engine.App.TakePendingScreenshot() is { } requested) device.SaveScreenshot(requested);
-            if (lastFrame && window.ScreenshotPath is not null) device.SaveScreenshot(window.ScreenshotPath);
-            EndDrawing();
+            var toggleNow = toggle || engine.Keys.WasPressed("f11");
+            mustDraw |= lastFrame || toggleNow || engine.App.PendingScreenshot is not null || graphics.ArtProgress.pending > 0;
+            if (rest.EndFrame(engine, delta, mustDraw))
+            {
+                ClearBackground(RaylibGraphics.ToRaylib(engine.Options.Vocabulary.Paper));
+                rest.Frames.Present();
+                // A picture still missing art is drawn again next frame, when the art may be there.
+                if (graphics.ArtProgress.pending > 0) rest.Frames.Invalidate();
+                graphics.DrawArtProgress();
+                if (engine.App.TakePendingScreenshot() is { } requested) device.SaveScreenshot(requested);
+                if (lastFrame && window.ScreenshotPath is not null) device.SaveScreenshot(window.ScreenshotPath);
+                EndDrawing();
+            }
+            else
+            {
+                // The picture on screen is this frame's: read input and wait out the frame without drawing.
+                PollInputEvents();
+                var left = 1.0 / Math.Max(1, engine.App.TargetFrameRate) - (clock.Elapsed.TotalSeconds - now);
+                if (left > 0 && realTime) Thread.Sleep(TimeSpan.FromSeconds(left));
+            }
+            if (toggleNow) placement.Toggle();
             if (frames++ == 0 && markFirstFrame) Console.WriteLine(FirstFrameMark);
             icon.Poll();
             if (graphics.ArtProblem is { } problem)

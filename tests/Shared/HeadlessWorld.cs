@@ -39,7 +39,7 @@ public sealed class HeadlessWorld : IDisposable
             PointerSource = b.pointer,
             GamepadSource = b.gamepad,
             AudioDevice = b.audio,
-        });
+        }, b.rest);
         b.afterEngine?.Invoke(this);
     }
 
@@ -78,7 +78,7 @@ public sealed class HeadlessWorld : IDisposable
     {
         internal readonly string prefix;
         internal int width = 540, height = 960, seed = 1234;
-        internal bool throwOnError = true;
+        internal bool throwOnError = true, rest;
         internal string? resources, directory;
         internal Vocabulary vocabulary = Vocabulary.Default;
         internal IGraphics? graphics;
@@ -136,6 +136,13 @@ public sealed class HeadlessWorld : IDisposable
         public Builder Graphics(IGraphics? value)
         {
             graphics = value;
+            return this;
+        }
+
+        /// <summary>The host leaves out frames whose picture is already on screen, as the window does (needs <see cref="Graphics"/>).</summary>
+        public Builder Resting(bool value = true)
+        {
+            rest = value;
             return this;
         }
 

@@ -8,7 +8,7 @@ internal static class HelloWindow
     public static int Run()
     {
         SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
-        SetConfigFlags(Raylib_cs.ConfigFlags.VSyncHint | Raylib_cs.ConfigFlags.Msaa4xHint);
+        SetConfigFlags(Raylib_cs.ConfigFlags.VSyncHint);
         InitWindow(540, 960, "hello");
         BeginDrawing();
         ClearBackground(new Raylib_cs.Color(250, 247, 240, 255));

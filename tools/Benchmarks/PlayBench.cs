@@ -89,13 +89,16 @@ internal sealed class PlayBench
         return new Vector2(s.X, s.Y);
     }
 
-    /// <summary>Allocation and collections while drawing in level 1 and in level 119's second maze, and while the level list is dragged, headless.</summary>
+    /// <summary>
+    /// Allocation and collections, headless and resting as the window does: while drawing in levels 2 and 7 and in
+    /// level 119's second maze, while the level list is dragged, and with the main menu left alone.
+    /// </summary>
     public static void Headless(Func<EngineOptions> options, int warmup, int measured,
         Func<Action, (long, int, double)> measure, Action<string, (long, int, double), string> report)
     {
-        foreach (var (n, second) in new[] { (1, false), (119, true) })
+        foreach (var (n, second) in new[] { (2, false), (7, false), (119, true) })
         {
-            using var host = new HeadlessHost(WithPointer(options(), out var pointer));
+            using var host = new HeadlessHost(WithPointer(options(), out var pointer), rest: true);
             var bench = Start(host.Engine, pointer, () => host.Step());
             bench.BeginDrawing(n, second);
             bench.DragFrames(warmup, 0.008f);
@@ -104,10 +107,13 @@ internal sealed class PlayBench
                 bench.Drag(0.002f);
                 host.Step();
             });
-            report($"the game, drawing in level {n}{(second ? "'s second maze" : "")}", m, $"route {Level.lineDraw!.PositionCount} points");
+            var level = Level;
+            var drawing = level.levelRound == LevelRound.Drawing && level.isDrawing;
+            report($"the game, drawing in level {n}{(second ? "'s second maze" : "")}", m,
+                $"route {level.lineDraw!.PositionCount} points{(drawing ? "" : ", NOT drawing at the end (lost or out of ink)")}");
         }
         {
-            using var host = new HeadlessHost(WithPointer(options(), out var pointer));
+            using var host = new HeadlessHost(WithPointer(options(), out var pointer), rest: true);
             var bench = Start(host.Engine, pointer, () => host.Step());
             UIController.Instance!.OpenListLevel();
             bench.Frames(30);
@@ -121,6 +127,15 @@ internal sealed class PlayBench
             }
             for (var i = 0; i < warmup; i++) Drag();
             report("the level list, dragged up and down", measure(Drag), "");
+        }
+        {
+            using var host = new HeadlessHost(WithPointer(options(), out var pointer), rest: true);
+            var bench = Start(host.Engine, pointer, () => host.Step());
+            UIController.Instance!.OpenMainMenu();
+            bench.Frames(warmup);
+            var drawn = host.Rest!.Frames.Presented;
+            var m = measure(() => host.Step());
+            report("the main menu at rest", m, $"{host.Rest.Frames.Presented - drawn} of {measured} frames drawn");
         }
     }
 }

@@ -15,7 +15,6 @@ internal static class Screenshots
     {
         Directory.CreateDirectory(folder);
         SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
-        SetConfigFlags(Raylib_cs.ConfigFlags.Msaa4xHint);
         InitWindow(540, 960, "screenshots");
         try
         {

@@ -67,7 +67,7 @@ internal static class StartUp
     }
 
     /// <summary>The game's own Release build (not the copy beside this program), which is what players start.</summary>
-    private static string? GameAssembly()
+    public static string? GameAssembly()
     {
         var bin = Path.Combine(Repository.Root, "src", "InkMaze", "bin", "Release");
         if (!Directory.Exists(bin)) return null;

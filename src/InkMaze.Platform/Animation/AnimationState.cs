@@ -4,11 +4,14 @@ namespace InkMaze.Platform.Animation;
 /// Plays animations of one rig on numbered tracks; higher tracks are applied over lower ones. <see cref="Update"/>
 /// advances time and raises <see cref="Event"/> for every event crossed, in order, and <see cref="Complete"/>
 /// at the end of every pass of a loop (once for an animation that does not loop). <see cref="Apply"/> poses a
-/// skeleton. Handlers may change the tracks; an entry replaced by a handler stops reporting at once.
+/// skeleton. Handlers may change the tracks; an entry replaced by a handler stops reporting at once. An entry
+/// that left the tracks (replaced, cleared or played out) is used again for a later animation once the next
+/// <see cref="Update"/> begins, so a rig that changes animation often allocates nothing: keep none past that.
 /// </summary>
 public sealed class AnimationState
 {
     private readonly List<TrackEntry?> tracks = new();
+    private readonly List<TrackEntry> retired = new(), spare = new();
 
     public AnimationState(SkeletonData data) => Data = data;
 
@@ -34,6 +37,7 @@ public sealed class AnimationState
         var entry = NewEntry(trackIndex, animationName, loop);
         if (entry is null) return null;
         while (tracks.Count <= trackIndex) tracks.Add(null);
+        Retire(tracks[trackIndex]);
         tracks[trackIndex] = entry;
         return entry;
     }
@@ -55,14 +59,33 @@ public sealed class AnimationState
 
     public void ClearTrack(int trackIndex)
     {
-        if (trackIndex >= 0 && trackIndex < tracks.Count) tracks[trackIndex] = null;
+        if (trackIndex < 0 || trackIndex >= tracks.Count) return;
+        Retire(tracks[trackIndex]);
+        tracks[trackIndex] = null;
     }
 
-    public void ClearTracks() => tracks.Clear();
+    public void ClearTracks()
+    {
+        foreach (var entry in tracks) Retire(entry);
+        tracks.Clear();
+    }
+
+    // An entry that leaves the tracks takes the ones queued after it along.
+    private void Retire(TrackEntry? entry)
+    {
+        for (; entry is not null && !entry.retired; entry = entry.Next)
+        {
+            entry.retired = true;
+            retired.Add(entry);
+        }
+    }
 
     /// <summary>Advances every track by <paramref name="delta"/> seconds times the time scales.</summary>
     public void Update(float delta)
     {
+        // Entries that left before this update may serve again: no handler of theirs is still running.
+        spare.AddRange(retired);
+        retired.Clear();
         if (delta <= 0 || TimeScale <= 0) return;
         for (var i = 0; i < tracks.Count; i++)
             if (tracks[i] is { } entry) Advance(entry, (double)delta * TimeScale * entry.TimeScale);
@@ -89,7 +112,11 @@ public sealed class AnimationState
             Log.Warning($"Skeleton '{Data.Name}': no animation named '{animationName}'");
             return null;
         }
-        return new TrackEntry(trackIndex, clip, loop);
+        if (spare.Count == 0) return new TrackEntry(trackIndex, clip, loop);
+        var entry = spare[^1];
+        spare.RemoveAt(spare.Count - 1);
+        entry.Reset(trackIndex, clip, loop);
+        return entry;
     }
 
     private bool IsCurrent(TrackEntry entry) => GetCurrent(entry.TrackIndex) == entry;
@@ -135,6 +162,8 @@ public sealed class AnimationState
         if (!IsCurrent(entry)) return false;
         if (entry.Next is not { } next) return true;
         tracks[entry.TrackIndex] = next;
+        entry.Next = null;
+        Retire(entry);
         var scale = entry.TimeScale == 0 ? 0 : next.TimeScale / entry.TimeScale;
         Advance(next, leftover * scale);
         return false;

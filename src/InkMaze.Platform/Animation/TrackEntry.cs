@@ -6,15 +6,26 @@ public sealed class TrackEntry
     internal double trackTime;
     internal bool completedOnce;
 
-    internal TrackEntry(int trackIndex, AnimationClip animation, bool loop)
+    // Set while the entry is no longer on its state's tracks and waits to be used again.
+    internal bool retired;
+
+    internal TrackEntry(int trackIndex, AnimationClip animation, bool loop) => Reset(trackIndex, animation, loop);
+
+    /// <summary>Makes the entry new: at the start of <paramref name="animation"/>, nothing queued after it.</summary>
+    internal void Reset(int trackIndex, AnimationClip animation, bool loop)
     {
         TrackIndex = trackIndex;
         Animation = animation;
         Loop = loop;
+        TimeScale = 1;
+        trackTime = 0;
+        completedOnce = false;
+        retired = false;
+        Next = null;
     }
 
-    public int TrackIndex { get; }
-    public AnimationClip Animation { get; }
+    public int TrackIndex { get; private set; }
+    public AnimationClip Animation { get; private set; }
     public bool Loop { get; set; }
 
     /// <summary>Multiplies the state's time scale for this entry alone.</summary>

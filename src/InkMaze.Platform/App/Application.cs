@@ -26,6 +26,12 @@ public sealed class Application
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Set by the game while all that moves on its screen is idle animation (figures breathing, badges pulsing): a
+    /// resting host then draws it at a low rate once the player has been still for a moment.
+    /// </summary>
+    public bool IdleMotion { get; set; }
+
     /// <summary>Raised when the window gains (true) or loses (false) focus.</summary>
     public event Action<bool>? FocusChanged;
 

@@ -128,4 +128,38 @@ public class AnimationStateTests
         Assert.Contains("'cuc_tay_be'", warnings[0].Message);
         Assert.Contains(RigFixture.Path, warnings[0].Message);
     }
+
+    [Fact]
+    public void A_rig_that_changes_animation_every_pass_reuses_its_entries_only_after_the_next_update()
+    {
+        using var world = RigFixture.World();
+        var state = new AnimationState(RigFixture.Load(world));
+        // As a shooting trap does: a one-off animation, and the loop again each time it completes.
+        state.Complete += e =>
+        {
+            if (e.Animation.Name == "once") state.SetAnimation(0, "loop1", true);
+        };
+        var first = state.SetAnimation(0, "once", false)!;
+        var second = state.SetAnimation(0, "once", false)!;
+        Assert.NotSame(first, second);
+        Assert.Equal(0, second.TrackTime);
+
+        TrackEntry Cycle()
+        {
+            for (var i = 0; i < 90; i++) state.Update(1f / 60);
+            return state.SetAnimation(0, "once", false)!;
+        }
+        for (var i = 0; i < 3; i++)
+        {
+            var shot = Cycle();
+            shot.TimeScale = 2;
+            Assert.Equal(("once", false, 0f), (shot.Animation.Name, shot.Loop, shot.TrackTime));
+            Assert.Null(shot.Next);
+        }
+        // A reused entry starts afresh, not at the speed its last animation was given.
+        Assert.Equal(1f, Cycle().TimeScale);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++) Cycle();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

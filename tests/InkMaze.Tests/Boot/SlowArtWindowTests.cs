@@ -3,6 +3,7 @@ using InkMaze.Platform;
 using InkMaze.Platform.Input;
 using InkMaze.Platform.Raylib;
 using InkMaze.Platform.Raylib.Rendering;
+using InkMaze.Platform.Rendering;
 using SkiaSharp;
 
 namespace InkMaze.Tests;
@@ -75,7 +76,7 @@ public sealed class SlowArtWindowTests : IDisposable
 
         protected override void Update()
         {
-            var graphics = (RaylibGraphics)Engine.Current.Options.Graphics!;
+            var graphics = (RaylibGraphics)((StillFrames)Engine.Current.Options.Graphics!).Backend;
             var missing = graphics.ArtProgress.pending;
             // Pictures are asked for as the first frame draws: the next frame's update sees what it lacked.
             if (++frames == 2) MissingAtFirstFrame = missing;

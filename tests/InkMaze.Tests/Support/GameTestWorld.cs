@@ -11,9 +11,9 @@ public sealed class GameTestWorld : IDisposable
     private readonly HeadlessWorld world;
 
     public GameTestWorld(int width = 540, int height = 960, Platform.Input.IPointerSource? pointer = null, bool throwOnError = true,
-        Sdk.AdsMode? ads = null, Platform.Rendering.IGraphics? graphics = null, Platform.Input.IGamepadSource? gamepad = null) =>
+        Sdk.AdsMode? ads = null, Platform.Rendering.IGraphics? graphics = null, Platform.Input.IGamepadSource? gamepad = null, bool rest = false) =>
         world = GameWorlds.Create("inkmaze-game-test-", ads).ResourcesFrom(GameWorlds.ShippedResources)
-            .Screen(width, height).Pointer(pointer).Gamepad(gamepad).Graphics(graphics).LogCallbackErrors(!throwOnError).Build();
+            .Screen(width, height).Pointer(pointer).Gamepad(gamepad).Graphics(graphics).Resting(rest).LogCallbackErrors(!throwOnError).Build();
 
     public HeadlessHost Host => world.Host;
     public Engine Engine => world.Engine;

@@ -11,11 +11,11 @@ namespace InkMaze.Tests;
 public sealed class PlayWorld : IDisposable
 {
     public PlayWorld(int level = 1, AdsMode ads = AdsMode.Instant, bool throwOnError = true, int width = 540, int height = 960,
-        Platform.Rendering.IGraphics? graphics = null)
+        Platform.Rendering.IGraphics? graphics = null, bool rest = false)
     {
         Pointer = new SimulatedPointer();
         Pad = new SimulatedGamepad();
-        World = new GameTestWorld(width, height, pointer: Pointer, throwOnError: throwOnError, ads: ads, graphics: graphics, gamepad: Pad);
+        World = new GameTestWorld(width, height, pointer: Pointer, throwOnError: throwOnError, ads: ads, graphics: graphics, gamepad: Pad, rest: rest);
         if (level != 1)
         {
             SectionSettings.BiggestPlayLevel = level;

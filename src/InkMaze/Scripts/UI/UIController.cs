@@ -121,6 +121,8 @@ public sealed class UIController : Component
         this.gamePlay?.SetActive(gamePlay);
         mainMenu?.SetActive(menu);
         listLevel?.GameObject.SetActive(list);
+        // The menu and the level list move only to look alive; a maze's hazards and the pen are play.
+        GameObject.Scene.Engine.App.IdleMotion = !gamePlay;
     }
 
     public void OnButtonGameplayClicked()

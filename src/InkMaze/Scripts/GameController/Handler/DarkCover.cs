@@ -70,6 +70,22 @@ public sealed class DarkCover : Renderer
         return dark;
     }
 
+    /// <summary>The columns of a row at <paramref name="y"/> that some light reaches, widened by a texel each side; empty when none does.</summary>
+    private (int from, int to) LitColumns(Rect view, float y, float dx, int width, int holeCount)
+    {
+        var (from, to) = (width, 0);
+        for (var i = 0; i < holeCount; i++)
+        {
+            var reach = radii[i] + feather;
+            var off = y - centres[i].Y;
+            if (MathF.Abs(off) >= reach) continue;
+            var half = MathF.Sqrt(reach * reach - off * off);
+            from = Math.Min(from, (int)MathF.Floor((centres[i].X - half - view.x) / dx) - 1);
+            to = Math.Max(to, (int)MathF.Ceiling((centres[i].X + half - view.x) / dx) + 1);
+        }
+        return (Math.Max(0, from), Math.Min(width, to));
+    }
+
     // One mask for every dark level of a game: only one is ever on screen, and the backend owns its upload.
     private static Texture Mask(Rect view)
     {
@@ -93,17 +109,22 @@ public sealed class DarkCover : Renderer
     private void Paint(Texture texture, Rect view, int holeCount)
     {
         var data = texture.Data!;
+        var texels = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(data.AsSpan());
         var w = texture.Width;
         var h = texture.Height;
         var dx = view.width / w;
         var dy = view.height / h;
-        var i = 0;
         for (var row = 0; row < h; row++)
         {
-            // Rows run from the top of the view down.
+            // Rows run from the top of the view down. Away from every light a texel is fully dark (white, opaque):
+            // only the columns a light's feathered circle reaches on this row are worked out.
             var y = view.yMax - (row + 0.5f) * dy;
-            for (var col = 0; col < w; col++, i += 4)
+            var line = texels.Slice(row * w, w);
+            line.Fill(uint.MaxValue);
+            var (from, to) = LitColumns(view, y, dx, w, holeCount);
+            for (var col = from; col < to; col++)
             {
+                var i = (row * w + col) * 4;
                 var a = (byte)(255 * Darkness(new Vector2(view.x + (col + 0.5f) * dx, y), holeCount) + 0.5f);
                 data[i] = 255; data[i + 1] = 255; data[i + 2] = 255; data[i + 3] = a;
             }
