@@ -21,6 +21,7 @@ internal sealed unsafe class RaylibFontSet
     private readonly Logger log;
     private readonly string? path;
     private byte[]? file;
+    private (byte[] File, int[] Codepoints)[] faces = [];
     private bool fellBack;
 
     public RaylibFontSet(Font font, Logger log)
@@ -28,9 +29,13 @@ internal sealed unsafe class RaylibFontSet
         this.log = log;
         path = font.FilePath ?? SystemFonts.BoldSansPath;
         // The metrics come from the same check the native loader relies on: a face it refused never gets there.
-        if (path is not null && File.Exists(path) && !FontMetrics.For(font).IsFallback)
+        var metrics = FontMetrics.For(font);
+        if (path is not null && File.Exists(path) && !metrics.IsFallback)
         {
             file = File.ReadAllBytes(path);
+            // Each character from the face that has it: the font's own, else the first stand-in that does.
+            var files = new[] { file }.Concat(font.FallbackPaths.Select(File.ReadAllBytes)).ToArray();
+            faces = files.Select((bytes, i) => (bytes, Codepoints.Where(c => metrics.FaceOf(c) == i).ToArray())).ToArray();
         }
         else if (!builtInReported)
         {
@@ -51,7 +56,7 @@ internal sealed unsafe class RaylibFontSet
             if (AtlasSizes[i] >= size) { slot = i; break; }
         if (atlases[slot] is { } loaded) return loaded;
         // A file the loader cannot read gives no glyphs, or no texture.
-        if (FontAtlas.Load(file, AtlasSizes[slot], Codepoints) is not { Texture.Id: not 0 } font) return FallBack(size);
+        if (FontAtlas.Load(faces, AtlasSizes[slot]) is not { Texture.Id: not 0 } font) return FallBack(size);
         SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
         atlases[slot] = font;
         return font;
@@ -81,6 +86,7 @@ internal sealed unsafe class RaylibFontSet
         log.Warning($"Font '{path}' has no glyphs the window can draw: its texts use {(usable ? "the system font" : "the built-in font")}");
         Unload();
         file = usable ? File.ReadAllBytes(system!) : null;
+        faces = file is null ? [] : [(file, Codepoints)];
         return For(size);
     }
 }

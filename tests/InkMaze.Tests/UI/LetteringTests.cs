@@ -7,7 +7,8 @@ namespace InkMaze.Tests.UI;
 
 /// <summary>
 /// The game's lettering in the real scene: titles, captions and buttons in the display face, notes in the body
-/// face, every character they show drawn by their font, and every text inside its box at each window shape.
+/// face, every character they show drawn by their font, and every text inside its box at each window shape, in
+/// every language the game speaks.
 /// </summary>
 public sealed class LetteringTests
 {
@@ -17,14 +18,27 @@ public sealed class LetteringTests
         var shown = new List<(Text, string)>();
         foreach (var root in world.Engine.Scene.Roots)
             foreach (var t in root.GetComponentsInChildren<Text>(includeInactive: true))
-                shown.Add((t, t.text));
+                shown.Add((t, t.key.Length > 0 ? world.Engine.Strings[t.key] : t.text));
 
         var ui = UIController.Instance!;
         for (var n = 1; n <= SectionSettings.TotalLevel; n++) shown.Add((ui.levelName!, "LEVEL " + n));
         var stamp = world.Engine.Scene.FindObjectsOfType<LossStamp>(includeInactive: true).Single();
-        foreach (var cause in Enum.GetValues<LossCause>()) shown.Add((stamp.label!, LossStamp.TextOf(cause)));
+        foreach (var cause in Enum.GetValues<LossCause>())
+        {
+            shown.Add((stamp.label!, LossStamp.TextOf(cause)));
+            foreach (var trap in Enum.GetValues<TrapType>()) shown.Add((stamp.detail!, LossStamp.DetailOf(cause, trap)));
+        }
+        var strings = world.Engine.Strings;
         var toast = world.Engine.Scene.FindObjectsOfType<Toast>(includeInactive: true).Single();
-        shown.Add((toast.label!, Toast.NoAdText));
+        foreach (var key in strings.Table(StringTables.Source).Keys.Where(k => k.StartsWith("toast.", StringComparison.Ordinal) || k.StartsWith("reward.", StringComparison.Ordinal)))
+            shown.Add((toast.label!, strings[key]));
+        var tip = world.Engine.Scene.FindObjectsOfType<TipNotes>(includeInactive: true).Single();
+        foreach (var kind in Enum.GetValues<TipKind>()) shown.Add((tip.label!, TipNotes.TextOf(kind).Replace(": ", ":\n")));
+        var dark = world.Engine.Scene.FindObjectsOfType<DarkCountdown>(includeInactive: true).Single();
+        foreach (var n in new[] { 1, 2, 3 }) shown.Add((dark.label!, strings["dark.count." + n]));
+        var figures = ui.winPopup!.GameObject.GetComponentInChildren<MedalStars>(includeInactive: true)!.figures!;
+        foreach (var stars in new[] { 1, 2, 3 })
+            shown.Add((figures, InkMedals.Card(new InkMedals.Result(SectionSettings.TotalLevel, MapType.Ads, stars, 12345, 10000, 9999, false))));
 
         PolicyPages.OpenPrivacy();
         var page = DesktopKeys.Instance!.infoPage!;
@@ -39,13 +53,18 @@ public sealed class LetteringTests
         return shown;
     }
 
-    private static GameTestWorld Game(int width = 540, int height = 960)
+    private static GameTestWorld Game(int width = 540, int height = 960, string language = StringTables.Source)
     {
         var world = new GameTestWorld(width, height);
+        world.Engine.Strings.SystemLanguage = language;
         Assert.True(GameScene.Build(world.Engine));
+        Assert.Equal(language, world.Engine.Strings.Language);
         world.Step(3);
         return world;
     }
+
+    // Breaking between words keeps most texts at their size; a text shrunk further than this reads as a mistake.
+    private const float LeastKept = 0.8f;
 
     private static bool Bundled(Font font) => font.FilePath is not null && font.Name.StartsWith("Fonts/", StringComparison.Ordinal);
 
@@ -72,10 +91,13 @@ public sealed class LetteringTests
         Assert.True(unlettered.Count == 0, string.Join("\n", unlettered));
     }
 
-    [Fact]
-    public void Every_character_the_game_shows_in_its_own_fonts_has_a_glyph()
+    public static TheoryData<string> Languages => ["en", "de"];
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void Every_character_the_game_shows_in_its_own_fonts_has_a_glyph(string language)
     {
-        using var world = Game();
+        using var world = Game(language: language);
         var missing = new List<string>();
         foreach (var (text, shown) in ShownTexts(world))
         {
@@ -91,25 +113,32 @@ public sealed class LetteringTests
         Assert.True(missing.Count == 0, string.Join("\n", missing.Distinct()));
     }
 
-    [Theory]
-    [InlineData(540, 960)]
-    [InlineData(720, 1280)]
-    [InlineData(400, 1000)]
-    [InlineData(960, 700)]
-    [InlineData(1280, 720)]
-    public void Every_lettered_text_fits_its_box_at_each_window_shape(int width, int height)
+    public static TheoryData<int, int, string> ShapesAndLanguages()
     {
-        using var world = Game(width, height);
+        var data = new TheoryData<int, int, string>();
+        foreach (var (w, h) in new[] { (540, 960), (720, 1280), (400, 1000), (960, 700), (1280, 720) })
+            foreach (var language in new[] { "en", "de" }) data.Add(w, h, language);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ShapesAndLanguages))]
+    public void Every_lettered_text_fits_its_box_at_each_window_shape(int width, int height, string language)
+    {
+        using var world = Game(width, height, language);
         var overflowing = new List<string>();
         foreach (var (text, shown) in ShownTexts(world))
         {
             if (!Bundled(text.Font) || shown.Length == 0) continue;
             var box = text.GetComponent<RectTransform>()!.rect;
-            var need = FontMetrics.For(text.Font).Measure(Encoding.UTF8.GetBytes(shown), text.fontSize);
-            var wide = need.X + 2 * text.outlineWidth;
-            var lines = shown.Count(c => c == '\n') + 1;
-            if (wide > box.width + 0.5f || (lines > 1 && need.Y > box.height + 0.5f))
-                overflowing.Add($"\"{shown}\" needs {wide:0}×{need.Y:0} in {PathOf(text.Transform)}, {box.width:0}×{box.height:0}");
+            text.text = shown;
+            var (size, lines, widest) = text.Shown;
+            var wide = widest + 2 * text.outlineWidth;
+            var high = lines * size;
+            if (wide > box.width + 0.5f || (lines > 1 && high > box.height + 0.5f))
+                overflowing.Add($"\"{shown}\" needs {wide:0}×{high:0} in {PathOf(text.Transform)}, {box.width:0}×{box.height:0}");
+            else if (size < text.fontSize * LeastKept)
+                overflowing.Add($"\"{shown}\" fits {PathOf(text.Transform)} only at {size / text.fontSize:P0} of its size");
         }
         Assert.True(overflowing.Count == 0, string.Join("\n", overflowing.Distinct()));
     }

@@ -25,6 +25,7 @@ public sealed class FontMetrics
     private readonly CharacterMap? cmap;
     private readonly ushort[] advanceUnits = [];
     private readonly float unitScale;
+    private IReadOnlyList<FontMetrics> standIns = [];
 
     private FontMetrics()
     {
@@ -97,8 +98,28 @@ public sealed class FontMetrics
     /// <summary>Makes <paramref name="metrics"/>, already read, the metrics of <paramref name="font"/>, so its file is read once.</summary>
     public static void Remember(Font font, FontMetrics metrics) => byFont.AddOrUpdate(font, metrics);
 
-    /// <summary>True when the font has its own glyph for <paramref name="codepoint"/> (not the missing-glyph box).</summary>
-    public bool HasGlyph(int codepoint) => cmap is not null && cmap.GlyphOf(codepoint) != 0;
+    /// <summary>True when the font, or one of the faces standing in for it, has a glyph for <paramref name="codepoint"/> (not the missing-glyph box).</summary>
+    public bool HasGlyph(int codepoint) => FaceOf(codepoint) is var face && (face > 0 || OwnGlyph(codepoint));
+
+    /// <summary>
+    /// Which face draws <paramref name="codepoint"/>: 0 for the font's own (also when no face has it, so the
+    /// missing-glyph box is the font's), 1 … for the faces standing in for it, in order.
+    /// </summary>
+    public int FaceOf(int codepoint)
+    {
+        if (OwnGlyph(codepoint)) return 0;
+        for (var i = 0; i < standIns.Count; i++)
+            if (standIns[i].OwnGlyph(codepoint)) return i + 1;
+        return 0;
+    }
+
+    /// <summary>Sets the faces that draw, in order, the characters this one lacks.</summary>
+    internal void StandIns(IReadOnlyList<FontMetrics> faces)
+    {
+        standIns = faces;
+        otherAdvances.Clear();
+        for (var c = 0; c < latinAdvances.Length; c++) latinAdvances[c] = AdvanceOfFace(c);
+    }
 
     /// <summary>How far the pen moves after <paramref name="codepoint"/>, as a fraction of the size.</summary>
     public float Advance(int codepoint)
@@ -106,8 +127,12 @@ public sealed class FontMetrics
         if ((uint)codepoint < (uint)latinAdvances.Length) return latinAdvances[codepoint];
         if (IsFallback) return FallbackAdvance;
         if (otherAdvances.TryGetValue(codepoint, out var known)) return known;
-        return otherAdvances[codepoint] = ReadAdvance(codepoint);
+        return otherAdvances[codepoint] = AdvanceOfFace(codepoint);
     }
+
+    private bool OwnGlyph(int codepoint) => cmap is not null && cmap.GlyphOf(codepoint) != 0;
+
+    private float AdvanceOfFace(int codepoint) => FaceOf(codepoint) is var face and > 0 ? standIns[face - 1].ReadAdvance(codepoint) : ReadAdvance(codepoint);
 
     /// <summary>Width of the widest line and height of all lines ("\n" separates lines) at <paramref name="size"/>.</summary>
     public Vector2 Measure(ReadOnlySpan<byte> utf8, float size)

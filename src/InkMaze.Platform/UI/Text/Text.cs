@@ -6,7 +6,8 @@ namespace InkMaze.Platform.UI;
 /// <summary>
 /// A text inside the element's rectangle: lines split at "\n", aligned by <see cref="alignment"/>, drawn in
 /// <see cref="color"/> over an optional outline (<see cref="outlineWidth"/> canvas units wide). The text is
-/// kept as UTF-8 and re-encoded only when <see cref="text"/> is given another string.
+/// kept as UTF-8 and re-encoded only when <see cref="text"/> is given another string. With a <see cref="key"/> the
+/// text is that string of the engine's tables, looked up again when the language changes.
 /// </summary>
 public sealed class Text : Graphic
 {
@@ -17,6 +18,9 @@ public sealed class Text : Graphic
     ];
 
     public string text = "";
+
+    /// <summary>The key of the text in the string tables; "" for a text set by code alone.</summary>
+    public string key = "";
     public Font? font;
     public float fontSize = 40;
     public TextAnchor alignment = TextAnchor.UpperLeft;
@@ -26,17 +30,83 @@ public sealed class Text : Graphic
     public float outlineWidth;
 
     private readonly Utf8Text encoded = new();
+    private readonly TextFit fit = new();
+    private string[] values = [];
+    private int lookedUp = -1;
+    private StringTables? tables;
+    private Action? languageChanged;
 
     public Font Font => font ?? Fonts.Default;
 
-    /// <summary>The size the text needs at its font size, from the font's metrics: widest line and total height, in canvas units.</summary>
+    /// <summary>Shows the string of <paramref name="stringKey"/> with its "{0}", "{1}" … filled in, in every language the player picks.</summary>
+    public void SetKey(string stringKey, params string[] filledIn)
+    {
+        key = stringKey;
+        values = filledIn;
+        lookedUp = -1;
+        if (IsActiveAndEnabled) Follow();
+        LookUp();
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (key.Length == 0) return;
+        Follow();
+        LookUp();
+    }
+
+    private void Follow()
+    {
+        if (tables is not null) return;
+        tables = GameObject.Scene.Engine.Strings;
+        tables.Changed += languageChanged ??= LookUp;
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (tables is not null && languageChanged is not null) tables.Changed -= languageChanged;
+        tables = null;
+    }
+
+    private void LookUp()
+    {
+        if (key.Length == 0) return;
+        var t = tables ?? GameObject.Scene.Engine.Strings;
+        if (lookedUp == t.Version) return;
+        lookedUp = t.Version;
+        text = t.Format(key, values);
+    }
+
+    /// <summary>The size the text needs at its font size and the player's text size, from the font's metrics: widest line and total height, in canvas units.</summary>
     public Vector2 PreferredSize
     {
         get
         {
             encoded.Set(text);
-            return TextLayout.Measure(null, Font, encoded.Bytes, fontSize);
+            return TextLayout.Measure(null, Font, encoded.Bytes, fontSize * TextScale);
         }
+    }
+
+    /// <summary>
+    /// The text as its box shows it: the font size it is drawn at (its own times the player's text size, smaller
+    /// where even breaking between words leaves it too big), its lines, and the width of the widest, in canvas units.
+    /// </summary>
+    public (float FontSize, int Lines, float Widest) Shown
+    {
+        get
+        {
+            Fit(RectTransform.rect);
+            return (fit.Size, fit.Lines.Count, fit.Widest);
+        }
+    }
+
+    private float TextScale => GameObject.Scene.Engine.GetModule<UIModule>()?.TextScale ?? 1;
+
+    private void Fit(Rect rect)
+    {
+        LookUp();
+        encoded.Set(text);
+        fit.Update(encoded, Font, fontSize * TextScale, rect, outlineWidth);
     }
 
     protected internal override void Draw(UIDrawContext ctx, Rect rect)
@@ -49,28 +119,23 @@ public sealed class Text : Graphic
         if (fill.a <= 0 && outline.a <= 0) return;
 
         var f = Font;
+        Fit(rect);
+        var size = fit.Size;
         var scale = ctx.Scale;
-        var pixelSize = fontSize * scale;
+        var pixelSize = size * scale;
         var ascent = FontMetrics.For(f).Ascent;
-        var lineCount = bytes.Count((byte)'\n') + 1;
-        var index = 0;
-        while (true)
+        var lines = fit.Lines;
+        for (var index = 0; index < lines.Count; index++)
         {
-            var end = bytes.IndexOf((byte)'\n');
-            var line = end < 0 ? bytes : bytes[..end];
-            if (!line.IsEmpty)
-            {
-                var width = TextLayout.Measure(ctx.Graphics, f, line, pixelSize).X / scale;
-                var local = TextLayout.LinePosition(rect, alignment, width, index, lineCount, fontSize, ascent);
-                var at = Vector2.Transform(local, ctx.ToScreen);
-                if (outlineWidth > 0 && outline.a > 0)
-                    foreach (var d in OutlineDirections)
-                        ctx.Graphics.DrawText(f, line, at + d * (outlineWidth * scale), pixelSize, outline);
-                if (fill.a > 0) ctx.Graphics.DrawText(f, line, at, pixelSize, fill);
-            }
-            if (end < 0) break;
-            bytes = bytes[(end + 1)..];
-            index++;
+            var line = bytes.Slice(lines[index].Start, lines[index].Length);
+            if (line.IsEmpty) continue;
+            var width = TextLayout.Measure(ctx.Graphics, f, line, pixelSize).X / scale;
+            var local = TextLayout.LinePosition(rect, alignment, width, index, lines.Count, size, ascent);
+            var at = Vector2.Transform(local, ctx.ToScreen);
+            if (outlineWidth > 0 && outline.a > 0)
+                foreach (var d in OutlineDirections)
+                    ctx.Graphics.DrawText(f, line, at + d * (outlineWidth * scale), pixelSize, outline);
+            if (fill.a > 0) ctx.Graphics.DrawText(f, line, at, pixelSize, fill);
         }
     }
 }

@@ -58,14 +58,16 @@ public static class RewardOffer
             case Skin: game.ChangeSkinType((SkinType)id); break;
             default: return;
         }
-        UIController.Instance?.toast?.Show(GotText(type));
+        UIController.Instance?.toast?.Show(GotKey(type));
     }
 
-    /// <summary>The "you got it" note of a granted item.</summary>
-    public static string GotText(int type) => type switch
+    /// <summary>The "you got it" note of a granted item, in the language shown.</summary>
+    public static string GotText(int type) => Strings.Get(GotKey(type));
+
+    private static string GotKey(int type) => type switch
     {
-        Line => "You got a new ink colour! It is on your pen now",
-        Pen => "You got a new pen! Draw with it now",
-        _ => "You got a new look! Your kid wears it now",
+        Line => "reward.got_line",
+        Pen => "reward.got_pen",
+        _ => "reward.got_skin",
     };
 }
