@@ -16,6 +16,8 @@ public sealed class LetteringTests
     private static List<(Text text, string shown)> ShownTexts(GameTestWorld world)
     {
         var shown = new List<(Text, string)>();
+        // Boxes grow for the text size when they are shown.
+        foreach (var room in world.Engine.Scene.FindObjectsOfType<TextRoom>(includeInactive: true)) room.Fit();
         foreach (var root in world.Engine.Scene.Roots)
             foreach (var t in root.GetComponentsInChildren<Text>(includeInactive: true))
                 shown.Add((t, t.key.Length > 0 ? world.Engine.Strings[t.key] : t.text));
@@ -53,10 +55,11 @@ public sealed class LetteringTests
         return shown;
     }
 
-    private static GameTestWorld Game(int width = 540, int height = 960, string language = StringTables.Source)
+    private static GameTestWorld Game(int width = 540, int height = 960, string language = StringTables.Source, TextSize size = TextSize.Normal)
     {
         var world = new GameTestWorld(width, height);
         world.Engine.Strings.SystemLanguage = language;
+        world.Engine.Prefs.SetInt(ReadingSettings.TextSizeKey, (int)size);
         Assert.True(GameScene.Build(world.Engine));
         Assert.Equal(language, world.Engine.Strings.Language);
         world.Step(3);
@@ -113,19 +116,20 @@ public sealed class LetteringTests
         Assert.True(missing.Count == 0, string.Join("\n", missing.Distinct()));
     }
 
-    public static TheoryData<int, int, string> ShapesAndLanguages()
+    public static TheoryData<int, int, string, TextSize> ShapesLanguagesAndSizes()
     {
-        var data = new TheoryData<int, int, string>();
+        var data = new TheoryData<int, int, string, TextSize>();
         foreach (var (w, h) in new[] { (540, 960), (720, 1280), (400, 1000), (960, 700), (1280, 720) })
-            foreach (var language in new[] { "en", "de" }) data.Add(w, h, language);
+            foreach (var language in new[] { "en", "de" })
+                foreach (var size in Enum.GetValues<TextSize>()) data.Add(w, h, language, size);
         return data;
     }
 
     [Theory]
-    [MemberData(nameof(ShapesAndLanguages))]
-    public void Every_lettered_text_fits_its_box_at_each_window_shape(int width, int height, string language)
+    [MemberData(nameof(ShapesLanguagesAndSizes))]
+    public void Every_lettered_text_fits_its_box_at_each_window_shape_and_text_size(int width, int height, string language, TextSize textSize)
     {
-        using var world = Game(width, height, language);
+        using var world = Game(width, height, language, textSize);
         var overflowing = new List<string>();
         foreach (var (text, shown) in ShownTexts(world))
         {
@@ -135,12 +139,41 @@ public sealed class LetteringTests
             var (size, lines, widest) = text.Shown;
             var wide = widest + 2 * text.outlineWidth;
             var high = lines * size;
-            if (wide > box.width + 0.5f || (lines > 1 && high > box.height + 0.5f))
+            if (wide > box.width + 0.5f || (lines > 1 ? high > box.height + 0.5f : size > MathF.Max(box.height, text.fontSize) + 0.5f))
                 overflowing.Add($"\"{shown}\" needs {wide:0}×{high:0} in {PathOf(text.Transform)}, {box.width:0}×{box.height:0}");
             else if (size < text.fontSize * LeastKept)
                 overflowing.Add($"\"{shown}\" fits {PathOf(text.Transform)} only at {size / text.fontSize:P0} of its size");
         }
         Assert.True(overflowing.Count == 0, string.Join("\n", overflowing.Distinct()));
+    }
+
+    [Theory]
+    [InlineData("en")]
+    [InlineData("de")]
+    public void Large_text_makes_every_note_at_least_14_px_from_capital_to_baseline_on_the_smallest_window(string language)
+    {
+        using var world = Game(540, 960, language, TextSize.Large);
+        var body = world.Engine.Assets.Load<Font>("Fonts/Body")!;
+        var cap = FontMetrics.For(body).CapHeight;
+        var small = new List<string>();
+        var normal = float.MaxValue;
+        // A test's data folder has a name far longer than a player's, and a name too long for the page shrinks it.
+        var page = DesktopKeys.Instance!.infoPage!;
+        var texts = ShownTexts(world).Where(t => t.text != page.body).ToList();
+        page.Show("", world.Engine.Strings["privacy.body"].Replace("{data}", "/home/player/.local/share/InkMaze", StringComparison.Ordinal));
+        texts.Add((page.body!, page.body!.text));
+        page.OnClose();
+        foreach (var (text, shown) in texts)
+        {
+            if (!ReferenceEquals(text.Font, body) || shown.Length == 0) continue;
+            text.text = shown;
+            var toScreen = 540 / CanvasOf(text.Transform).rect.width;
+            var pixels = text.Shown.FontSize * toScreen * cap;
+            normal = MathF.Min(normal, text.fontSize * toScreen * cap);
+            if (pixels < 14) small.Add($"\"{shown}\" in {PathOf(text.Transform)}: {pixels:0.0} px");
+        }
+        Assert.True(normal < 14, $"the smallest note is already {normal:0.0} px at the normal size");
+        Assert.True(small.Count == 0, string.Join("\n", small.Distinct()));
     }
 
     // The stand-in ads and the cross promotion show other people's words in their own look.
@@ -150,6 +183,9 @@ public sealed class LetteringTests
             if (p.GameObject.GetComponent<Sdk.NativeAdCard>() is not null || p.GameObject.GetComponent<CrossAdsEvent>() is not null || p.GameObject.GetComponent<QUORVEL.CrossAdsPrefab>() is not null) return true;
         return false;
     }
+
+    private static RectTransform CanvasOf(Transform t) =>
+        t.Parent?.GameObject.GetComponent<RectTransform>() is null ? t.GameObject.GetComponent<RectTransform>()! : CanvasOf(t.Parent);
 
     private static string PathOf(Transform t) => t.Parent is null ? t.GameObject.Name : PathOf(t.Parent) + "/" + t.GameObject.Name;
 }

@@ -30,6 +30,7 @@ public sealed class FontMetrics
     private FontMetrics()
     {
         Ascent = FallbackAscent;
+        CapHeight = FallbackAscent * FallbackCapShare;
         Array.Fill(latinAdvances, FallbackAdvance);
         IsFallback = true;
     }
@@ -49,6 +50,7 @@ public sealed class FontMetrics
             throw new InvalidDataException("font metrics are damaged");
         unitScale = 1f / span;
         Ascent = ascender * unitScale;
+        CapHeight = CapHeightOf(tables, file) is > 0 and var cap ? cap * unitScale : Ascent * FallbackCapShare;
         advanceUnits = new ushort[metricCount];
         for (var i = 0; i < metricCount; i++) advanceUnits[i] = BinaryPrimitives.ReadUInt16BigEndian(hmtx[(i * 4)..]);
         cmap = CharacterMap.Read(tables.Get(file, "cmap"));
@@ -60,6 +62,19 @@ public sealed class FontMetrics
 
     /// <summary>Height of the ascender above the baseline, as a fraction of the size.</summary>
     public float Ascent { get; }
+
+    /// <summary>Height of a capital letter above the baseline, as a fraction of the size (from the OS/2 table, else 0.75 of the ascent).</summary>
+    public float CapHeight { get; }
+
+    private const float FallbackCapShare = 0.75f;
+
+    // OS/2 keeps the cap height from its version 2 on.
+    private static int CapHeightOf(TableDirectory tables, byte[] file)
+    {
+        if (!tables.Has("OS/2")) return 0;
+        var os2 = tables.Get(file, "OS/2");
+        return os2.Length >= 90 && BinaryPrimitives.ReadUInt16BigEndian(os2) >= 2 ? BinaryPrimitives.ReadInt16BigEndian(os2[88..]) : 0;
+    }
 
     /// <summary>The metrics of <paramref name="font"/>'s file (the system's bold sans-serif for a font without one), read once.</summary>
     public static FontMetrics For(Font font) => byFont.GetValue(font, static f => Load(f.FilePath ?? SystemFonts.BoldSansPath));
@@ -181,6 +196,8 @@ public sealed class FontMetrics
             }
             return new TableDirectory(tables);
         }
+
+        public bool Has(string tag) => tables.ContainsKey(tag);
 
         public ReadOnlySpan<byte> Get(byte[] file, string tag)
         {

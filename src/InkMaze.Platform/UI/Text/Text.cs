@@ -83,7 +83,7 @@ public sealed class Text : Graphic
         get
         {
             encoded.Set(text);
-            return TextLayout.Measure(null, Font, encoded.Bytes, fontSize * TextScale);
+            return TextLayout.Measure(null, Font, encoded.Bytes, ScaledSize);
         }
     }
 
@@ -100,13 +100,26 @@ public sealed class Text : Graphic
         }
     }
 
+    // Up to this size a text grows fully with the player's text size; titles grow less, and from twice it not at all.
+    private const float FullGrowthUpTo = 48;
+
     private float TextScale => GameObject.Scene.Engine.GetModule<UIModule>()?.TextScale ?? 1;
+
+    /// <summary>The size asked of the layout: small texts grow with the player's text size, large titles, already easy to read, less.</summary>
+    private float ScaledSize
+    {
+        get
+        {
+            var weight = Math.Clamp((2 * FullGrowthUpTo - fontSize) / FullGrowthUpTo, 0, 1);
+            return fontSize * (1 + (TextScale - 1) * weight);
+        }
+    }
 
     private void Fit(Rect rect)
     {
         LookUp();
         encoded.Set(text);
-        fit.Update(encoded, Font, fontSize * TextScale, rect, outlineWidth);
+        fit.Update(encoded, Font, ScaledSize, fontSize, rect, outlineWidth);
     }
 
     protected internal override void Draw(UIDrawContext ctx, Rect rect)

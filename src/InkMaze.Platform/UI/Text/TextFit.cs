@@ -5,13 +5,14 @@ namespace InkMaze.Platform.UI;
 
 /// <summary>
 /// A text laid into its box: lines at "\n" and, where a line is wider than the box, between words; when even
-/// that leaves it too wide (one long word) or too tall, a smaller size, down to <see cref="MinShrink"/> of the
-/// size asked for. Measured by the font file's metrics and kept until the text, the font, the size or the box
+/// that leaves it too wide (one long word) or too tall, a smaller size, down to <see cref="MinShrink"/> of its
+/// authored size (a larger text size gives way first). One line may stand as tall as its authored size even in a lower box (where captions are
+/// authored so); only a larger text size must keep to the box's height. Measured by the font file's metrics and kept until the text, the font, the size or the box
 /// changes, so a still text costs a comparison per frame.
 /// </summary>
 internal sealed class TextFit
 {
-    public const float MinShrink = 0.6f;
+    public const float MinShrink = 0.8f;
     private const float Step = 0.92f;
 
     private readonly List<(int Start, int Length)> lines = new();
@@ -29,18 +30,21 @@ internal sealed class TextFit
     public float Widest { get; private set; }
 
     /// <summary>Lays the text out again if anything changed; <paramref name="margin"/> is kept clear on each side (an outline's width).</summary>
-    public void Update(Utf8Text text, Font face, float size, Rect box, float margin)
+    public void Update(Utf8Text text, Font face, float size, float authored, Rect box, float margin)
     {
         if (version == text.Version && ReferenceEquals(font, face) && wanted == size && boxWidth == box.width && boxHeight == box.height) return;
+
         (version, font, wanted, boxWidth, boxHeight) = (text.Version, face, size, box.width, box.height);
         var metrics = FontMetrics.For(face);
         // A box not laid out yet has no width to keep to.
         var width = box.width > 0 ? box.width - 2 * margin : float.PositiveInfinity;
-        var floor = size * MinShrink;
+        var height = box.height > 0 ? box.height : float.PositiveInfinity;
+        var lineRoom = MathF.Max(height, authored);
+        var floor = MathF.Min(size, authored * MinShrink);
         while (true)
         {
             Wrap(text.Bytes, metrics, size, width);
-            var fits = Widest <= width && (lines.Count == 1 || lines.Count * size <= box.height);
+            var fits = Widest <= width && (lines.Count == 1 ? size <= lineRoom : lines.Count * size <= height);
             if (fits || size <= floor) break;
             size = MathF.Max(floor, size * Step);
         }
@@ -63,28 +67,32 @@ internal sealed class TextFit
         }
     }
 
-    // Greedy: as many words on a line as fit; a word wider than the box has a line of its own.
+    // Greedy: as many pieces on a line as fit, a piece being a word or, in a path or an address, what runs up to
+    // and with a "/"; a piece wider than the box has a line of its own.
     private void WrapParagraph(ReadOnlySpan<byte> bytes, int start, int length, FontMetrics metrics, float size, float space, float width)
     {
-        var lineStart = start;
-        var lineWidth = 0f;
-        var at = start;
         var end = start + length;
-        while (at <= end)
+        var (lineStart, lineEnd, lineWidth) = (start, start, 0f);
+        var spaceBefore = false;
+        var at = start;
+        while (true)
         {
-            var next = bytes[at..end].IndexOf((byte)' ');
-            var wordEnd = next < 0 ? end : at + next;
-            var word = metrics.Measure(bytes[at..wordEnd], size).X;
-            if (at > lineStart && lineWidth + space + word > width)
+            var next = bytes[at..end].IndexOfAny((byte)' ', (byte)'/');
+            var pieceEnd = next < 0 ? end : bytes[at + next] == (byte)' ' ? at + next : at + next + 1;
+            var piece = metrics.Measure(bytes[at..pieceEnd], size).X;
+            var gap = spaceBefore ? space : 0;
+            if (at > lineStart && lineWidth + gap + piece > width)
             {
-                Add(lineStart, at - 1 - lineStart, lineWidth);
-                (lineStart, lineWidth) = (at, word);
+                Add(lineStart, lineEnd - lineStart, lineWidth);
+                (lineStart, lineWidth) = (at, piece);
             }
-            else lineWidth += (at > lineStart ? space : 0) + word;
+            else lineWidth += gap + piece;
+            lineEnd = pieceEnd;
             if (next < 0) break;
-            at = wordEnd + 1;
+            spaceBefore = bytes[at + next] == (byte)' ';
+            at = spaceBefore ? pieceEnd + 1 : pieceEnd;
         }
-        Add(lineStart, end - lineStart, lineWidth);
+        Add(lineStart, lineEnd - lineStart, lineWidth);
     }
 
     private void Add(int start, int length, float width)

@@ -16,6 +16,7 @@ public static class ProgressSchema
         [SectionSettings.MusicKey] = Flag,
         [SectionSettings.WinAllKey] = Flag,
         [SectionSettings.FirstOpenKey] = Flag,
+        [ReadingSettings.TextSizeKey] = v => Int(v, 0, (int)TextSize.Larger),
         [ReadingSettings.LanguageKey] = v => v is string s && (s.Length == 0 || Platform.UI.StringTables.LanguageOf(s) == s) ? null : "must be \"\" or a two-letter language code",
         [RateController.HasRateKey] = Flag,
         [SectionSettings.BiggestPlayLevelKey] = v => Int(v, 1, MaxLevel),

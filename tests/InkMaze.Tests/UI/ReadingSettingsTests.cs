@@ -4,8 +4,8 @@ using InkMaze.Platform.UI;
 
 namespace InkMaze.Tests.UI;
 
-/// <summary>The string tables, the language the game picks, and the settings switch that changes it.</summary>
-public sealed class LanguageTests
+/// <summary>The string tables, the language the game picks, the text size, and the settings switches that change them.</summary>
+public sealed class ReadingSettingsTests
 {
     private static GameTestWorld Game(string system = StringTables.Source, Action<GameTestWorld>? before = null)
     {
@@ -89,6 +89,29 @@ public sealed class LanguageTests
         using var world = Game(system: "de", before: w => w.Engine.Prefs.SetString(ReadingSettings.LanguageKey, "en"));
         Assert.Equal("en", world.Engine.Strings.Language);
         Assert.Equal("Missed a star!", LossStamp.TextOf(LossCause.MissedTarget));
+    }
+
+    [Fact]
+    public void The_text_size_switch_goes_round_the_sizes_and_a_stored_size_holds_from_the_start()
+    {
+        using (var world = Game())
+        {
+            var toast = world.Engine.Scene.FindObjectsOfType<Toast>(includeInactive: true).Single();
+            var seen = new List<(float, string, int)>();
+            for (var i = 0; i < 3; i++)
+            {
+                Find(world, "Canvas/GamePlay/TextSize").GameObject.GetComponent<TextSizeButton>()!.OnClick();
+                world.Step(2);
+                seen.Add((world.Engine.UI.TextScale, toast.Text, Prefs.GetInt(ReadingSettings.TextSizeKey)));
+            }
+            Assert.Equal([(1.6f, "Text size: large", 1), (2f, "Text size: larger", 2), (1f, "Text size: normal", 0)], seen);
+            Assert.NotNull(ProgressSchema.Problem(ReadingSettings.TextSizeKey, 3));
+        }
+        using var again = Game(before: w => w.Engine.Prefs.SetInt(ReadingSettings.TextSizeKey, 1));
+        Assert.Equal(1.6f, again.Engine.UI.TextScale);
+        // The tip's note makes room for its larger words.
+        var note = again.Engine.Scene.FindObjectsOfType<TipNotes>(includeInactive: true).Single().GetComponent<RectTransform>()!;
+        Assert.Equal(190 * 1.6f, note.sizeDelta.Y, 3);
     }
 
     private static Transform Find(GameTestWorld world, string path) =>
