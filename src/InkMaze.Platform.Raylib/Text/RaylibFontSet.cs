@@ -22,6 +22,7 @@ internal sealed unsafe class RaylibFontSet
     private readonly string? path;
     private byte[]? file;
     private (byte[] File, int[] Codepoints)[] faces = [];
+    private readonly FontMetrics metrics;
     private bool fellBack;
 
     public RaylibFontSet(Font font, Logger log)
@@ -29,7 +30,7 @@ internal sealed unsafe class RaylibFontSet
         this.log = log;
         path = font.FilePath ?? SystemFonts.BoldSansPath;
         // The metrics come from the same check the native loader relies on: a face it refused never gets there.
-        var metrics = FontMetrics.For(font);
+        metrics = FontMetrics.For(font);
         if (path is not null && File.Exists(path) && !metrics.IsFallback)
         {
             file = File.ReadAllBytes(path);
@@ -44,6 +45,9 @@ internal sealed unsafe class RaylibFontSet
         }
         Ascent = FontMetrics.For(font).Ascent;
     }
+
+    /// <summary>The kerning of a pair as a fraction of the size: the font file's own, none once another face stands in.</summary>
+    public float Kerning(int left, int right) => fellBack || file is null ? 0 : metrics.Kerning(left, right);
 
     /// <summary>Height of the ascender as a fraction of the size (where the baseline sits below the top).</summary>
     public float Ascent { get; }

@@ -8,7 +8,7 @@ namespace InkMaze.Platform.UI;
 
 /// <summary>
 /// Horizontal metrics of a font read from its TrueType file (the <c>head</c>, <c>hhea</c>, <c>hmtx</c> and
-/// <c>cmap</c> tables), so text can be measured without a window. A font size is the height from the
+/// <c>cmap</c> tables, and the pair kerning of <c>GPOS</c>), so text can be measured without a window. A font size is the height from the
 /// lowest descender to the highest ascender, as the backend renders it. Without a readable file every glyph
 /// advances 0.55 of the size and the ascent is 0.8 of it.
 /// </summary>
@@ -26,6 +26,7 @@ public sealed class FontMetrics
     private readonly ushort[] advanceUnits = [];
     private readonly float unitScale;
     private IReadOnlyList<FontMetrics> standIns = [];
+    private readonly Dictionary<long, short> kerning = new();
 
     private FontMetrics()
     {
@@ -54,6 +55,7 @@ public sealed class FontMetrics
         advanceUnits = new ushort[metricCount];
         for (var i = 0; i < metricCount; i++) advanceUnits[i] = BinaryPrimitives.ReadUInt16BigEndian(hmtx[(i * 4)..]);
         cmap = CharacterMap.Read(tables.Get(file, "cmap"));
+        kerning = ReadKerning(tables, file, cmap);
         for (var c = 0; c < latinAdvances.Length; c++) latinAdvances[c] = ReadAdvance(c);
     }
 
@@ -145,6 +147,33 @@ public sealed class FontMetrics
         return otherAdvances[codepoint] = AdvanceOfFace(codepoint);
     }
 
+    /// <summary>
+    /// How much closer (negative) or further apart the pen puts <paramref name="right"/> after
+    /// <paramref name="left"/>, as a fraction of the size: the kerning of the face that draws both, 0 when two faces do.
+    /// </summary>
+    public float Kerning(int left, int right)
+    {
+        if (kerning.Count == 0 && standIns.Count == 0) return 0;
+        var face = FaceOf(left);
+        if (FaceOf(right) != face) return 0;
+        var owner = face == 0 ? this : standIns[face - 1];
+        return owner.kerning.TryGetValue(((long)left << 32) | (uint)right, out var units) ? units * owner.unitScale : 0;
+    }
+
+    // A kerning table that cannot be read leaves the face unkerned, and still usable.
+    private static Dictionary<long, short> ReadKerning(TableDirectory tables, byte[] file, CharacterMap? cmap)
+    {
+        if (cmap is null || !tables.Has("GPOS")) return new();
+        try
+        {
+            return FontKerning.Read(tables.Get(file, "GPOS"), cmap.GlyphOf, Fonts.Codepoints);
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException or InvalidDataException)
+        {
+            return new();
+        }
+    }
+
     private bool OwnGlyph(int codepoint) => cmap is not null && cmap.GlyphOf(codepoint) != 0;
 
     private float AdvanceOfFace(int codepoint) => FaceOf(codepoint) is var face and > 0 ? standIns[face - 1].ReadAdvance(codepoint) : ReadAdvance(codepoint);
@@ -154,6 +183,7 @@ public sealed class FontMetrics
     {
         float widest = 0, line = 0;
         var lines = 1;
+        var previous = -1;
         while (!utf8.IsEmpty)
         {
             Rune.DecodeFromUtf8(utf8, out var rune, out var used);
@@ -161,11 +191,13 @@ public sealed class FontMetrics
             if (rune.Value == '\n')
             {
                 widest = MathF.Max(widest, line);
-                line = 0;
+                (line, previous) = (0, -1);
                 lines++;
                 continue;
             }
+            if (previous >= 0) line += Kerning(previous, rune.Value);
             line += Advance(rune.Value);
+            previous = rune.Value;
         }
         return new Vector2(MathF.Max(widest, line) * size, lines * size);
     }

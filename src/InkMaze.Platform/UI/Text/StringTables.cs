@@ -6,7 +6,7 @@ namespace InkMaze.Platform.UI;
 /// Every player-facing string of the game by a stable key, one table per language: "Strings/xx.json" is a flat
 /// object of key and text, where xx is the language's two-letter code, and English ("en") is the source every
 /// other table translates. A key a table lacks shows the English text; a key English lacks shows the key, each
-/// with one warning. Texts take "{0}", "{1}" … for the values the game puts in.
+/// with one warning (resources with no strings at all, as some tests build, warn of nothing). Texts take "{0}", "{1}" … for the values the game puts in.
 /// </summary>
 public sealed class StringTables
 {
@@ -69,10 +69,13 @@ public sealed class StringTables
                 if (reported.Add(Language + ":" + key)) engine.Log.Warning($"The '{Language}' strings have no '{key}': it is shown in English");
                 return text;
             }
-            if (reported.Add(":" + key)) engine.Log.Warning($"No string has the key '{key}'");
+            if (source.Count > 0 && reported.Add(":" + key)) engine.Log.Warning($"No string has the key '{key}'");
             return key;
         }
     }
+
+    /// <summary>Whether some table has <paramref name="key"/>.</summary>
+    public bool Has(string key) => current.ContainsKey(key) || source.ContainsKey(key);
 
     /// <summary>The text of <paramref name="key"/> with "{0}", "{1}" … replaced by <paramref name="values"/>.</summary>
     public string Format(string key, params ReadOnlySpan<string> values)

@@ -74,7 +74,9 @@ public sealed class Text : Graphic
         var t = tables ?? GameObject.Scene.Engine.Strings;
         if (lookedUp == t.Version) return;
         lookedUp = t.Version;
-        text = t.Format(key, values);
+        // Without a string for the key, the authored text stays (the warning names the key once).
+        if (t.Has(key) || values.Length > 0) text = t.Format(key, values);
+        else _ = t[key];
     }
 
     /// <summary>The size the text needs at its font size and the player's text size, from the font's metrics: widest line and total height, in canvas units.</summary>
