@@ -67,6 +67,9 @@ public sealed class ReadingSettingsTests
         {
             Assert.Equal("LEVEL 1", UIController.Instance!.levelName!.text);
             Assert.Equal("Stern verpasst!", LossStamp.TextOf(LossCause.MissedTarget));
+            // The start map's lettered heading is the German picture.
+            var heading = world.Engine.Scene.FindObjectsOfType<LanguageArt>().Single().GetComponent<SpriteRenderer>()!;
+            Assert.Same(world.Engine.Assets.Load<Sprite>("Sprites/World/StartMap/choose_title_de"), heading.sprite);
             UIController.Instance.OpenMainMenu();
             world.Step(2);
             var play = PlayLabel(world);
@@ -89,6 +92,8 @@ public sealed class ReadingSettingsTests
         using var world = Game(system: "de", before: w => w.Engine.Prefs.SetString(ReadingSettings.LanguageKey, "en"));
         Assert.Equal("en", world.Engine.Strings.Language);
         Assert.Equal("Missed a star!", LossStamp.TextOf(LossCause.MissedTarget));
+        var heading = world.Engine.Scene.FindObjectsOfType<LanguageArt>().Single().GetComponent<SpriteRenderer>()!;
+        Assert.Equal("Sprites/World/StartMap/choose_title", heading.sprite!.Name);
     }
 
     [Fact]
