@@ -35,7 +35,7 @@ internal sealed unsafe partial class RaylibGraphics
             var c = rune.Value;
             if (previous >= 0) x += set.Kerning(previous, c) * pixels;
             if (c != ' ' && c != '\t') DrawTextCodepoint(atlas, c, top with { X = top.X + x }, pixels, tint);
-            x += AdvanceOf(atlas, c, pixels);
+            x += set.Advance(atlas, c, pixels);
             previous = c;
         }
     }
@@ -62,19 +62,11 @@ internal sealed unsafe partial class RaylibGraphics
                 continue;
             }
             if (previous >= 0) x += set.Kerning(previous, c) * pixels;
-            x += AdvanceOf(atlas, c, pixels);
+            x += set.Advance(atlas, c, pixels);
             previous = c;
         }
         var measured = new Vector2(MathF.Max(widest, x), lines * pixels);
         return scale > 0 ? measured / scale : measured;
-    }
-
-    // As the backend's own text drawing advances: the glyph's advance, or its width when it has none.
-    private static float AdvanceOf(Raylib_cs.Font atlas, int codepoint, float pixels)
-    {
-        var index = GetGlyphIndex(atlas, codepoint);
-        var advance = atlas.Glyphs[index].AdvanceX;
-        return (advance == 0 ? atlas.Recs[index].Width : advance) * pixels / atlas.BaseSize;
     }
 
     /// <summary>Frees every glyph atlas; called when the graphics shut down.</summary>

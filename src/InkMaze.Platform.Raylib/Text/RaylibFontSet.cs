@@ -47,7 +47,22 @@ internal sealed unsafe class RaylibFontSet
     }
 
     /// <summary>The kerning of a pair as a fraction of the size: the font file's own, none once another face stands in.</summary>
-    public float Kerning(int left, int right) => fellBack || file is null ? 0 : metrics.Kerning(left, right);
+    public float Kerning(int left, int right) => OwnMetrics ? metrics.Kerning(left, right) : 0;
+
+    /// <summary>
+    /// How far the pen moves after <paramref name="codepoint"/> at <paramref name="pixels"/>: by the font file's
+    /// metrics, as text is measured without a window (the rasterizer gives some blank glyphs, such as the no-break
+    /// space, no advance), or by the atlas once another face stands in.
+    /// </summary>
+    public float Advance(RlFont atlas, int codepoint, float pixels)
+    {
+        if (OwnMetrics) return metrics.Advance(codepoint) * pixels;
+        var index = GetGlyphIndex(atlas, codepoint);
+        var advance = atlas.Glyphs[index].AdvanceX;
+        return (advance == 0 ? atlas.Recs[index].Width : advance) * pixels / atlas.BaseSize;
+    }
+
+    private bool OwnMetrics => !fellBack && file is not null;
 
     /// <summary>Height of the ascender as a fraction of the size (where the baseline sits below the top).</summary>
     public float Ascent { get; }

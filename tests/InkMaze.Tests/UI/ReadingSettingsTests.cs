@@ -107,13 +107,14 @@ public sealed class ReadingSettingsTests
             {
                 Find(world, "Canvas/GamePlay/TextSize").GameObject.GetComponent<TextSizeButton>()!.OnClick();
                 world.Step(2);
-                seen.Add((world.Engine.UI.TextScale, toast.Text, Prefs.GetInt(ReadingSettings.TextSizeKey)));
+                seen.Add((world.Engine.UI.TextScale, toast.Text + " " + Find(world, "Canvas/GamePlay/TextSize/Label").GameObject.GetComponent<Text>()!.text, Prefs.GetInt(ReadingSettings.TextSizeKey)));
             }
-            Assert.Equal([(1.6f, "Text size: large", 1), (2f, "Text size: larger", 2), (1f, "Text size: normal", 0)], seen);
+            Assert.Equal([(1.6f, "Text size: large A+", 1), (2f, "Text size: larger A++", 2), (1f, "Text size: normal A", 0)], seen);
             Assert.NotNull(ProgressSchema.Problem(ReadingSettings.TextSizeKey, 3));
         }
         using var again = Game(before: w => w.Engine.Prefs.SetInt(ReadingSettings.TextSizeKey, 1));
         Assert.Equal(1.6f, again.Engine.UI.TextScale);
+        Assert.Equal("A+", Find(again, "Canvas/GamePlay/TextSize/Label").GameObject.GetComponent<Text>()!.text);
         // The tip's note makes room for its larger words.
         var note = again.Engine.Scene.FindObjectsOfType<TipNotes>(includeInactive: true).Single().GetComponent<RectTransform>()!;
         Assert.Equal(190 * 1.6f, note.sizeDelta.Y, 3);

@@ -15,6 +15,9 @@ internal sealed class TextFit
     public const float MinShrink = 0.8f;
     private const float Step = 0.92f;
 
+    // Halvings of the search for the narrowest width that keeps a paragraph's number of lines: within 1/256 of the box.
+    private const int BalanceSteps = 8;
+
     private readonly List<(int Start, int Length)> lines = new();
     private int version = -1;
     private Font? font;
@@ -61,16 +64,31 @@ internal sealed class TextFit
         {
             var end = bytes[offset..].IndexOf((byte)'\n');
             var paragraph = end < 0 ? bytes.Length - offset : end;
-            WrapParagraph(bytes, offset, paragraph, metrics, size, space, width);
+            // As many lines as the box's width needs, each as wide as the others: no word left alone on the last.
+            var count = WrapParagraph(bytes, offset, paragraph, metrics, size, space, width, record: false);
+            var even = width;
+            if (count > 1 && float.IsFinite(width))
+            {
+                var narrowest = 0f;
+                for (var i = 0; i < BalanceSteps; i++)
+                {
+                    var middle = (narrowest + even) / 2;
+                    if (WrapParagraph(bytes, offset, paragraph, metrics, size, space, middle, record: false) <= count) even = middle;
+                    else narrowest = middle;
+                }
+            }
+            WrapParagraph(bytes, offset, paragraph, metrics, size, space, even, record: true);
             if (end < 0) break;
             offset += end + 1;
         }
     }
 
     // Greedy: as many pieces on a line as fit, a piece being a word or, in a path or an address, what runs up to
-    // and with a "/"; a piece wider than the box has a line of its own.
-    private void WrapParagraph(ReadOnlySpan<byte> bytes, int start, int length, FontMetrics metrics, float size, float space, float width)
+    // and with a "/"; a piece wider than the box has a line of its own. Gives the number of lines, and keeps them
+    // when asked to.
+    private int WrapParagraph(ReadOnlySpan<byte> bytes, int start, int length, FontMetrics metrics, float size, float space, float width, bool record)
     {
+        var count = 1;
         var end = start + length;
         var (lineStart, lineEnd, lineWidth) = (start, start, 0f);
         var spaceBefore = false;
@@ -83,8 +101,9 @@ internal sealed class TextFit
             var gap = spaceBefore ? space : 0;
             if (at > lineStart && lineWidth + gap + piece > width)
             {
-                Add(lineStart, lineEnd - lineStart, lineWidth);
+                if (record) Add(lineStart, lineEnd - lineStart, lineWidth);
                 (lineStart, lineWidth) = (at, piece);
+                count++;
             }
             else lineWidth += gap + piece;
             lineEnd = pieceEnd;
@@ -92,7 +111,8 @@ internal sealed class TextFit
             spaceBefore = bytes[at + next] == (byte)' ';
             at = spaceBefore ? pieceEnd + 1 : pieceEnd;
         }
-        Add(lineStart, lineEnd - lineStart, lineWidth);
+        if (record) Add(lineStart, lineEnd - lineStart, lineWidth);
+        return count;
     }
 
     private void Add(int start, int length, float width)

@@ -10,17 +10,24 @@ public sealed class LanguageButton : Component
     }
 }
 
-/// <summary>The settings group's text size switch: normal, large, larger, and round again; a note names the size.</summary>
+/// <summary>The settings group's text size switch: normal, large, larger, and round again; its label ("A", "A+", "A++") and a note show the size.</summary>
 public sealed class TextSizeButton : Component
 {
+    public Platform.UI.Text? label;
+
+    protected override void Start() => label?.SetKey(KeyOf("text_size.icon.", ReadingSettings.Size));
+
     public void OnClick()
     {
         var size = ReadingSettings.NextSize();
-        UIController.Instance?.toast?.Show(size switch
-        {
-            TextSize.Large => "toast.text_size.large",
-            TextSize.Larger => "toast.text_size.larger",
-            _ => "toast.text_size.normal",
-        });
+        label?.SetKey(KeyOf("text_size.icon.", size));
+        UIController.Instance?.toast?.Show(KeyOf("toast.text_size.", size));
     }
+
+    private static string KeyOf(string prefix, TextSize size) => size switch
+    {
+        TextSize.Large => prefix + "large",
+        TextSize.Larger => prefix + "larger",
+        _ => prefix + "normal",
+    };
 }
