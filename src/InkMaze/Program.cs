@@ -217,6 +217,7 @@ public static class Program
         var session = GameSession.Of(engine);
         session.Ads = options.Ads;
         session.RemoteConfigFile = options.RemoteConfigFile is null ? null : Path.GetFullPath(options.RemoteConfigFile);
+        engine.Strings.FollowLocale(Environment.GetEnvironmentVariable);
         Comfort.ReduceMotion = desktop.ReduceMotion || options.ReduceMotion;
         Comfort.Changed += reduce =>
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using InkMaze.Platform.Raylib.Text;
 using InkMaze.Platform.Rendering;
 using static Raylib_cs.Raylib;
@@ -8,13 +9,12 @@ using Font = InkMaze.Platform.Rendering.Font;
 namespace InkMaze.Platform.Raylib.Rendering;
 
 /// <summary>
-/// Text drawing: the UTF-8 bytes go to the backend through its pointer overloads (the string overloads
-/// marshal a copy on every call), after a copy into one reused, null-terminated buffer.
+/// Text drawing: glyph by glyph from the font's atlas, each pair of glyphs kerned by the font's own tables, read
+/// straight from the UTF-8 bytes (nothing is copied or marshalled).
 /// </summary>
 internal sealed unsafe partial class RaylibGraphics
 {
     private readonly List<RaylibFontSet> fontSets = new();
-    private byte[] textBuffer = new byte[256];
 
     public void DrawText(Font font, ReadOnlySpan<byte> utf8, Vector2 position, float size, Color color)
     {
@@ -25,8 +25,19 @@ internal sealed unsafe partial class RaylibGraphics
         // The backend draws from the top of the line, y down, in surface pixels.
         var baseline = ToSurface(position);
         var top = new Vector2(baseline.X, baseline.Y - set.Ascent * pixels);
-        fixed (byte* text = Terminated(utf8))
-            DrawTextEx(atlas, (sbyte*)text, top, pixels, 0, ToRaylib(color));
+        var tint = ToRaylib(color);
+        var x = 0f;
+        var previous = -1;
+        while (!utf8.IsEmpty)
+        {
+            Rune.DecodeFromUtf8(utf8, out var rune, out var used);
+            utf8 = utf8[Math.Max(1, used)..];
+            var c = rune.Value;
+            if (previous >= 0) x += set.Kerning(previous, c) * pixels;
+            if (c != ' ' && c != '\t') DrawTextCodepoint(atlas, c, top with { X = top.X + x }, pixels, tint);
+            x += set.Advance(atlas, c, pixels);
+            previous = c;
+        }
     }
 
     public Vector2 MeasureText(Font font, ReadOnlySpan<byte> utf8, float size)
@@ -34,10 +45,27 @@ internal sealed unsafe partial class RaylibGraphics
         if (utf8.IsEmpty || size <= 0) return new Vector2(0, size);
         var scale = SpaceScale;
         var pixels = size * scale;
-        var atlas = FontSet(font).For(pixels);
-        Vector2 measured;
-        fixed (byte* text = Terminated(utf8))
-            measured = MeasureTextEx(atlas, (sbyte*)text, pixels, 0);
+        var set = FontSet(font);
+        var atlas = set.For(pixels);
+        float widest = 0, x = 0;
+        var lines = 1;
+        var previous = -1;
+        while (!utf8.IsEmpty)
+        {
+            Rune.DecodeFromUtf8(utf8, out var rune, out var used);
+            utf8 = utf8[Math.Max(1, used)..];
+            var c = rune.Value;
+            if (c == '\n')
+            {
+                (widest, x, previous) = (MathF.Max(widest, x), 0, -1);
+                lines++;
+                continue;
+            }
+            if (previous >= 0) x += set.Kerning(previous, c) * pixels;
+            x += set.Advance(atlas, c, pixels);
+            previous = c;
+        }
+        var measured = new Vector2(MathF.Max(widest, x), lines * pixels);
         return scale > 0 ? measured / scale : measured;
     }
 
@@ -62,11 +90,4 @@ internal sealed unsafe partial class RaylibGraphics
         return set;
     }
 
-    private byte[] Terminated(ReadOnlySpan<byte> utf8)
-    {
-        if (utf8.Length + 1 > textBuffer.Length) textBuffer = new byte[Math.Max(utf8.Length + 1, textBuffer.Length * 2)];
-        utf8.CopyTo(textBuffer);
-        textBuffer[utf8.Length] = 0;
-        return textBuffer;
-    }
 }

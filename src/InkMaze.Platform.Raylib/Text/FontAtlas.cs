@@ -9,22 +9,44 @@ namespace InkMaze.Platform.Raylib.Text;
 /// Builds a font's glyph atlas from the rasterized glyphs of Raylib's font loader, packed here: Raylib's own
 /// packer sizes its atlas from the glyphs' widths alone, assumes each is one size high and leaves glyphs it
 /// could not place with garbage rectangles, so an unusual (or damaged) face is copied past the atlas's end.
-/// Here every glyph gets a place of its own size with the padding around it, or the atlas is refused.
+/// Here every glyph gets a place of its own size with the padding around it, or the atlas is refused. The glyphs
+/// may come from several faces (a font and the faces standing in for the characters it lacks), each rasterized
+/// at the same size, so one atlas covers every character a text can show.
 /// </summary>
 internal static unsafe class FontAtlas
 {
     private const int Padding = 4;
     private const int MaxSide = 4096;
 
-    /// <summary>The font at <paramref name="size"/> pixels; null when the file has no glyphs or they do not fit the largest atlas.</summary>
-    public static RlFont? Load(byte[] file, int size, int[] codepoints)
+    /// <summary>
+    /// The font at <paramref name="size"/> pixels, each face giving the glyphs of its own codepoints; null when the
+    /// main face has no glyphs or they do not fit the largest atlas (a stand-in face without glyphs is left out).
+    /// </summary>
+    public static RlFont? Load(IReadOnlyList<(byte[] File, int[] Codepoints)> faces, int size)
     {
-        GlyphInfo* glyphs;
-        fixed (byte* data = file)
-        fixed (int* wanted = codepoints)
-            glyphs = LoadFontData(data, file.Length, size, wanted, codepoints.Length, FontType.Default);
-        if (glyphs == null) return null;
-        var count = codepoints.Length;
+        var count = 0;
+        foreach (var face in faces) count += face.Codepoints.Length;
+        var glyphs = (GlyphInfo*)MemAlloc((uint)(count * sizeof(GlyphInfo)));
+        count = 0;
+        for (var f = 0; f < faces.Count; f++)
+        {
+            var (file, codepoints) = faces[f];
+            if (codepoints.Length == 0) continue;
+            GlyphInfo* loaded;
+            fixed (byte* data = file)
+            fixed (int* wanted = codepoints)
+                loaded = LoadFontData(data, file.Length, size, wanted, codepoints.Length, FontType.Default);
+            if (loaded == null)
+            {
+                if (f > 0) continue;
+                MemFree(glyphs);
+                return null;
+            }
+            // The images move to the merged list; only the face's own list is freed.
+            Buffer.MemoryCopy(loaded, glyphs + count, (long)codepoints.Length * sizeof(GlyphInfo), (long)codepoints.Length * sizeof(GlyphInfo));
+            MemFree(loaded);
+            count += codepoints.Length;
+        }
         var recs = (Rectangle*)NativeMemory.Alloc((nuint)count, (nuint)sizeof(Rectangle));
         var side = 64;
         while (!Place(glyphs, count, side, recs))

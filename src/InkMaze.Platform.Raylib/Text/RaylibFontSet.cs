@@ -21,6 +21,8 @@ internal sealed unsafe class RaylibFontSet
     private readonly Logger log;
     private readonly string? path;
     private byte[]? file;
+    private (byte[] File, int[] Codepoints)[] faces = [];
+    private readonly FontMetrics metrics;
     private bool fellBack;
 
     public RaylibFontSet(Font font, Logger log)
@@ -28,9 +30,13 @@ internal sealed unsafe class RaylibFontSet
         this.log = log;
         path = font.FilePath ?? SystemFonts.BoldSansPath;
         // The metrics come from the same check the native loader relies on: a face it refused never gets there.
-        if (path is not null && File.Exists(path) && !FontMetrics.For(font).IsFallback)
+        metrics = FontMetrics.For(font);
+        if (path is not null && File.Exists(path) && !metrics.IsFallback)
         {
             file = File.ReadAllBytes(path);
+            // Each character from the face that has it: the font's own, else the first stand-in that does.
+            var files = new[] { file }.Concat(font.FallbackPaths.Select(File.ReadAllBytes)).ToArray();
+            faces = files.Select((bytes, i) => (bytes, Codepoints.Where(c => metrics.FaceOf(c) == i).ToArray())).ToArray();
         }
         else if (!builtInReported)
         {
@@ -39,6 +45,24 @@ internal sealed unsafe class RaylibFontSet
         }
         Ascent = FontMetrics.For(font).Ascent;
     }
+
+    /// <summary>The kerning of a pair as a fraction of the size: the font file's own, none once another face stands in.</summary>
+    public float Kerning(int left, int right) => OwnMetrics ? metrics.Kerning(left, right) : 0;
+
+    /// <summary>
+    /// How far the pen moves after <paramref name="codepoint"/> at <paramref name="pixels"/>: by the font file's
+    /// metrics, as text is measured without a window (the rasterizer gives some blank glyphs, such as the no-break
+    /// space, no advance), or by the atlas once another face stands in.
+    /// </summary>
+    public float Advance(RlFont atlas, int codepoint, float pixels)
+    {
+        if (OwnMetrics) return metrics.Advance(codepoint) * pixels;
+        var index = GetGlyphIndex(atlas, codepoint);
+        var advance = atlas.Glyphs[index].AdvanceX;
+        return (advance == 0 ? atlas.Recs[index].Width : advance) * pixels / atlas.BaseSize;
+    }
+
+    private bool OwnMetrics => !fellBack && file is not null;
 
     /// <summary>Height of the ascender as a fraction of the size (where the baseline sits below the top).</summary>
     public float Ascent { get; }
@@ -51,7 +75,7 @@ internal sealed unsafe class RaylibFontSet
             if (AtlasSizes[i] >= size) { slot = i; break; }
         if (atlases[slot] is { } loaded) return loaded;
         // A file the loader cannot read gives no glyphs, or no texture.
-        if (FontAtlas.Load(file, AtlasSizes[slot], Codepoints) is not { Texture.Id: not 0 } font) return FallBack(size);
+        if (FontAtlas.Load(faces, AtlasSizes[slot]) is not { Texture.Id: not 0 } font) return FallBack(size);
         SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Bilinear);
         atlases[slot] = font;
         return font;
@@ -81,6 +105,7 @@ internal sealed unsafe class RaylibFontSet
         log.Warning($"Font '{path}' has no glyphs the window can draw: its texts use {(usable ? "the system font" : "the built-in font")}");
         Unload();
         file = usable ? File.ReadAllBytes(system!) : null;
+        faces = file is null ? [] : [(file, Codepoints)];
         return For(size);
     }
 }

@@ -20,6 +20,9 @@ public sealed class UIModule : EngineModule, IScreenDrawer
 
     public UIModule() => provider = RaycastAll;
 
+    /// <summary>How much larger than authored every text is drawn (the player's text size); each still keeps inside its box.</summary>
+    public float TextScale { get; set; } = 1;
+
     protected internal override void Attached()
     {
         events = new UIEvents(this);

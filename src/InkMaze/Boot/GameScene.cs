@@ -6,7 +6,11 @@ public static class GameScene
     public const string ScenePath = "Scenes/Game";
 
     /// <summary>Builds the game scene; false when it cannot be loaded (the reason is in the log).</summary>
-    public static bool Build(Engine engine) => Load(engine, ScenePath);
+    public static bool Build(Engine engine)
+    {
+        ReadingSettings.Apply(engine);
+        return Load(engine, ScenePath);
+    }
 
     /// <summary>Loads the scene template at <paramref name="path"/>, with the game's components known to templates.</summary>
     internal static bool Load(Engine engine, string path)

@@ -129,6 +129,8 @@ public sealed class ScreenShapeTests
             var rt = text.GetComponent<RectTransform>()!;
             if (string.IsNullOrEmpty(text.text) || rt.rect.height <= 0) continue;
             var pixels = text.fontSize * rt.GetScreenRect().height / rt.rect.height;
+            // The settings group's labels are folded away (scale 0) until the group opens.
+            if (pixels == 0) continue;
             if (pixels < 12) small.Add($"{text.GameObject.Name} \"{text.text}\" {pixels:0.0} px");
         }
         return small;

@@ -105,8 +105,8 @@ public class WinPopupTests
     {
         using var play = new PlayWorld(2);
         var ui = play.UI;
-        // Music, sound, reduced motion, the privacy page and the hazard colours: they start growing 0.2 s apart, 0.25 s each.
-        Assert.Equal(5, ui.listSettingButton.Count);
+        // Music, sound, reduced motion, the privacy page, the hazard colours, the language and the text size: they start growing 0.2 s apart, 0.25 s each.
+        Assert.Equal(7, ui.listSettingButton.Count);
         var lastStarts = 0.2 * (ui.listSettingButton.Count - 1);
         ui.OnSettingButtonClick();
         ui.OnSettingButtonClick();

@@ -332,7 +332,8 @@ public sealed class DesktopKeysTests
         var repo = new DirectoryInfo(AppContext.BaseDirectory);
         while (!File.Exists(Path.Combine(repo.FullName, "InkMaze.sln"))) repo = repo.Parent!;
         var docs = File.ReadAllText(Path.Combine(repo.FullName, "docs", "privacy.md"));
-        var shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Texts", "Privacy.txt"));
+        using var english = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "Strings", "en.json")));
+        var shipped = english.RootElement.GetProperty("privacy.body").GetString()!;
         Assert.Contains(shipped.Trim(), docs);
     }
 }

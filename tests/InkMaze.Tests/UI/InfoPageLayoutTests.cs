@@ -28,7 +28,7 @@ public sealed class InfoPageLayoutTests
         var sheet = page.GameObject.Transform.Find("Container/Panel")!.GameObject.GetComponent<RectTransform>()!.GetScreenRect();
         var body = page.body!;
         var box = body.RectTransform.GetScreenRect();
-        var textWidth = body.PreferredSize.X * (box.width / body.RectTransform.rect.width);
+        var textWidth = body.Shown.Widest * (box.width / body.RectTransform.rect.width);
 
         var margin = sheet.x + sheet.width * MarginLine;
         var edge = sheet.x + sheet.width * PaperRight;

@@ -31,6 +31,8 @@ public sealed class ProgressTransferTests : IDisposable
         store.SetInt(SectionSettings.CurrentLevelKey, 35);
         store.SetInt(SectionSettings.MusicKey, 0);
         store.SetInt(SectionSettings.PaletteKey, (int)HazardPalette.Tritanopia);
+        store.SetString(ReadingSettings.LanguageKey, "de");
+        store.SetInt(ReadingSettings.TextSizeKey, 2);
         store.SetString(LocalStore.LevelPassKey, "1-2-3-34");
         store.SetString(LocalStore.PenTypeActiveKey, "0-4-17");
         store.SetInt(LocalStore.PenTypeKey, 17);

@@ -8,7 +8,7 @@ namespace InkMaze.Platform.UI;
 
 /// <summary>
 /// Horizontal metrics of a font read from its TrueType file (the <c>head</c>, <c>hhea</c>, <c>hmtx</c> and
-/// <c>cmap</c> tables), so text can be measured without a window. A font size is the height from the
+/// <c>cmap</c> tables, and the pair kerning of <c>GPOS</c>), so text can be measured without a window. A font size is the height from the
 /// lowest descender to the highest ascender, as the backend renders it. Without a readable file every glyph
 /// advances 0.55 of the size and the ascent is 0.8 of it.
 /// </summary>
@@ -25,10 +25,13 @@ public sealed class FontMetrics
     private readonly CharacterMap? cmap;
     private readonly ushort[] advanceUnits = [];
     private readonly float unitScale;
+    private IReadOnlyList<FontMetrics> standIns = [];
+    private readonly Dictionary<long, short> kerning = new();
 
     private FontMetrics()
     {
         Ascent = FallbackAscent;
+        CapHeight = FallbackAscent * FallbackCapShare;
         Array.Fill(latinAdvances, FallbackAdvance);
         IsFallback = true;
     }
@@ -48,9 +51,11 @@ public sealed class FontMetrics
             throw new InvalidDataException("font metrics are damaged");
         unitScale = 1f / span;
         Ascent = ascender * unitScale;
+        CapHeight = CapHeightOf(tables, file) is > 0 and var cap ? cap * unitScale : Ascent * FallbackCapShare;
         advanceUnits = new ushort[metricCount];
         for (var i = 0; i < metricCount; i++) advanceUnits[i] = BinaryPrimitives.ReadUInt16BigEndian(hmtx[(i * 4)..]);
         cmap = CharacterMap.Read(tables.Get(file, "cmap"));
+        kerning = ReadKerning(tables, file, cmap);
         for (var c = 0; c < latinAdvances.Length; c++) latinAdvances[c] = ReadAdvance(c);
     }
 
@@ -59,6 +64,19 @@ public sealed class FontMetrics
 
     /// <summary>Height of the ascender above the baseline, as a fraction of the size.</summary>
     public float Ascent { get; }
+
+    /// <summary>Height of a capital letter above the baseline, as a fraction of the size (from the OS/2 table, else 0.75 of the ascent).</summary>
+    public float CapHeight { get; }
+
+    private const float FallbackCapShare = 0.75f;
+
+    // OS/2 keeps the cap height from its version 2 on.
+    private static int CapHeightOf(TableDirectory tables, byte[] file)
+    {
+        if (!tables.Has("OS/2")) return 0;
+        var os2 = tables.Get(file, "OS/2");
+        return os2.Length >= 90 && BinaryPrimitives.ReadUInt16BigEndian(os2) >= 2 ? BinaryPrimitives.ReadInt16BigEndian(os2[88..]) : 0;
+    }
 
     /// <summary>The metrics of <paramref name="font"/>'s file (the system's bold sans-serif for a font without one), read once.</summary>
     public static FontMetrics For(Font font) => byFont.GetValue(font, static f => Load(f.FilePath ?? SystemFonts.BoldSansPath));
@@ -97,8 +115,28 @@ public sealed class FontMetrics
     /// <summary>Makes <paramref name="metrics"/>, already read, the metrics of <paramref name="font"/>, so its file is read once.</summary>
     public static void Remember(Font font, FontMetrics metrics) => byFont.AddOrUpdate(font, metrics);
 
-    /// <summary>True when the font has its own glyph for <paramref name="codepoint"/> (not the missing-glyph box).</summary>
-    public bool HasGlyph(int codepoint) => cmap is not null && cmap.GlyphOf(codepoint) != 0;
+    /// <summary>True when the font, or one of the faces standing in for it, has a glyph for <paramref name="codepoint"/> (not the missing-glyph box).</summary>
+    public bool HasGlyph(int codepoint) => FaceOf(codepoint) is var face && (face > 0 || OwnGlyph(codepoint));
+
+    /// <summary>
+    /// Which face draws <paramref name="codepoint"/>: 0 for the font's own (also when no face has it, so the
+    /// missing-glyph box is the font's), 1 … for the faces standing in for it, in order.
+    /// </summary>
+    public int FaceOf(int codepoint)
+    {
+        if (OwnGlyph(codepoint)) return 0;
+        for (var i = 0; i < standIns.Count; i++)
+            if (standIns[i].OwnGlyph(codepoint)) return i + 1;
+        return 0;
+    }
+
+    /// <summary>Sets the faces that draw, in order, the characters this one lacks.</summary>
+    internal void StandIns(IReadOnlyList<FontMetrics> faces)
+    {
+        standIns = faces;
+        otherAdvances.Clear();
+        for (var c = 0; c < latinAdvances.Length; c++) latinAdvances[c] = AdvanceOfFace(c);
+    }
 
     /// <summary>How far the pen moves after <paramref name="codepoint"/>, as a fraction of the size.</summary>
     public float Advance(int codepoint)
@@ -106,14 +144,46 @@ public sealed class FontMetrics
         if ((uint)codepoint < (uint)latinAdvances.Length) return latinAdvances[codepoint];
         if (IsFallback) return FallbackAdvance;
         if (otherAdvances.TryGetValue(codepoint, out var known)) return known;
-        return otherAdvances[codepoint] = ReadAdvance(codepoint);
+        return otherAdvances[codepoint] = AdvanceOfFace(codepoint);
     }
+
+    /// <summary>
+    /// How much closer (negative) or further apart the pen puts <paramref name="right"/> after
+    /// <paramref name="left"/>, as a fraction of the size: the kerning of the face that draws both, 0 when two faces do.
+    /// </summary>
+    public float Kerning(int left, int right)
+    {
+        if (kerning.Count == 0 && standIns.Count == 0) return 0;
+        var face = FaceOf(left);
+        if (FaceOf(right) != face) return 0;
+        var owner = face == 0 ? this : standIns[face - 1];
+        return owner.kerning.TryGetValue(((long)left << 32) | (uint)right, out var units) ? units * owner.unitScale : 0;
+    }
+
+    // A kerning table that cannot be read leaves the face unkerned, and still usable.
+    private static Dictionary<long, short> ReadKerning(TableDirectory tables, byte[] file, CharacterMap? cmap)
+    {
+        if (cmap is null || !tables.Has("GPOS")) return new();
+        try
+        {
+            return FontKerning.Read(tables.Get(file, "GPOS"), cmap.GlyphOf, Fonts.Codepoints);
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException or InvalidDataException)
+        {
+            return new();
+        }
+    }
+
+    private bool OwnGlyph(int codepoint) => cmap is not null && cmap.GlyphOf(codepoint) != 0;
+
+    private float AdvanceOfFace(int codepoint) => FaceOf(codepoint) is var face and > 0 ? standIns[face - 1].ReadAdvance(codepoint) : ReadAdvance(codepoint);
 
     /// <summary>Width of the widest line and height of all lines ("\n" separates lines) at <paramref name="size"/>.</summary>
     public Vector2 Measure(ReadOnlySpan<byte> utf8, float size)
     {
         float widest = 0, line = 0;
         var lines = 1;
+        var previous = -1;
         while (!utf8.IsEmpty)
         {
             Rune.DecodeFromUtf8(utf8, out var rune, out var used);
@@ -121,11 +191,13 @@ public sealed class FontMetrics
             if (rune.Value == '\n')
             {
                 widest = MathF.Max(widest, line);
-                line = 0;
+                (line, previous) = (0, -1);
                 lines++;
                 continue;
             }
+            if (previous >= 0) line += Kerning(previous, rune.Value);
             line += Advance(rune.Value);
+            previous = rune.Value;
         }
         return new Vector2(MathF.Max(widest, line) * size, lines * size);
     }
@@ -156,6 +228,8 @@ public sealed class FontMetrics
             }
             return new TableDirectory(tables);
         }
+
+        public bool Has(string tag) => tables.ContainsKey(tag);
 
         public ReadOnlySpan<byte> Get(byte[] file, string tag)
         {

@@ -39,16 +39,18 @@ public sealed class InfoPage : Component
         GameObject.SetActive(true);
     }
 
-    // A long data folder or address must not run off the page: the body shrinks until its widest line fits.
+    // The text breaks its lines between words and after a path's "/", but a long name between two is one piece: it
+    // must not run off the page, so the body shrinks until that piece fits.
     private void ShowBody(Text text, string content)
     {
         if (bodySize == 0) bodySize = text.fontSize;
         text.fontSize = bodySize;
         text.text = content;
-        var need = text.PreferredSize;
-        var box = text.GetComponent<RectTransform>()?.rect.size ?? need;
-        var fit = MathF.Min(box.X / MathF.Max(need.X, 1), box.Y / MathF.Max(need.Y, 1));
-        if (fit < 1) text.fontSize = bodySize * fit;
+        var box = text.GetComponent<RectTransform>()?.rect.width ?? 0;
+        var scale = Engine.Current.UI.TextScale;
+        var metrics = FontMetrics.For(text.Font);
+        var widest = content.Split(' ', '\n', '/').Max(word => metrics.Measure(System.Text.Encoding.UTF8.GetBytes(word), bodySize * scale).X);
+        if (box > 0 && widest > box) text.fontSize = bodySize * box / widest;
     }
 
     /// <summary>A rule under every baseline of the text, and on at the same pitch up and down the sheet.</summary>

@@ -58,34 +58,17 @@ public static class RewardOffer
             case Skin: game.ChangeSkinType((SkinType)id); break;
             default: return;
         }
-        UIController.Instance?.toast?.Show(GotText(type));
+        UIController.Instance?.toast?.Show(GotKey(type));
     }
 
-    private static readonly string[] SkinNames =
-    [
-        "Plain look", "Red cap", "Bobble hat", "Top hat", "Crown", "Round glasses", "Sunglasses", "Pirate bandana",
-        "Party hat", "Chef's hat", "Wizard's hat", "Cowboy hat", "Headphones", "Flower crown", "Bunny ears", "Cat ears",
-        "Earmuffs", "Viking helmet", "Space helmet",
-    ];
+    /// <summary>How many items of each kind have a name in the string tables ("item.skin.3" …).</summary>
+    private const int SkinNames = 19, PenNames = 18, LineNames = 12;
 
-    private static readonly string[] PenNames =
-    [
-        "Pencil", "Red pencil", "Blue pencil", "Green pencil", "Purple pencil", "Orange pencil", "Pink pencil",
-        "Night pencil", "Red marker", "Blue marker", "Teal marker", "Berry marker", "Navy fountain pen",
-        "Wine fountain pen", "White pencil", "Candy pencil", "Wooden pencil", "Gold pencil",
-    ];
-
-    private static readonly string[] LineNames =
-    [
-        "Blue ink", "Orange ink", "Green ink", "Mustard ink", "Rose ink", "Sky ink", "Navy ink", "Berry ink",
-        "Olive ink", "Cocoa ink", "Sunny ink", "Black ink",
-    ];
-
-    /// <summary>What the player calls an item ("Viking helmet"); the kind's word for a value past the known ones.</summary>
+    /// <summary>What the player calls an item ("Viking helmet"), in the language shown; the kind's word for a value past the known ones.</summary>
     public static string NameOf(int type, int id)
     {
-        var names = type switch { Line => LineNames, Pen => PenNames, _ => SkinNames };
-        return id >= 0 && id < names.Length ? names[id] : type switch { Line => "New ink", Pen => "New pen", _ => "New look" };
+        var (kind, count) = type switch { Line => ("line", LineNames), Pen => ("pen", PenNames), _ => ("skin", SkinNames) };
+        return Strings.Get(id >= 0 && id < count ? $"item.{kind}.{id.ToString(CultureInfo.InvariantCulture)}" : $"item.{kind}.new");
     }
 
     /// <summary>The picture of an item, as the gift and the shop show it.</summary>
@@ -100,11 +83,13 @@ public static class RewardOffer
         };
     }
 
-    /// <summary>The "you got it" note of a granted item.</summary>
-    public static string GotText(int type) => type switch
+    /// <summary>The "you got it" note of a granted item, in the language shown.</summary>
+    public static string GotText(int type) => Strings.Get(GotKey(type));
+
+    private static string GotKey(int type) => type switch
     {
-        Line => "You got a new ink colour! It is on your pen now",
-        Pen => "You got a new pen! Draw with it now",
-        _ => "You got a new look! Your kid wears it now",
+        Line => "reward.got_line",
+        Pen => "reward.got_pen",
+        _ => "reward.got_skin",
     };
 }

@@ -11,7 +11,9 @@ public sealed class DarkCountdown : Component
     public Text? label;
 
     // Whole texts, so counting down only points the label at another string.
-    private static readonly string[] Counts = ["Lights out in 3", "Lights out in 3 … 2", "Lights out in 3 … 2 … 1"];
+    private static readonly string[] Counts = ["dark.count.1", "dark.count.2", "dark.count.3"];
+
+    private int shownStep = -1;
 
     public string Text => label?.text ?? "";
 
@@ -19,7 +21,11 @@ public sealed class DarkCountdown : Component
     public void Show(float left, float whole)
     {
         var step = Math.Clamp((int)((whole - left) / whole * Counts.Length), 0, Counts.Length - 1);
-        if (label is not null && !ReferenceEquals(label.text, Counts[step])) label.text = Counts[step];
+        if (label is not null && step != shownStep)
+        {
+            shownStep = step;
+            label.SetKey(Counts[step]);
+        }
         if (!GameObject.ActiveSelf) GameObject.SetActive(true);
     }
 

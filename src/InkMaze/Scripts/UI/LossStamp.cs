@@ -33,12 +33,15 @@ public sealed class LossStamp : Component
     private TrapType lastTrap;
     private bool coveredByAd;
 
-    public static string TextOf(LossCause cause) => cause switch
+    /// <summary>The stamp's word for <paramref name="cause"/> in the language shown.</summary>
+    public static string TextOf(LossCause cause) => Strings.Get(KeyOf(cause));
+
+    private static string KeyOf(LossCause cause) => cause switch
     {
-        LossCause.OutOfInk => "Out of ink!",
-        LossCause.Burnt => "Burnt!",
-        LossCause.Erased => "Erased!",
-        _ => "Missed a star!",
+        LossCause.OutOfInk => "loss.out_of_ink",
+        LossCause.Burnt => "loss.burnt",
+        LossCause.Erased => "loss.erased",
+        _ => "loss.missed",
     };
 
     public static LossCause CauseOf(TrapType trap) => trap switch
@@ -51,17 +54,19 @@ public sealed class LossStamp : Component
     public string Detail => detail?.text ?? "";
 
     /// <summary>What ended the try, under the stamp's word.</summary>
-    public static string DetailOf(LossCause cause, TrapType trap) => cause switch
+    public static string DetailOf(LossCause cause, TrapType trap) => Strings.Get(DetailKeyOf(cause, trap));
+
+    private static string DetailKeyOf(LossCause cause, TrapType trap) => cause switch
     {
-        LossCause.OutOfInk => "the line used up the gauge",
-        LossCause.MissedTarget => "the pen stopped before the star",
+        LossCause.OutOfInk => "loss.detail.out_of_ink",
+        LossCause.MissedTarget => "loss.detail.missed",
         _ => trap switch
         {
-            TrapType.Laze => "by a laser",
-            TrapType.Fire => "by a fire",
-            TrapType.Eraser_Fire => "by a shooting eraser's shot",
-            TrapType.Eraser_Move => "by a walking eraser",
-            _ => "by an eraser",
+            TrapType.Laze => "loss.detail.laser",
+            TrapType.Fire => "loss.detail.fire",
+            TrapType.Eraser_Fire => "loss.detail.shooter",
+            TrapType.Eraser_Move => "loss.detail.patrol",
+            _ => "loss.detail.eraser",
         },
     };
 
@@ -86,8 +91,8 @@ public sealed class LossStamp : Component
     private void Press(LossCause cause)
     {
         lastCause = cause;
-        if (label is not null) label.text = TextOf(cause);
-        if (detail is not null) detail.text = DetailOf(cause, lastTrap);
+        label?.SetKey(KeyOf(cause));
+        detail?.SetKey(DetailKeyOf(cause, lastTrap));
         GameObject.SetActive(true);
         var go = GameObject;
         var mine = ++shown;

@@ -7,19 +7,17 @@ namespace InkMaze;
 /// </summary>
 public static class PolicyPages
 {
-    public const string TextAsset = "Texts/Privacy";
-    private const string Heading = "PRIVACY & TERMS";
 
     public static void OpenPrivacy()
     {
         var address = QUORVEL.AdsSettings.LinkSettings.LoadInstance().privacyPolicyUrl;
         if (IsPlaceholder(address))
         {
-            DesktopKeys.Instance?.infoPage?.Show(Heading, BuildText());
+            DesktopKeys.Instance?.infoPage?.Show(Strings.Get("privacy.title"), BuildText());
             return;
         }
         if (Bridge.Instance?.PrivacyPolicy() == true) return;
-        DesktopKeys.Instance?.infoPage?.Show(Heading, $"The page could not be opened here.\nCopy its address into a browser:\n\n{address}");
+        DesktopKeys.Instance?.infoPage?.Show(Strings.Get("privacy.title"), Strings.Format("privacy.unopened", address ?? ""));
     }
 
     /// <summary>Hosts under the names reserved for examples and tests are never real pages.</summary>
@@ -35,7 +33,6 @@ public static class PolicyPages
     /// <summary>The page's text, with the data directory of this computer named.</summary>
     public static string BuildText()
     {
-        var text = Engine.Current.Assets.Load<TextAsset>(TextAsset)?.text ?? "";
-        return text.Replace("{data}", Engine.Current.App.DataDirectory, StringComparison.Ordinal);
+        return Strings.Get("privacy.body").Replace("{data}", Engine.Current.App.DataDirectory, StringComparison.Ordinal);
     }
 }

@@ -60,21 +60,24 @@ public sealed class TipNotes : Component
 
     public static bool Seen(TipKind kind) => Prefs.GetInt(KeyOf(kind), 0) == 1;
 
-    public static string TextOf(TipKind kind) => kind switch
+    /// <summary>The tip's words in the language shown.</summary>
+    public static string TextOf(TipKind kind) => Strings.Get(StringKeyOf(kind));
+
+    private static string StringKeyOf(TipKind kind) => kind switch
     {
-        TipKind.Fire => "Fire burns the pen: draw around it",
-        TipKind.Laser => "A laser burns the pen: touch its switch to turn it off",
-        TipKind.Eraser => "An eraser rubs out your line: keep clear of it",
-        TipKind.Cannon => "Touch the cannon: it blasts its eraser away",
-        TipKind.Patrol => "This eraser walks its path: slip by behind it",
-        TipKind.Shooter => "This eraser shoots: cross between its shots",
-        TipKind.MovingFire => "This fire moves: wait for it to pass",
-        TipKind.Ice => "Ice freezes every eraser",
-        TipKind.Teleport => "A portal moves the star somewhere easier",
-        TipKind.Shield => "The shield keeps fire off the pen",
-        TipKind.TrafficCone => "Cones park the traps out of the way",
-        TipKind.LaserSkill => "The lasers are switched off",
-        _ => "The light around the pen and the star doubles",
+        TipKind.Fire => "tip.fire",
+        TipKind.Laser => "tip.laser",
+        TipKind.Eraser => "tip.eraser",
+        TipKind.Cannon => "tip.cannon",
+        TipKind.Patrol => "tip.patrol",
+        TipKind.Shooter => "tip.shooter",
+        TipKind.MovingFire => "tip.moving_fire",
+        TipKind.Ice => "tip.ice",
+        TipKind.Teleport => "tip.teleport",
+        TipKind.Shield => "tip.shield",
+        TipKind.TrafficCone => "tip.cones",
+        TipKind.LaserSkill => "tip.laser_skill",
+        _ => "tip.double_light",
     };
 
     public static TipKind KindOf(SkillType skill) => skill switch

@@ -8,7 +8,7 @@ namespace InkMaze;
 /// </summary>
 public sealed class Toast : Component
 {
-    public const string NoAdText = "No ad available — try again";
+    public const string NoAdKey = "toast.no_ad";
 
     public Text? label;
     public CanvasGroup? group;
@@ -33,11 +33,12 @@ public sealed class Toast : Component
         if (bridge is not null) bridge.RewardedAdUnavailable -= OnNoAd;
     }
 
-    private void OnNoAd() => Show(NoAdText);
+    private void OnNoAd() => Show(NoAdKey);
 
-    public void Show(string text)
+    /// <summary>Shows the string of <paramref name="key"/>, in the language the player picks.</summary>
+    public void Show(string key)
     {
-        if (label is not null) label.text = text;
+        label?.SetKey(key);
         Transform.SetAsLastSibling();
         var go = GameObject;
         var mine = ++shown;

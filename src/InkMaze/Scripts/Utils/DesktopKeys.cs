@@ -109,13 +109,13 @@ public sealed class DesktopKeys : Component
     private void SwitchMusic()
     {
         UIController.Instance?.OnMusicButtonClick();
-        if (SoundManager.Instance is { } sound) toast?.Show(sound.musicEnable ? "Music on" : "Music off");
+        if (SoundManager.Instance is { } sound) toast?.Show(sound.musicEnable ? "toast.music_on" : "toast.music_off");
     }
 
     private void SwitchSound()
     {
         UIController.Instance?.OnSoundButtonClick();
-        if (SoundManager.Instance is { } sound) toast?.Show(sound.soundEnable ? "Sound on" : "Sound off");
+        if (SoundManager.Instance is { } sound) toast?.Show(sound.soundEnable ? "toast.sound_on" : "toast.sound_off");
     }
 
     /// <summary>R: the maze being drawn starts again, as after a loss that costs nothing (no ad, no loss counted).</summary>

@@ -21,18 +21,20 @@ public static class InkMedals
     /// <summary>Why a win earned its stars, in the player's words.</summary>
     public static string Reason(int stars) => stars switch
     {
-        3 => $"within {Percent(ThreeStars)} % of the best route",
-        2 => $"within {Percent(TwoStars)} % of the best route",
-        _ => $"over {Percent(TwoStars)} % of the best route; {Percent(ThreeStars)} % earns 3",
+        3 => Strings.Format("medal.reason.3", Percent(ThreeStars)),
+        2 => Strings.Format("medal.reason.2", Percent(TwoStars)),
+        _ => Strings.Format("medal.reason.1", Percent(TwoStars), Percent(ThreeStars)),
     };
 
-    private static int Percent(float ratio) => (int)MathF.Round(ratio * 100);
+    private static string Percent(float ratio) => Number((int)MathF.Round(ratio * 100));
+
+    private static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The win card's lines: the level, the ink against the least and the best, the stars and why.</summary>
     public static string Card(Result r) =>
-        $"Level {r.Level}{(r.Map == MapType.Ads ? " · second maze" : "")}\n" +
-        $"Ink used {r.InkUsed} · least {r.LeastInk} · best {r.Best}\n" +
-        $"{r.Stars} {(r.Stars == 1 ? "star" : "stars")}: {Reason(r.Stars)}";
+        Strings.Format(r.Map == MapType.Ads ? "medal.level_second" : "medal.level", Number(r.Level)) + "\n" +
+        Strings.Format("medal.ink", Number(r.InkUsed), Number(r.LeastInk), Number(r.Best)) + "\n" +
+        Strings.Format(r.Stars == 1 ? "medal.stars.one" : "medal.stars.many", Number(r.Stars), Reason(r.Stars));
 
     public static Result? Last { get => Boot.GameSession.Current.lastMedal; private set => Boot.GameSession.Current.lastMedal = value; }
 

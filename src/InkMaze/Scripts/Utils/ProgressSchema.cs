@@ -17,6 +17,8 @@ public static class ProgressSchema
         [SectionSettings.WinAllKey] = Flag,
         [SectionSettings.FirstOpenKey] = Flag,
         [SectionSettings.PaletteKey] = v => Int(v, 0, (int)HazardPalette.Tritanopia),
+        [ReadingSettings.TextSizeKey] = v => Int(v, 0, (int)TextSize.Larger),
+        [ReadingSettings.LanguageKey] = v => v is string s && (s.Length == 0 || Platform.UI.StringTables.LanguageOf(s) == s) ? null : "must be \"\" or a two-letter language code",
         [RateController.HasRateKey] = Flag,
         [SectionSettings.BiggestPlayLevelKey] = v => Int(v, 1, MaxLevel),
         [SectionSettings.CurrentLevelKey] = v => Int(v, 1, MaxLevel),

@@ -309,10 +309,10 @@ public sealed class CrossAdsManager : SingletonServices<CrossAdsManager>
         if (input is null) return;
         if (!SdkRuntime.Current.NetworkReachable())
         {
-            if (textGameName is not null) textGameName.text = "Connect Internet!";
+            if (textGameName is not null) textGameName.text = Strings.Get("cross.no_internet");
         }
         // No browser took the page: the card says so and shows the address to type in.
-        else if (!ExternalLinks.Open(input.gameUrl) && textGameName is not null) textGameName.text = "No browser opened: " + input.gameUrl;
+        else if (!ExternalLinks.Open(input.gameUrl) && textGameName is not null) textGameName.text = Strings.Format("cross.no_browser", input.gameUrl ?? "");
     }
 
     /// <summary>Hides the promotion wherever it is; its video only pauses, so a new show goes on from there.</summary>

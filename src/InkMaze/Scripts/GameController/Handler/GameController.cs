@@ -99,7 +99,7 @@ public sealed partial class GameController : Component
         var n = Clamp(id);
         currentState = State.Playing;
         var ui = UIController.Instance;
-        if (ui?.levelName is not null) ui.levelName.text = "LEVEL " + n;
+        if (ui?.levelName is not null) ui.levelName.SetKey("hud.level", n.ToString(System.Globalization.CultureInfo.InvariantCulture));
         DestroyLevel();
         var template = ResourcesCache.Load<Template>(LevelPath + n);
         if (template is null)

@@ -39,13 +39,13 @@ public static class HazardColours
 
     public static Color Of(WarningPart part, HazardPalette palette) => (part == WarningPart.Laser ? Laser : Eraser)[(int)palette];
 
-    /// <summary>What the note says when the player picks <paramref name="palette"/>.</summary>
+    /// <summary>The string key of what the note says when the player picks <paramref name="palette"/>.</summary>
     public static string Said(HazardPalette palette) => palette switch
     {
-        HazardPalette.Deuteranopia => "Hazard colours: deuteranopia",
-        HazardPalette.Protanopia => "Hazard colours: protanopia",
-        HazardPalette.Tritanopia => "Hazard colours: tritanopia",
-        _ => "Hazard colours: usual",
+        HazardPalette.Deuteranopia => "toast.palette.deuteranopia",
+        HazardPalette.Protanopia => "toast.palette.protanopia",
+        HazardPalette.Tritanopia => "toast.palette.tritanopia",
+        _ => "toast.palette.usual",
     };
 
     // A hand-edited file may hold any number: anything unknown is the usual look.
