@@ -184,6 +184,8 @@ public sealed class GamepadPlayTests
         Assert.True(play.RunUntil(() => Keys.infoPage!.IsOpen, 1), "the privacy page opens");
         Tap(play, PadButton.B);
         Assert.False(Keys.infoPage.IsOpen);
+        // Start is not taken while the group is still growing in, a button after another.
+        Assert.True(play.RunUntil(() => !play.UI.isPlaySettingAnim, 3), "the settings group has grown in");
         Tap(play, PadButton.Start);
         Assert.False(play.UI.settingGroupShowing);
         play.Run(1);

@@ -55,9 +55,12 @@ public sealed class InfoPageLayoutTests
 
         var sheet = page.GameObject.Transform.Find("Container/Panel")!.GameObject.GetComponent<RectTransform>()!.GetScreenRect();
         var rules = page.Rules.Select(r => r.GetScreenRect()).ToList();
-        var lines = page.body!.text.Split('\n').Where(l => l.Length > 0).ToHashSet();
-        var written = drawn.Lines.Where(l => lines.Contains(l.Text)).ToList();
-        Assert.Equal(lines.Count, written.Select(l => l.Text).Distinct().Count());
+        // The body breaks its paragraphs into lines of its own: every line it shows is one drawn piece of its text.
+        var body = page.body!;
+        var written = drawn.Lines.Where(l => l.Text.Trim().Length > 0 && body.text.Contains(l.Text, StringComparison.Ordinal)).ToList();
+        var lines = body.Shown.Lines;
+        var empty = body.text.Split('\n').Count(p => p.Length == 0);
+        Assert.Equal(lines - empty, written.Count);
         Assert.All(rules, r => Assert.True(r.y >= sheet.y && r.yMax <= sheet.yMax, $"a rule {r} lies off the sheet {sheet}"));
         foreach (var (text, at) in written)
         {
@@ -65,7 +68,7 @@ public sealed class InfoPageLayoutTests
             Assert.True(nearest <= 1.5f, $"\"{text}\" is written at y {at.Y:F1}, {nearest:F1} px from the nearest rule");
         }
         // The sheet is ruled on beyond the text, at the same pitch.
-        Assert.True(rules.Count > lines.Count, $"{rules.Count} rules for {lines.Count} lines");
+        Assert.True(rules.Count > lines, $"{rules.Count} rules for {lines} lines");
     }
 
     /// <summary>Where each text is written on the screen: its baseline's left end.</summary>

@@ -62,8 +62,10 @@ public sealed class InfoPage : Component
         // The body is a child of the sheet, anchored at its middle: its own space is the sheet's, moved by its position.
         var shift = box.anchoredPosition + (box.anchorMin - new Vector2(0.5f)) * sheet.size - rules.rect.center;
         var ascent = FontMetrics.For(text.Font).Ascent;
-        var first = TextLayout.LinePosition(rect, TextAnchor.UpperLeft, 0, 0, 1, text.fontSize, ascent, text.lineSpacing).Y + shift.Y;
-        var pitch = MathF.Max(text.fontSize * text.lineSpacing, 8f);
+        // At the size the text is drawn: the player's text size and any shrinking to fit its box included.
+        var size = text.Shown.FontSize;
+        var first = TextLayout.LinePosition(rect, TextAnchor.UpperLeft, 0, 0, 1, size, ascent, text.lineSpacing).Y + shift.Y;
+        var pitch = MathF.Max(size * text.lineSpacing, 8f);
         var top = MathF.Max(sheet.yMax - clearTop, first);
         var y = first + MathF.Floor((top - first) / pitch) * pitch;
         var used = 0;
