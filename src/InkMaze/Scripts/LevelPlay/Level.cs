@@ -82,7 +82,7 @@ public sealed partial class Level : Component
         isFirst = true;
         count = 0;
         if (InkGauge is not null) InkGauge.fillAmount = 1;
-        if (!GameController.specialLevel && GameController.Instance?.countLose == 0 && !GameController.rewardLevel
+        if (!GameController.specialLevel && GameController.Instance?.countLose == 0 && !GameController.rewardLevel && CustomPlay.Current is null
             && GameController.Instance.currentLevelID % 5 == 3)
             UIController.Instance?.OnOpenGif();
     }
@@ -278,6 +278,12 @@ public sealed partial class Level : Component
         if (remaining > 0)
         {
             controller.DOLose();
+            return;
+        }
+        if (CustomPlay.Current is { } custom)
+        {
+            custom.Won(lineDraw?.PositionCount ?? 0, LeastInk());
+            controller.DOWin();
             return;
         }
         var won = GameController.rewardLevel ? GameController.CurrentRewardLevelId : controller.currentLevelID;

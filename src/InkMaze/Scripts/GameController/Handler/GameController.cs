@@ -99,9 +99,15 @@ public sealed partial class GameController : Component
         var n = Clamp(id);
         currentState = State.Playing;
         var ui = UIController.Instance;
-        if (ui?.levelName is not null) ui.levelName.text = "LEVEL " + n;
+        var custom = CustomPlay.Current;
+        if (ui?.levelName is not null) ui.levelName.text = custom is null ? "LEVEL " + n : custom.Caption;
         DestroyLevel();
-        var template = ResourcesCache.Load<Template>(LevelPath + n);
+        var template = custom?.Template ?? ResourcesCache.Load<Template>(LevelPath + n);
+        if (custom is not null && template is not null)
+        {
+            LoadCustom(template, reLoad);
+            return;
+        }
         if (template is null)
         {
             Log.Error($"Level {n} is missing: no template at {LevelPath}{n}");
@@ -121,6 +127,7 @@ public sealed partial class GameController : Component
         }
         ui?.ShowUi();
         ui?.StopRing();
+        ShowSkip(ui, true);
         if (!reLoad) Bridge.Instance?.SendEventLoadLevel(currentLevelID);
         if (currentLevelID == 1 && !specialLevel && !rewardLevel)
         {
@@ -134,6 +141,29 @@ public sealed partial class GameController : Component
         }
         Tweens.Delay(0.2f, () => rewardButton?.GetItem()).SetUnscaled();
     }
+
+    /// <summary>
+    /// A maze from outside the levels opens straight into its one maze (no choosers, no second maze, no gift, no
+    /// auto hint); the skip is hidden, for there is no next level to skip to.
+    /// </summary>
+    private void LoadCustom(Template template, bool reLoad)
+    {
+        currentLevelPrefab = GameObject.Instantiate(template, levelParent);
+        currentLevelPrefab.Name = "Level_Custom";
+        currentLevel = currentLevelPrefab.GetComponent<Level>();
+        var ui = UIController.Instance;
+        if (ui?.hintObj is { } hint)
+        {
+            if (hint.GetComponent<Button>() is { } button) button.Enabled = true;
+            hint.SetActive(true);
+        }
+        ui?.ShowUi();
+        ui?.StopRing();
+        ShowSkip(ui, false);
+        if (!reLoad) currentLevel?.ReShowMap(MapType.Normal);
+    }
+
+    private static void ShowSkip(UIController? ui, bool show) => ui?.gamePlay?.Transform.Find("Skip")?.GameObject.SetActive(show);
 
     public void DestroyLevel()
     {
@@ -227,7 +257,7 @@ public sealed partial class GameController : Component
             UIController.Instance?.HideUi();
             UIController.Instance?.winPopup?.OnOpen();
         });
-        if (!specialLevel && !rewardLevel) SetBiggestLevelData();
+        if (!specialLevel && !rewardLevel && CustomPlay.Current is null) SetBiggestLevelData();
         Bridge.Instance?.ShowAdmobBannerAd();
     }
 
@@ -251,7 +281,7 @@ public sealed partial class GameController : Component
             currentLevel?.ReShowMap(mapType);
             currentLevel?.MarkLoss(cause, spot);
             UIController.Instance?.lossStamp?.Show(cause, trap);
-            if (currentLevelID > 3) Bridge.Instance?.ShowInterstitialAd(false);
+            if (currentLevelID > 3 && CustomPlay.Current is null) Bridge.Instance?.ShowInterstitialAd(false);
         });
     }
 
@@ -290,7 +320,7 @@ public sealed partial class GameController : Component
 
     public void OnSkipLevelButtonClick()
     {
-        if (currentState != State.Playing) return;
+        if (currentState != State.Playing || CustomPlay.Current is not null) return;
         Bridge.Instance?.ShowRewardedAd(SkipNewLevel);
     }
 

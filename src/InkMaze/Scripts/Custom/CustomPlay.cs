@@ -1,0 +1,33 @@
+using InkMaze.Mazes;
+
+namespace InkMaze;
+
+/// <summary>
+/// A maze from outside the 120 levels being played (the day's maze, or one opened from a code): its level, the day
+/// it belongs to, the title its win card shows and the caption over the maze. While one plays, the levels' progress, unlocks and ads stay as
+/// they were.
+/// </summary>
+public sealed record CustomPlay(CustomMaze Maze, Template Template, DateOnly? Day, string Title, string Caption)
+{
+    /// <summary>The custom maze being played in the current game, or null while the levels play.</summary>
+    public static CustomPlay? Current { get => Boot.GameSession.Current.customPlay; set => Boot.GameSession.Current.customPlay = value; }
+
+    /// <summary>Keeps a win of the maze being played and remembers it for the win card.</summary>
+    public InkMedals.Result Won(int inkUsed, int leastInk)
+    {
+        var stars = InkMedals.StarsFor(inkUsed, leastInk);
+        var (best, improved) = Day is { } day ? DailyRecord.Keep(day, inkUsed, stars) : (inkUsed, false);
+        var result = new InkMedals.Result(0, MapType.Normal, stars, inkUsed, leastInk, best, improved);
+        InkMedals.Remember(result);
+        Prefs.Flush();
+        return result;
+    }
+
+    /// <summary>The win card's lines, as the levels' card but with the maze's title and, for a day's maze, the streak.</summary>
+    public string Card(InkMedals.Result r)
+    {
+        var card = $"{Title}\nInk used {r.InkUsed} · least {r.LeastInk} · best {r.Best}\n" +
+                   $"{r.Stars} {(r.Stars == 1 ? "star" : "stars")}: {InkMedals.Reason(r.Stars)}";
+        return Day is { } day ? card + "\n" + DailyRecord.StreakText(DailyRecord.Streak(day)) : card;
+    }
+}

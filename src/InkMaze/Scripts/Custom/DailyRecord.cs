@@ -1,0 +1,71 @@
+using System.Globalization;
+
+namespace InkMaze;
+
+/// <summary>
+/// What the player did with each day's maze, kept per date (UTC, "yyyy-MM-dd") under "Daily_" keys with the rest
+/// of the progress: the least ink a win used and the best stars. A day with stars was won; the streak counts won
+/// days in a row.
+/// </summary>
+public static class DailyRecord
+{
+    public const string BestInkPrefix = "Daily_BestInk_";
+    public const string StarsPrefix = "Daily_Stars_";
+
+    /// <summary>How far back a streak is counted: over ten years of days in a row is shown as ten years.</summary>
+    private const int LongestStreak = 3660;
+
+    private const string DateFormat = "yyyy-MM-dd";
+
+    public static string Date(DateOnly day) => day.ToString(DateFormat, CultureInfo.InvariantCulture);
+
+    public static int BestInk(DateOnly day) => Prefs.GetInt(BestInkPrefix + Date(day), 0);
+
+    public static int Stars(DateOnly day) => Math.Clamp(Prefs.GetInt(StarsPrefix + Date(day), 0), 0, 3);
+
+    public static bool Won(DateOnly day) => Stars(day) > 0;
+
+    /// <summary>Keeps a win of <paramref name="day"/>'s maze; returns the best ink now kept and whether this win beat an earlier one.</summary>
+    public static (int Best, bool Improved) Keep(DateOnly day, int inkUsed, int stars)
+    {
+        var best = BestInk(day);
+        var improved = best <= 0 || inkUsed < best;
+        if (improved) Prefs.SetInt(BestInkPrefix + Date(day), inkUsed);
+        if (stars > Stars(day)) Prefs.SetInt(StarsPrefix + Date(day), stars);
+        return (improved ? inkUsed : best, improved && best > 0);
+    }
+
+    /// <summary>
+    /// Days won in a row up to <paramref name="today"/>; a streak whose last day is yesterday still counts while
+    /// today can be won.
+    /// </summary>
+    public static int Streak(DateOnly today)
+    {
+        var day = Won(today) ? today : today.AddDays(-1);
+        var streak = 0;
+        while (streak < LongestStreak && Won(day))
+        {
+            streak++;
+            if (day == DateOnly.MinValue) break;
+            day = day.AddDays(-1);
+        }
+        return streak;
+    }
+
+    public static string StreakText(int streak) => streak switch
+    {
+        0 => "A new maze every day",
+        1 => "Streak: 1 day",
+        _ => $"Streak: {streak} days",
+    };
+
+    /// <summary>The prefix of a key of this record ("Daily_BestInk_" or "Daily_Stars_" and a date as the game writes it), else null.</summary>
+    public static string? KeyKind(string key)
+    {
+        foreach (var prefix in new[] { BestInkPrefix, StarsPrefix })
+            if (key.StartsWith(prefix, StringComparison.Ordinal)
+                && DateOnly.TryParseExact(key[prefix.Length..], DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out _))
+                return prefix;
+        return null;
+    }
+}

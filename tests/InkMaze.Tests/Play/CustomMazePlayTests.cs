@@ -1,0 +1,195 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using InkMaze.Mazes;
+using InkMaze.Platform.UI;
+using InkMaze.Sdk;
+
+namespace InkMaze.Tests;
+
+/// <summary>
+/// Mazes from outside the 120 levels, played in the real game headless: the day's maze from the main menu to a win
+/// along the solver's route, its record and streak, and the levels' progress, unlocks and ads left as they were.
+/// </summary>
+public class CustomMazePlayTests
+{
+    private static readonly DateOnly Day = new(2027, 1, 2);
+
+    private static void SetToday(PlayWorld play, DateOnly day) =>
+        SdkRuntime.For(play.Engine).WallClock = () => day.ToDateTime(new TimeOnly(23, 59, 30), DateTimeKind.Utc);
+
+    private static MainMenu OpenMenu(PlayWorld play)
+    {
+        play.UI.OpenMainMenu();
+        play.Step(2);
+        return play.UI.mainMenu!.GetComponent<MainMenu>()!;
+    }
+
+    private static void Tap(PlayWorld play, string path)
+    {
+        var rect = play.UI.Transform.Find(path)!.GameObject.GetComponent<RectTransform>()!.GetScreenRect().center;
+        play.Pointer.Press(rect.X, rect.Y).Release();
+        play.Step(2);
+    }
+
+    /// <summary>The progress of the levels: every key but the day's record and the tips seen (a trap met in any maze is met).</summary>
+    private static List<KeyValuePair<string, object>> LevelsProgress(PlayWorld play) =>
+        play.Engine.Prefs.Snapshot().Where(kv => DailyRecord.KeyKind(kv.Key) is null && !kv.Key.StartsWith(TipNotes.SeenPrefix, StringComparison.Ordinal)).OrderBy(kv => kv.Key, StringComparer.Ordinal).ToList();
+
+    /// <summary>
+    /// Waits for the custom maze to open for drawing; returns the game time of the frame its level came in, when its
+    /// hazards set off. The maze is made on a worker, so frames run with a pause between them until it comes.
+    /// </summary>
+    private static double WaitForCustomMaze(PlayWorld play)
+    {
+        var made = System.Diagnostics.Stopwatch.StartNew();
+        while (play.Game.currentLevelPrefab?.Name != "Level_Custom" && made.Elapsed < TimeSpan.FromMinutes(2))
+        {
+            play.Step();
+            if (CustomPlay.Current is null) Thread.Sleep(5);
+        }
+        var opened = play.Engine.Clock.Time;
+        Assert.True(play.RunUntil(() => play.Level.levelRound == LevelRound.Drawing && play.Level.arraw.Exists(), 3),
+            "the custom maze opens for drawing: " + string.Join(" | ", play.Engine.Log.Recent().Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message)));
+        return opened;
+    }
+
+    /// <summary>Draws the solver's route as a player would (on its clock where it waits for a moving hazard); returns the most ink the line held.</summary>
+    private static int DrawRoute(PlayWorld play, Route route, double opened)
+    {
+        var spent = 0;
+        if (route.Times.Count == 0)
+        {
+            play.DragAlong(PlayWorld.Corners(route.Points).Skip(1).ToList(), speed: 3f, stop: () =>
+            {
+                spent = Math.Max(spent, play.Level.lineDraw!.PositionCount);
+                return play.Level.levelRound == LevelRound.Ending;
+            });
+            return spent;
+        }
+        var clock = play.Engine.Clock;
+        float Next() => (float)(clock.Time - opened) + 1f / 60;
+        while (Next() < route.Times[0].Leave) play.Step();
+        var pen = play.ScreenOf(play.Level.player!.Transform.Position);
+        play.Pointer.Down(pen.X, pen.Y);
+        play.Step();
+        while (Next() < route.Times[^1].Arrive + 1 && play.Level.levelRound != LevelRound.Ending)
+        {
+            var finger = play.ScreenOf(Along(route, Next()).WithZ());
+            play.Pointer.MoveTo(finger.X, finger.Y);
+            play.Step();
+            spent = Math.Max(spent, play.Level.lineDraw!.PositionCount);
+        }
+        play.Pointer.Up();
+        play.Step();
+        return spent;
+    }
+
+    private static Vector2 Along(Route route, float time)
+    {
+        var (points, times) = (route.Points, route.Times);
+        for (var i = 0; i < points.Count - 1; i++)
+        {
+            if (time <= times[i].Leave) return points[i];
+            if (time < times[i + 1].Arrive)
+                return Vector2.Lerp(points[i], points[i + 1], (time - times[i].Leave) / (times[i + 1].Arrive - times[i].Leave));
+        }
+        return points[^1];
+    }
+
+    [Fact]
+    public void The_days_maze_is_made_while_the_menu_answers_won_along_its_route_and_kept_apart_from_the_levels()
+    {
+        using var play = new PlayWorld(37);
+        SetToday(play, Day);
+        DailyRecord.Keep(Day.AddDays(-1), 900, 2);
+        var menu = OpenMenu(play);
+        Assert.Equal("Streak: 1 day", menu.dailyStreak!.text);
+        var before = LevelsProgress(play);
+        play.Engine.Log.ClearRecent();
+
+        Tap(play, "MainMenu/Daily");
+        // The maze is made on a worker: frames go on and the button says so meanwhile.
+        Assert.True(play.RunUntil(() => menu.dailyLabel!.text == MainMenu.MakingText, 1), "the button says the maze is being made");
+        var frame = play.Engine.Clock.FrameCount;
+        var opened = WaitForCustomMaze(play);
+        Assert.True(play.Engine.Clock.FrameCount - frame > 30, "frames ran while the maze was made");
+        var custom = CustomPlay.Current!;
+        Assert.Equal(Day, custom.Day);
+        Assert.Equal("DAILY MAZE", play.UI.levelName!.text);
+        Assert.False(play.UI.gamePlay!.Transform.Find("Skip")!.GameObject.ActiveSelf, "no skip to a next level");
+
+        var spent = DrawRoute(play, MazeProver.Prove(custom.Maze).Route!, opened);
+        Assert.True(play.RunUntil(() => play.WinPopupOpen, 15), "the win popup opens");
+        Assert.Equal(0, play.Game.countLose);
+        Assert.InRange(spent, 1, custom.Maze.Ink);
+
+        var medal = InkMedals.Last!.Value;
+        Assert.Equal(medal.InkUsed, DailyRecord.BestInk(Day));
+        Assert.Equal(medal.Stars, DailyRecord.Stars(Day));
+        Assert.Equal(2, DailyRecord.Streak(Day));
+        var card = play.UI.winPopup!.GetComponentInChildren<MedalStars>()!.figures!.text;
+        Assert.StartsWith("Daily maze · 2 Jan 2027\n", card);
+        Assert.EndsWith("Streak: 2 days", card);
+
+        // Next leads back to the menu, which shows the streak.
+        play.UI.winPopup.OnClickNextLevel();
+        Assert.True(play.RunUntil(() => play.UI.uiState == UIState.MainMenu && !play.UI.fadeScreen!.GameObject.ActiveSelf, 3), "back at the main menu");
+        Assert.Null(CustomPlay.Current);
+        Assert.Equal("Streak: 2 days", menu.dailyStreak.text);
+        Assert.Equal(MainMenu.DailyText, menu.dailyLabel.text);
+
+        Assert.Equal(before, LevelsProgress(play));
+        Assert.Equal(37, play.Game.currentLevelID);
+        Assert.DoesNotContain(play.Engine.Log.Recent(), e => e.Message.Contains("Interstitial", StringComparison.Ordinal));
+    }
+
+    /// <summary>Days won, counted back from today (0); the streak the menu shows.</summary>
+    [Theory]
+    [InlineData(new int[0], "A new maze every day")]
+    [InlineData(new[] { 0, 1 }, "Streak: 2 days")]
+    [InlineData(new[] { 1, 2, 3 }, "Streak: 3 days")] // today not yet played: yesterday's streak still stands
+    [InlineData(new[] { 0, 2, 3 }, "Streak: 1 day")] // a missed day starts it again
+    [InlineData(new[] { 2, 3 }, "A new maze every day")]
+    public void The_menu_shows_the_days_won_in_a_row(int[] daysAgo, string shown)
+    {
+        using var play = new PlayWorld();
+        SetToday(play, Day);
+        foreach (var ago in daysAgo) DailyRecord.Keep(Day.AddDays(-ago), 700, 1);
+        Assert.Equal(shown, OpenMenu(play).dailyStreak!.text);
+    }
+
+    /// <summary>A wide corridor up the middle of the frame with a fire in its way: a straight drag burns, a way round it wins.</summary>
+    private static CustomMaze Corridor()
+    {
+        var maze = JsonNode.Parse("""
+            { "start": [0, -1.8], "targets": [[0, 2.2]], "fires": [[0, 0.2]],
+              "walls": [[[-1.5, -2.9], [-1.5, 3.05]], [[1.5, -2.9], [1.5, 3.05]]] }
+            """)!.AsObject();
+        return new CustomMaze(MazePlan.FromJson(maze), 1200, false);
+    }
+
+    [Fact]
+    public void A_loss_in_a_custom_maze_restarts_it_without_an_ad_and_its_back_button_leads_to_the_menu()
+    {
+        using var play = new PlayWorld(9);
+        var menu = OpenMenu(play);
+        var before = LevelsProgress(play);
+        var maze = Corridor();
+        menu.StartRoutine(CustomMazeStart.Run(() => (maze, "", ""), null, "Test maze", "TEST", () => { }));
+        WaitForCustomMaze(play);
+        play.Engine.Log.ClearRecent();
+
+        // Straight into the fire: the maze starts again, still the custom one.
+        // The fire's tip note, shown the first time a fire is met, is let go first.
+        Assert.True(play.RunUntil(() => play.UI.tipNotes!.group!.alpha == 0, 6), "the tip note goes");
+        play.DragAlong([new Vector2(0, 0.8f)], stop: () => play.Game.countLose > 0);
+        Assert.True(play.RunUntil(() => play.Game.countLose == 1 && play.Level.levelRound == LevelRound.Drawing, 3), $"the maze starts again (losses {play.Game.countLose}, round {play.Level.levelRound}, pen {play.Level.player!.Transform.Position})");
+        Assert.Equal("Level_Custom", play.Game.currentLevelPrefab!.Name);
+        Assert.DoesNotContain(play.Engine.Log.Recent(), e => e.Message.Contains("Interstitial", StringComparison.Ordinal));
+
+        Tap(play, "GamePlay/Levels");
+        Assert.True(play.RunUntil(() => play.UI.uiState == UIState.MainMenu, 1), "back at the main menu");
+        Assert.Null(CustomPlay.Current);
+        Assert.Equal(before, LevelsProgress(play));
+    }
+}
