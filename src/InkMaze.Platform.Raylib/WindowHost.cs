@@ -186,6 +186,7 @@ public static class WindowHost
         var placement = new Placement(window);
         if (window.Fullscreen) placement.Toggle();
         graphics.ScreenshotWanted = () => engine.App.PendingScreenshot is not null;
+        engine.App.Clipboard = new RaylibClipboard();
         SetTargetFPS(engine.App.TargetFrameRate);
         // Keys belong to the game: Escape is not the window's own way out.
         SetExitKey(KeyboardKey.Null);

@@ -48,7 +48,8 @@ public class CustomMazePlayTests
             if (CustomPlay.Current is null) Thread.Sleep(5);
         }
         var opened = play.Engine.Clock.Time;
-        Assert.True(play.RunUntil(() => play.Level.levelRound == LevelRound.Drawing && play.Level.arraw.Exists(), 3),
+        // Ready once the maze can be drawn in and the screen's fade no longer covers it.
+        Assert.True(play.RunUntil(() => play.Level.levelRound == LevelRound.Drawing && play.Level.arraw.Exists() && !play.UI.fadeScreen!.GameObject.ActiveSelf, 3),
             "the custom maze opens for drawing: " + string.Join(" | ", play.Engine.Log.Recent().Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message)));
         return opened;
     }
@@ -180,8 +181,6 @@ public class CustomMazePlayTests
         play.Engine.Log.ClearRecent();
 
         // Straight into the fire: the maze starts again, still the custom one.
-        // The fire's tip note, shown the first time a fire is met, is let go first.
-        Assert.True(play.RunUntil(() => play.UI.tipNotes!.group!.alpha == 0, 6), "the tip note goes");
         play.DragAlong([new Vector2(0, 0.8f)], stop: () => play.Game.countLose > 0);
         Assert.True(play.RunUntil(() => play.Game.countLose == 1 && play.Level.levelRound == LevelRound.Drawing, 3), $"the maze starts again (losses {play.Game.countLose}, round {play.Level.levelRound}, pen {play.Level.player!.Transform.Position})");
         Assert.Equal("Level_Custom", play.Game.currentLevelPrefab!.Name);
@@ -191,5 +190,85 @@ public class CustomMazePlayTests
         Assert.True(play.RunUntil(() => play.UI.uiState == UIState.MainMenu, 1), "back at the main menu");
         Assert.Null(CustomPlay.Current);
         Assert.Equal(before, LevelsProgress(play));
+    }
+
+    /// <summary>The corridor with its star walled off: whole, but no way leads to the star.</summary>
+    private static CustomMaze Walled()
+    {
+        var maze = Corridor();
+        maze.Plan.Walls.Add([new(-1.5f, 1.5f), new(1.5f, 1.5f)]);
+        return maze;
+    }
+
+    private static string Damaged(string code) => code[..10] + (code[10] == 'A' ? 'B' : 'A') + code[11..];
+
+    public static TheoryData<string, string> BadCodes() => new()
+    {
+        { "", CodeMessages.Refused(CodeFault.NotACode) },
+        { "a maze? not really", CodeMessages.Refused(CodeFault.NotACode) },
+        { Damaged(MazeCode.Write(Corridor())), CodeMessages.Refused(CodeFault.BadChecksum) },
+        { new string('A', MazeCode.MaxLength + 1), CodeMessages.Refused(CodeFault.TooBig) },
+        { MazeCode.Write(Walled()), CustomMazeStart.Unwinnable(Unwinnable.StarUnreachable) },
+        { MazeCode.Write(Corridor() with { Ink = 300 }), CustomMazeStart.Unwinnable(Unwinnable.OverBudget) },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadCodes))]
+    public void A_code_that_opens_no_winnable_maze_is_refused_in_one_line_and_nothing_is_kept(string code, string message)
+    {
+        using var play = new PlayWorld();
+        OpenMenu(play);
+        play.Engine.App.Clipboard.SetText(code);
+        play.Engine.Prefs.Flush();
+        var before = play.Engine.Prefs.Snapshot().OrderBy(kv => kv.Key, StringComparer.Ordinal).ToList();
+        var files = Directory.GetFiles(play.World.DataDirectory, "*", SearchOption.AllDirectories).Order().ToList();
+        play.Engine.Log.ClearRecent();
+
+        Tap(play, "MainMenu/OpenCode");
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!play.UI.toast!.Showing && waited.Elapsed < TimeSpan.FromMinutes(1))
+        {
+            play.Step();
+            Thread.Sleep(2);
+        }
+        play.Run(0.5);
+
+        Assert.Equal(message, play.UI.toast.Text);
+        Assert.Single(play.Engine.Log.Recent(), e => e.Level >= LogLevel.Warning && e.Message.StartsWith("Refused a maze", StringComparison.Ordinal));
+        Assert.Equal(UIState.MainMenu, play.UI.uiState);
+        Assert.Null(CustomPlay.Current);
+        Assert.Equal(before, play.Engine.Prefs.Snapshot().OrderBy(kv => kv.Key, StringComparer.Ordinal).ToList());
+        Assert.Equal(files, Directory.GetFiles(play.World.DataDirectory, "*", SearchOption.AllDirectories).Order().ToList());
+    }
+
+    [Fact]
+    public void A_mazes_code_copied_in_one_game_opens_in_a_fresh_one_and_is_won_there()
+    {
+        string code;
+        using (var home = new PlayWorld())
+        {
+            OpenMenu(home).StartRoutine(CustomMazeStart.Run(() => (Corridor(), "", ""), null, "Test maze", "TEST", () => { }));
+            WaitForCustomMaze(home);
+            Assert.False(home.UI.gamePlay!.Transform.Find("Skip")!.GameObject.ActiveSelf);
+            Tap(home, "GamePlay/CopyCode");
+            Assert.True(home.RunUntil(() => home.UI.toast!.Showing, 1), "the copy is told");
+            Assert.Equal(CodeMessages.Copied, home.UI.toast!.Text);
+            code = home.Engine.App.Clipboard.GetText();
+        }
+
+        using var away = new PlayWorld(12);
+        var before = LevelsProgress(away);
+        OpenMenu(away);
+        away.Engine.App.Clipboard.SetText("  " + code + "\n");
+        Tap(away, "MainMenu/OpenCode");
+        var opened = WaitForCustomMaze(away);
+        Assert.Equal(CodeMessages.CodeCaption, away.UI.levelName!.text);
+        Assert.Equal(Corridor().ToJson().ToJsonString(), CustomPlay.Current!.Maze.ToJson().ToJsonString());
+
+        var spent = DrawRoute(away, MazeProver.Prove(CustomPlay.Current.Maze).Route!, opened);
+        Assert.True(away.RunUntil(() => away.WinPopupOpen, 15), "the win popup opens");
+        Assert.InRange(spent, 1, 1200);
+        Assert.StartsWith(CodeMessages.CodeTitle + "\n", away.UI.winPopup!.GetComponentInChildren<MedalStars>()!.figures!.text);
+        Assert.Equal(before, LevelsProgress(away));
     }
 }

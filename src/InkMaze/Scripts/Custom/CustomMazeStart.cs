@@ -12,7 +12,8 @@ namespace InkMaze;
 public static class CustomMazeStart
 {
     public const string TodayTitlePrefix = "Daily maze · ";
-    public const string NoDailyText = "Today's maze could not be made — try again later";
+    public const string NoDailyText = "Today's maze could not be made: try again later";
+    public const string CouldNotOpen = "This maze could not be opened";
 
     /// <summary>The UTC date of the game's wall clock (the one the services' timers read, which tests move).</summary>
     public static DateOnly Today(Engine engine) => DateOnly.FromDateTime(SdkRuntime.For(engine).WallClock().ToUniversalTime());
@@ -34,7 +35,7 @@ public static class CustomMazeStart
         done();
         if (work.IsFaulted)
         {
-            Refuse(NoDailyText, "making a maze failed: " + work.Exception?.GetBaseException().Message);
+            Refuse(CouldNotOpen, "making a maze failed: " + work.Exception?.GetBaseException().Message);
             yield break;
         }
         var ((maze, refusal, detail), proof) = work.Result;
@@ -51,7 +52,7 @@ public static class CustomMazeStart
         var engine = Engine.Current;
         if (CustomLevel.Build(maze, route, engine.Assets, engine.Log) is not { } template)
         {
-            Refuse(refusal.Length > 0 ? refusal : NoDailyText, "");
+            Refuse(CouldNotOpen, "");
             yield break;
         }
         UIController.Instance?.PlayCustom(new CustomPlay(maze, template, day, title, caption));

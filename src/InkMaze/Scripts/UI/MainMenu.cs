@@ -4,7 +4,10 @@ using InkMaze.Sdk;
 
 namespace InkMaze;
 
-/// <summary>The main menu screen: its character greets the player, the cross promotion shows, and the day's maze opens with its streak.</summary>
+/// <summary>
+/// The main menu screen: its character greets the player, the cross promotion shows, the day's maze opens with its
+/// streak, and a maze code on the clipboard opens.
+/// </summary>
 public sealed class MainMenu : Component, Boot.IDumpedButtons
 {
     public SkeletonGraphic? skeleton;
@@ -55,6 +58,18 @@ public sealed class MainMenu : Component, Boot.IDumpedButtons
         }));
     }
 
+    /// <summary>Opens the maze of the code on the clipboard, once the solver has found it can be won; anything else is refused and nothing kept.</summary>
+    public void OnOpenCodeButtonClick()
+    {
+        if (making) return;
+        making = true;
+        var text = GameObject.Scene.Engine.App.Clipboard.GetText();
+        StartRoutine(CustomMazeStart.Run(() => MazeCode.Read(text, out var fault, out var detail) is { } maze
+            ? (maze, "", "")
+            : (null, CodeMessages.Refused(fault), $"{fault}{(detail is null ? "" : ": " + detail)}"),
+            null, CodeMessages.CodeTitle, CodeMessages.CodeCaption, () => making = false));
+    }
+
     public void Active()
     {
         if (skeleton is null || !skeleton.IsValid) return;
@@ -69,11 +84,12 @@ public sealed class MainMenu : Component, Boot.IDumpedButtons
         if (entry.Animation.Name == "begin") skeleton?.AnimationState.SetAnimation(0, "idle", true);
     }
 
-    /// <summary>The menu's buttons, for scripts: "MainMenu.play", "MainMenu.levels" and "MainMenu.daily".</summary>
+    /// <summary>The menu's buttons, for scripts: "MainMenu.play", "MainMenu.levels", "MainMenu.daily" and "MainMenu.code".</summary>
     public void ListButtons(List<(string name, GameObject button)> into)
     {
         if (Transform.Find("Play") is { } play) into.Add(("MainMenu.play", play.GameObject));
         if (Transform.Find("Levels") is { } levels) into.Add(("MainMenu.levels", levels.GameObject));
         if (Transform.Find("Daily") is { } daily) into.Add(("MainMenu.daily", daily.GameObject));
+        if (Transform.Find("OpenCode") is { } code) into.Add(("MainMenu.code", code.GameObject));
     }
 }

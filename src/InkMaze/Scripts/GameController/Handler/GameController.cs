@@ -144,7 +144,7 @@ public sealed partial class GameController : Component
 
     /// <summary>
     /// A maze from outside the levels opens straight into its one maze (no choosers, no second maze, no gift, no
-    /// auto hint); the skip is hidden, for there is no next level to skip to.
+    /// auto hint); the skip gives way to copying its code, for there is no next level to skip to.
     /// </summary>
     private void LoadCustom(Template template, bool reLoad)
     {
@@ -163,7 +163,12 @@ public sealed partial class GameController : Component
         if (!reLoad) currentLevel?.ReShowMap(MapType.Normal);
     }
 
-    private static void ShowSkip(UIController? ui, bool show) => ui?.gamePlay?.Transform.Find("Skip")?.GameObject.SetActive(show);
+    /// <summary>The levels offer a skip; a maze from outside them offers its code in that place instead.</summary>
+    private static void ShowSkip(UIController? ui, bool show)
+    {
+        ui?.gamePlay?.Transform.Find("Skip")?.GameObject.SetActive(show);
+        ui?.gamePlay?.Transform.Find("CopyCode")?.GameObject.SetActive(!show);
+    }
 
     public void DestroyLevel()
     {
