@@ -54,35 +54,43 @@ public class CustomMazePlayTests
         return opened;
     }
 
-    /// <summary>Draws the solver's route as a player would (on its clock where it waits for a moving hazard); returns the most ink the line held.</summary>
-    private static int DrawRoute(PlayWorld play, Route route, double opened)
+    /// <summary>
+    /// Draws the solver's route as a player would (on its clock where it waits for a moving hazard); returns the most
+    /// ink the line held and the seconds from the frame the press was read in to the one the win came in.
+    /// </summary>
+    private static (int Spent, double Seconds) DrawRoute(PlayWorld play, Route route, double opened)
     {
         var spent = 0;
+        var clock = play.Engine.Clock;
+        // The press set now is read in the next frame.
+        var pressed = clock.Time + 1.0 / 60;
+        var won = -1.0;
+        bool Ended()
+        {
+            spent = Math.Max(spent, play.Level.lineDraw!.PositionCount);
+            if (won < 0 && play.Level.levelRound == LevelRound.Ending) won = clock.Time;
+            return won >= 0;
+        }
         if (route.Times.Count == 0)
         {
-            play.DragAlong(PlayWorld.Corners(route.Points).Skip(1).ToList(), speed: 3f, stop: () =>
-            {
-                spent = Math.Max(spent, play.Level.lineDraw!.PositionCount);
-                return play.Level.levelRound == LevelRound.Ending;
-            });
-            return spent;
+            play.DragAlong(PlayWorld.Corners(route.Points).Skip(1).ToList(), speed: 3f, stop: Ended);
+            return (spent, won - pressed);
         }
-        var clock = play.Engine.Clock;
         float Next() => (float)(clock.Time - opened) + 1f / 60;
         while (Next() < route.Times[0].Leave) play.Step();
+        pressed = clock.Time + 1.0 / 60;
         var pen = play.ScreenOf(play.Level.player!.Transform.Position);
         play.Pointer.Down(pen.X, pen.Y);
         play.Step();
-        while (Next() < route.Times[^1].Arrive + 1 && play.Level.levelRound != LevelRound.Ending)
+        while (Next() < route.Times[^1].Arrive + 1 && !Ended())
         {
             var finger = play.ScreenOf(Along(route, Next()).WithZ());
             play.Pointer.MoveTo(finger.X, finger.Y);
             play.Step();
-            spent = Math.Max(spent, play.Level.lineDraw!.PositionCount);
         }
         play.Pointer.Up();
         play.Step();
-        return spent;
+        return (spent, won - pressed);
     }
 
     private static Vector2 Along(Route route, float time)
@@ -119,18 +127,21 @@ public class CustomMazePlayTests
         Assert.Equal("DAILY MAZE", play.UI.levelName!.text);
         Assert.False(play.UI.gamePlay!.Transform.Find("Skip")!.GameObject.ActiveSelf, "no skip to a next level");
 
-        var spent = DrawRoute(play, MazeProver.Prove(custom.Maze).Route!, opened);
+        var (spent, seconds) = DrawRoute(play, MazeProver.Prove(custom.Maze).Route!, opened);
         Assert.True(play.RunUntil(() => play.WinPopupOpen, 15), "the win popup opens");
         Assert.Equal(0, play.Game.countLose);
         Assert.InRange(spent, 1, custom.Maze.Ink);
+        // The time runs from the first press to the win, in fixed steps.
+        Assert.InRange(custom.Steps * GameClock.FixedDeltaTime, seconds - 0.05, seconds + 0.05);
+        Assert.Equal(custom.Steps, DailyRecord.BestSteps(Day));
 
         var medal = InkMedals.Last!.Value;
         Assert.Equal(medal.InkUsed, DailyRecord.BestInk(Day));
         Assert.Equal(medal.Stars, DailyRecord.Stars(Day));
         Assert.Equal(2, DailyRecord.Streak(Day));
         var card = play.UI.winPopup!.GetComponentInChildren<MedalStars>()!.figures!.text;
-        Assert.StartsWith("Daily maze · 2 Jan 2027\n", card);
-        Assert.EndsWith("Streak: 2 days", card);
+        Assert.StartsWith("Daily maze · 2 Jan 2027 · Streak: 2 days\n", card);
+        Assert.Contains($"\nTime {CustomPlay.Seconds(custom.Steps)} · best {CustomPlay.Seconds(custom.Steps)}\n", card);
 
         // Next leads back to the menu, which shows the streak.
         play.UI.winPopup.OnClickNextLevel();
@@ -265,7 +276,7 @@ public class CustomMazePlayTests
         Assert.Equal(CodeMessages.CodeCaption, away.UI.levelName!.text);
         Assert.Equal(Corridor().ToJson().ToJsonString(), CustomPlay.Current!.Maze.ToJson().ToJsonString());
 
-        var spent = DrawRoute(away, MazeProver.Prove(CustomPlay.Current.Maze).Route!, opened);
+        var (spent, _) = DrawRoute(away, MazeProver.Prove(CustomPlay.Current.Maze).Route!, opened);
         Assert.True(away.RunUntil(() => away.WinPopupOpen, 15), "the win popup opens");
         Assert.InRange(spent, 1, 1200);
         Assert.StartsWith(CodeMessages.CodeTitle + "\n", away.UI.winPopup!.GetComponentInChildren<MedalStars>()!.figures!.text);

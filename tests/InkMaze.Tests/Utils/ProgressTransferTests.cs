@@ -36,6 +36,7 @@ public sealed class ProgressTransferTests : IDisposable
         store.SetInt(LocalStore.LevelRewardMazeActivePrefix + "12", 1);
         store.SetInt(DailyRecord.StarsPrefix + "2027-01-02", 3);
         store.SetInt(DailyRecord.BestInkPrefix + "2027-01-02", 812);
+        store.SetInt(DailyRecord.BestStepsPrefix + "2027-01-02", 731);
         store.SetString("CROSS_ADS_INFO0", "home's promotion");
         store.Flush();
 

@@ -12,22 +12,33 @@ public sealed record CustomPlay(CustomMaze Maze, Template Template, DateOnly? Da
     /// <summary>The custom maze being played in the current game, or null while the levels play.</summary>
     public static CustomPlay? Current { get => Boot.GameSession.Current.customPlay; set => Boot.GameSession.Current.customPlay = value; }
 
+    /// <summary>The time of the last win, in the game's fixed steps, and the best kept (the last one's for a maze with no record).</summary>
+    public int Steps { get; private set; }
+
+    public int BestSteps { get; private set; }
+
     /// <summary>Keeps a win of the maze being played and remembers it for the win card.</summary>
-    public InkMedals.Result Won(int inkUsed, int leastInk)
+    public InkMedals.Result Won(int inkUsed, int leastInk, int steps)
     {
         var stars = InkMedals.StarsFor(inkUsed, leastInk);
         var (best, improved) = Day is { } day ? DailyRecord.Keep(day, inkUsed, stars) : (inkUsed, false);
+        Steps = steps;
+        BestSteps = Day is { } won ? DailyRecord.KeepSteps(won, steps) : steps;
         var result = new InkMedals.Result(0, MapType.Normal, stars, inkUsed, leastInk, best, improved);
         InkMedals.Remember(result);
         Prefs.Flush();
         return result;
     }
 
-    /// <summary>The win card's lines, as the levels' card but with the maze's title and, for a day's maze, the streak.</summary>
+    /// <summary>The win card's lines, as the levels' card with the maze's title and its time; a day's streak shares the title's line.</summary>
     public string Card(InkMedals.Result r)
     {
-        var card = $"{Title}\nInk used {r.InkUsed} · least {r.LeastInk} · best {r.Best}\n" +
-                   $"{r.Stars} {(r.Stars == 1 ? "star" : "stars")}: {InkMedals.Reason(r.Stars)}";
-        return Day is { } day ? card + "\n" + DailyRecord.StreakText(DailyRecord.Streak(day)) : card;
+        var title = Day is { } day ? Title + " · " + DailyRecord.StreakText(DailyRecord.Streak(day)) : Title;
+        return $"{title}\nInk used {r.InkUsed} · least {r.LeastInk} · best {r.Best}\n" +
+               $"Time {Seconds(Steps)} · best {Seconds(BestSteps)}\n" +
+               $"{r.Stars} {(r.Stars == 1 ? "star" : "stars")}: {InkMedals.Reason(r.Stars)}";
     }
+
+    public static string Seconds(int steps) =>
+        (steps * GameClock.FixedDeltaTime).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + " s";
 }

@@ -4,13 +4,14 @@ namespace InkMaze;
 
 /// <summary>
 /// What the player did with each day's maze, kept per date (UTC, "yyyy-MM-dd") under "Daily_" keys with the rest
-/// of the progress: the least ink a win used and the best stars. A day with stars was won; the streak counts won
-/// days in a row.
+/// of the progress: the least ink a win used, the best stars and the shortest time from the first press to the win
+/// (in the game's fixed steps). A day with stars was won; the streak counts won days in a row.
 /// </summary>
 public static class DailyRecord
 {
     public const string BestInkPrefix = "Daily_BestInk_";
     public const string StarsPrefix = "Daily_Stars_";
+    public const string BestStepsPrefix = "Daily_BestSteps_";
 
     /// <summary>How far back a streak is counted: over ten years of days in a row is shown as ten years.</summary>
     private const int LongestStreak = 3660;
@@ -33,6 +34,17 @@ public static class DailyRecord
         if (improved) Prefs.SetInt(BestInkPrefix + Date(day), inkUsed);
         if (stars > Stars(day)) Prefs.SetInt(StarsPrefix + Date(day), stars);
         return (improved ? inkUsed : best, improved && best > 0);
+    }
+
+    public static int BestSteps(DateOnly day) => Prefs.GetInt(BestStepsPrefix + Date(day), 0);
+
+    /// <summary>Keeps the time of a win of <paramref name="day"/>'s maze if it is the shortest; returns the shortest kept.</summary>
+    public static int KeepSteps(DateOnly day, int steps)
+    {
+        var best = BestSteps(day);
+        if (best > 0 && best <= steps) return best;
+        Prefs.SetInt(BestStepsPrefix + Date(day), steps);
+        return steps;
     }
 
     /// <summary>
@@ -59,10 +71,10 @@ public static class DailyRecord
         _ => $"Streak: {streak} days",
     };
 
-    /// <summary>The prefix of a key of this record ("Daily_BestInk_" or "Daily_Stars_" and a date as the game writes it), else null.</summary>
+    /// <summary>The prefix of a key of this record ("Daily_BestInk_", "Daily_Stars_" or "Daily_BestSteps_" and a date as the game writes it), else null.</summary>
     public static string? KeyKind(string key)
     {
-        foreach (var prefix in new[] { BestInkPrefix, StarsPrefix })
+        foreach (var prefix in new[] { BestInkPrefix, StarsPrefix, BestStepsPrefix })
             if (key.StartsWith(prefix, StringComparison.Ordinal)
                 && DateOnly.TryParseExact(key[prefix.Length..], DateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out _))
                 return prefix;

@@ -55,6 +55,9 @@ public sealed partial class Level : Component
     public float cameraSize;
     public GameObject? arraw;
 
+    /// <summary>The fixed-step time of this attempt's first press, from which a win's time is counted.</summary>
+    public double firstPressAt;
+
     public const string TargetArrowPath = "targetArrow";
 
     private static Image? InkGauge => UIController.Instance?.fill_Ink;
@@ -282,7 +285,7 @@ public sealed partial class Level : Component
         }
         if (CustomPlay.Current is { } custom)
         {
-            custom.Won(lineDraw?.PositionCount ?? 0, LeastInk());
+            custom.Won(lineDraw?.PositionCount ?? 0, LeastInk(), StepsSinceFirstPress());
             controller.DOWin();
             return;
         }
@@ -291,6 +294,10 @@ public sealed partial class Level : Component
         RecordInkMedal(won);
         controller.DOWin();
     }
+
+    /// <summary>The game's fixed steps from the first press of this attempt to now: the same for the same input on any machine.</summary>
+    public int StepsSinceFirstPress() =>
+        Math.Max(0, (int)Math.Round((GameObject.Scene.Engine.Clock.FixedTime - firstPressAt) / GameClock.FixedDeltaTime));
 
     private void RecordInkMedal(int level) => InkMedals.Record(level, mapType, lineDraw?.PositionCount ?? 0, LeastInk());
 
