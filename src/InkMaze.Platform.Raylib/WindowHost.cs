@@ -202,6 +202,7 @@ public static class WindowHost
         var placement = new Placement(window, engine.Screen.Scale);
         if (window.Fullscreen) placement.Toggle();
         graphics.ScreenshotWanted = () => engine.App.PendingScreenshot is not null;
+        engine.App.Clipboard = new RaylibClipboard();
         // A replay runs on game time: its frames come as fast as they are drawn, with nothing to wait for.
         var realTime = window.FixedFrameTime is null;
         SetTargetFPS(realTime ? engine.App.TargetFrameRate : 0);

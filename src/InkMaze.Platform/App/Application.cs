@@ -1,7 +1,7 @@
 namespace InkMaze.Platform;
 
 /// <summary>
-/// What the game may ask of the application: frame rate, quitting, its directories and identity. The host
+/// What the game may ask of the application: frame rate, quitting, its directories and identity, the clipboard. The host
 /// reports focus changes and takes screenshot requests through <see cref="ReportFocus"/> and
 /// <see cref="TakePendingScreenshot"/>.
 /// </summary>
@@ -20,6 +20,9 @@ public sealed class Application
 
     public string DataDirectory { get; }
     public string CacheDirectory { get; }
+
+    /// <summary>The clipboard: the system's in a window (the backend sets it), else one kept in memory.</summary>
+    public IClipboard Clipboard { get; set; } = new MemoryClipboard();
 
     /// <summary>Frames per second the window host aims for; the headless host ignores it.</summary>
     public int TargetFrameRate { get; set; } = 60;

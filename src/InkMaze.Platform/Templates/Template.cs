@@ -19,6 +19,13 @@ public sealed class Template
     public string Name => Root.Name ?? Root.Nested?.Name ?? System.IO.Path.GetFileName(Path);
 
     internal TemplateNode Root { get; }
+
+    /// <summary>
+    /// A template made in memory (a level built from a player's maze), read as a resource file of it would be;
+    /// a bad one throws <see cref="TemplateException"/>.
+    /// </summary>
+    public static Template Parse(string source, ReadOnlySpan<byte> json, AssetLoader assets, Logger log) =>
+        TemplateParser.Parse(source, json, assets, log);
 }
 
 internal sealed class TemplateNode

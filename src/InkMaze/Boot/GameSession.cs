@@ -41,6 +41,7 @@ public sealed class GameSession
     internal ListLevel? listLevel;
 
     internal InkMedals.Result? lastMedal;
+    internal CustomPlay? customPlay;
     internal bool reduceMotion;
     internal Action<bool>? comfortChanged;
     internal Texture? darkMask;

@@ -112,7 +112,7 @@ public abstract class ScreensWindowTests : IDisposable
             Assert.True(Near(win, width, height, 240, -240, IsGreen), "the next button sits inside the card");
         }
         using (var menu = SKBitmap.Decode(Path.Combine(dir, "menu.png")))
-            Assert.True(Near(menu, width, height, 0, -250, IsGreen), "the main menu's play button");
+            Assert.True(Near(menu, width, height, 0, -130, IsGreen), "the main menu's play button");
         var end = File.ReadAllText(Path.Combine(dir, "end.json"));
         Assert.Contains("\"uiState\": \"MainMenu\"", end);
     }

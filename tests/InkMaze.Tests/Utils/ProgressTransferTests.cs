@@ -37,6 +37,9 @@ public sealed class ProgressTransferTests : IDisposable
         store.SetString(LocalStore.PenTypeActiveKey, "0-4-17");
         store.SetInt(LocalStore.PenTypeKey, 17);
         store.SetInt(LocalStore.LevelRewardMazeActivePrefix + "12", 1);
+        store.SetInt(DailyRecord.StarsPrefix + "2027-01-02", 3);
+        store.SetInt(DailyRecord.BestInkPrefix + "2027-01-02", 812);
+        store.SetInt(DailyRecord.BestStepsPrefix + "2027-01-02", 731);
         store.SetString("CROSS_ADS_INFO0", "home's promotion");
         store.Flush();
 
@@ -83,6 +86,8 @@ public sealed class ProgressTransferTests : IDisposable
     [InlineData("""{ "game": "Ink Maze", "progress": 1, "values": { "InkMedal_BestInk_+3_0": 2 } }""")]
     [InlineData("""{ "game": "Ink Maze", "progress": 1, "values": { "LS_Level_Reward_Maze_Active012": 1 } }""")]
     [InlineData("""{ "game": "Ink Maze", "progress": 1, "values": { "BiggestPlayLevelKey": 1e1 } }""")]
+    [InlineData("""{ "game": "Ink Maze", "progress": 1, "values": { "Daily_Stars_2027-13-01": 2 } }""")]
+    [InlineData("""{ "game": "Ink Maze", "progress": 1, "values": { "Daily_Stars_2027-01-02": 4 } }""")]
     [InlineData("""{ "game": "Ink Maze", "progress": 1, "values": { "LS_Level_Pass": "1-NOT-UTF8" } }""")]
     [InlineData("""{ "game": "Ink Maze", "progress": 1, "values": { "NOT-UTF8": 1 } }""")]
     public void A_bad_import_file_is_refused_and_nothing_changes(string content)

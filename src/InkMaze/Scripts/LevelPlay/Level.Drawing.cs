@@ -21,6 +21,7 @@ public sealed partial class Level
         if (isFirst)
         {
             isFirst = false;
+            firstPressAt = GameObject.Scene.Engine.Clock.FixedTime;
             player.GameObject.SetActive(true);
             lineDraw?.GameObject.SetActive(true);
             lineDraw?.InitStart(pen, pen);

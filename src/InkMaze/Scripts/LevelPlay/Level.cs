@@ -55,6 +55,9 @@ public sealed partial class Level : Component
     public float cameraSize;
     public GameObject? arraw;
 
+    /// <summary>The fixed-step time of this attempt's first press, from which a win's time is counted.</summary>
+    public double firstPressAt;
+
     public const string TargetArrowPath = "targetArrow";
 
     private static Image? InkGauge => UIController.Instance?.fill_Ink;
@@ -82,7 +85,7 @@ public sealed partial class Level : Component
         isFirst = true;
         count = 0;
         if (InkGauge is not null) InkGauge.fillAmount = 1;
-        if (!GameController.specialLevel && GameController.Instance?.countLose == 0 && !GameController.rewardLevel
+        if (!GameController.specialLevel && GameController.Instance?.countLose == 0 && !GameController.rewardLevel && CustomPlay.Current is null
             && GameController.Instance.currentLevelID % 5 == 3)
             UIController.Instance?.OnOpenGif();
     }
@@ -280,11 +283,21 @@ public sealed partial class Level : Component
             controller.DOLose();
             return;
         }
+        if (CustomPlay.Current is { } custom)
+        {
+            custom.Won(lineDraw?.PositionCount ?? 0, LeastInk(), StepsSinceFirstPress());
+            controller.DOWin();
+            return;
+        }
         var won = GameController.rewardLevel ? GameController.CurrentRewardLevelId : controller.currentLevelID;
         controller.AddLevelPass(won);
         RecordInkMedal(won);
         controller.DOWin();
     }
+
+    /// <summary>The game's fixed steps from the first press of this attempt to now: the same for the same input on any machine.</summary>
+    public int StepsSinceFirstPress() =>
+        Math.Max(0, (int)Math.Round((GameObject.Scene.Engine.Clock.FixedTime - firstPressAt) / GameClock.FixedDeltaTime));
 
     private void RecordInkMedal(int level) => InkMedals.Record(level, mapType, lineDraw?.PositionCount ?? 0, LeastInk());
 

@@ -30,7 +30,7 @@ public sealed class MedalStars : Component
         var result = InkMedals.Last;
         Earned = result?.Stars ?? 3;
         bestInk?.SetActive(false);
-        if (figures is not null) figures.text = result is { } r ? InkMedals.Card(r) : "";
+        if (figures is not null) figures.text = result is { } r ? CustomPlay.Current?.Card(r) ?? InkMedals.Card(r) : "";
         for (var i = 0; i < stars.Count; i++)
         {
             var star = stars[i];

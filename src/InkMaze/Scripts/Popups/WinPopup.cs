@@ -40,12 +40,13 @@ public sealed class WinPopup : Component, IBackHandler, IDefaultAction
     public void OnOpen()
     {
         hasClick = true;
-        Bridge.Instance?.SendEventCompeleLevel(CurrentLevel);
+        var custom = CustomPlay.Current is not null;
+        if (!custom) Bridge.Instance?.SendEventCompeleLevel(CurrentLevel);
         SetButtonScales(0);
         GameObject.SetActive(true);
         rewardButton?.GameObject.SetActive(false);
         confetti?.Play();
-        if (CurrentLevel == SectionSettings.TotalLevel) SectionSettings.IsWinAll = true;
+        if (CurrentLevel == SectionSettings.TotalLevel && !custom) SectionSettings.IsWinAll = true;
         SoundManager.Instance?.PlayWin();
         var level = GameController.Instance?.currentLevel;
         var popup = GameObject;
@@ -95,6 +96,16 @@ public sealed class WinPopup : Component, IBackHandler, IDefaultAction
     {
         if (!hasClick) return;
         hasClick = false;
+        // A maze from outside the levels has no next one: its win leads back to the main menu.
+        if (CustomPlay.Current is not null)
+        {
+            UIController.Instance?.StartFadeScreen(() =>
+            {
+                UIController.Instance?.OpenMainMenu();
+                OnClose();
+            });
+            return;
+        }
         Bridge.Instance?.SendEventToFirebase("On_Click_NextLevel_" + CurrentLevel);
         UIController.Instance?.StartFadeScreen(() =>
         {
@@ -134,7 +145,7 @@ public sealed class WinPopup : Component, IBackHandler, IDefaultAction
         UIController.Instance?.StartFadeScreen(() =>
         {
             GameController.Instance?.ReplayLevel();
-            if (CurrentLevel > 2) Bridge.Instance?.ShowInterstitialAd(false);
+            if (CurrentLevel > 2 && CustomPlay.Current is null) Bridge.Instance?.ShowInterstitialAd(false);
             OnClose();
         });
     }

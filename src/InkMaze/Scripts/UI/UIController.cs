@@ -72,6 +72,7 @@ public sealed class UIController : Component
 
     public void OpenGamePlay()
     {
+        CustomPlay.Current = null;
         ShowScreens(gamePlay: true, menu: false, list: false);
         uiState = UIState.GamePlay;
         var controller = GameController.Instance;
@@ -88,6 +89,7 @@ public sealed class UIController : Component
 
     public void OpenMainMenu()
     {
+        CustomPlay.Current = null;
         ShowScreens(gamePlay: false, menu: true, list: false);
         uiState = UIState.MainMenu;
         ResetZoomSetting();
@@ -103,6 +105,7 @@ public sealed class UIController : Component
 
     public void OpenListLevel()
     {
+        CustomPlay.Current = null;
         ShowScreens(gamePlay: false, menu: false, list: true);
         listLevel?.OnOpen(false, true);
         uiState = UIState.SelectLevel;
@@ -142,12 +145,29 @@ public sealed class UIController : Component
             // From the main menu the gameplay screen comes in under the cover, with the level.
             ShowScreens(gamePlay: true, menu: false, list: false);
             uiState = UIState.GamePlay;
+            CustomPlay.Current = null;
             var controller = GameController.Instance;
             controller?.LoadLevel(controller.currentLevelID, false);
         });
         sound?.PlayBackgroundSound(sound.listMusicGamePlay);
         crossAds?.HideCrossAds();
         Bridge.Instance?.ShowAdmobBannerAd();
+    }
+
+    /// <summary>Plays a maze from outside the levels, under the screen fade as the play button does.</summary>
+    public void PlayCustom(CustomPlay play)
+    {
+        var sound = SoundManager.Instance;
+        StartFadeScreen(() =>
+        {
+            ShowScreens(gamePlay: true, menu: false, list: false);
+            uiState = UIState.GamePlay;
+            CustomPlay.Current = play;
+            var controller = GameController.Instance;
+            controller?.LoadLevel(controller.currentLevelID, false);
+        });
+        sound?.PlayBackgroundSound(sound.listMusicGamePlay);
+        crossAds?.HideCrossAds();
     }
 
     public void OnClickSelectLevel()

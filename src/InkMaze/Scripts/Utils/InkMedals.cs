@@ -38,6 +38,9 @@ public static class InkMedals
 
     public static Result? Last { get => Boot.GameSession.Current.lastMedal; private set => Boot.GameSession.Current.lastMedal = value; }
 
+    /// <summary>Remembers a win kept elsewhere (a maze from outside the levels) for the win popup.</summary>
+    public static void Remember(Result result) => Last = result;
+
     public static int StarsFor(int inkUsed, int leastInk)
     {
         if (leastInk <= 0) return 1;

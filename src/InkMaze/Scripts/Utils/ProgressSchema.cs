@@ -34,7 +34,7 @@ public static class ProgressSchema
     };
 
     /// <summary>Whether <paramref name="key"/> is part of the progress at all.</summary>
-    public static bool Knows(string key) => Keys.ContainsKey(key) || RewardMazeLevel(key) is not null || MedalKind(key) is not null || IsTipKey(key);
+    public static bool Knows(string key) => Keys.ContainsKey(key) || RewardMazeLevel(key) is not null || MedalKind(key) is not null || IsTipKey(key) || DailyRecord.KeyKind(key) is not null;
 
     /// <summary>A tip's "shown once" key: "Tip_Seen_" and the name of a kind of tip.</summary>
     private static bool IsTipKey(string key) =>
@@ -46,6 +46,7 @@ public static class ProgressSchema
         if (Keys.TryGetValue(key, out var check)) return check(value);
         if (RewardMazeLevel(key) is not null || IsTipKey(key)) return Flag(value);
         if (MedalKind(key) is { } medal) return medal == InkMedals.StarsPrefix ? Int(value, 0, 3) : Int(value, 0, 10_000_000);
+        if (DailyRecord.KeyKind(key) is { } daily) return daily == DailyRecord.StarsPrefix ? Int(value, 0, 3) : Int(value, 0, 10_000_000);
         return "is not a key of this game's progress";
     }
 

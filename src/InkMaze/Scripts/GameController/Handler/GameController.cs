@@ -99,9 +99,19 @@ public sealed partial class GameController : Component
         var n = Clamp(id);
         currentState = State.Playing;
         var ui = UIController.Instance;
-        if (ui?.levelName is not null) ui.levelName.SetKey("hud.level", n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var custom = CustomPlay.Current;
+        if (ui?.levelName is not null)
+        {
+            if (custom is null) ui.levelName.SetKey("hud.level", n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            else ui.levelName.SetKey(custom.CaptionKey);
+        }
         DestroyLevel();
-        var template = ResourcesCache.Load<Template>(LevelPath + n);
+        var template = custom?.Template ?? ResourcesCache.Load<Template>(LevelPath + n);
+        if (custom is not null && template is not null)
+        {
+            LoadCustom(template, reLoad);
+            return;
+        }
         if (template is null)
         {
             Log.Error($"Level {n} is missing: no template at {LevelPath}{n}");
@@ -121,6 +131,7 @@ public sealed partial class GameController : Component
         }
         ui?.ShowUi();
         ui?.StopRing();
+        ShowSkip(ui, true);
         if (!reLoad) Bridge.Instance?.SendEventLoadLevel(currentLevelID);
         if (currentLevelID == 1 && !specialLevel && !rewardLevel)
         {
@@ -133,6 +144,34 @@ public sealed partial class GameController : Component
             }, 0.5f);
         }
         Tweens.Delay(0.2f, () => rewardButton?.GetItem()).SetUnscaled();
+    }
+
+    /// <summary>
+    /// A maze from outside the levels opens straight into its one maze (no choosers, no second maze, no gift, no
+    /// auto hint); the skip gives way to copying its code, for there is no next level to skip to.
+    /// </summary>
+    private void LoadCustom(Template template, bool reLoad)
+    {
+        currentLevelPrefab = GameObject.Instantiate(template, levelParent);
+        currentLevelPrefab.Name = "Level_Custom";
+        currentLevel = currentLevelPrefab.GetComponent<Level>();
+        var ui = UIController.Instance;
+        if (ui?.hintObj is { } hint)
+        {
+            if (hint.GetComponent<Button>() is { } button) button.Enabled = true;
+            hint.SetActive(true);
+        }
+        ui?.ShowUi();
+        ui?.StopRing();
+        ShowSkip(ui, false);
+        if (!reLoad) currentLevel?.ReShowMap(MapType.Normal);
+    }
+
+    /// <summary>The levels offer a skip; a maze from outside them offers its code in that place instead.</summary>
+    private static void ShowSkip(UIController? ui, bool show)
+    {
+        ui?.gamePlay?.Transform.Find("Skip")?.GameObject.SetActive(show);
+        ui?.gamePlay?.Transform.Find("CopyCode")?.GameObject.SetActive(!show);
     }
 
     public void DestroyLevel()
@@ -228,7 +267,7 @@ public sealed partial class GameController : Component
             UIController.Instance?.HideUi();
             UIController.Instance?.winPopup?.OnOpen();
         });
-        if (!specialLevel && !rewardLevel) SetBiggestLevelData();
+        if (!specialLevel && !rewardLevel && CustomPlay.Current is null) SetBiggestLevelData();
         Bridge.Instance?.ShowAdmobBannerAd();
     }
 
@@ -252,7 +291,7 @@ public sealed partial class GameController : Component
             currentLevel?.ReShowMap(mapType);
             currentLevel?.MarkLoss(cause, spot);
             UIController.Instance?.lossStamp?.Show(cause, trap);
-            if (currentLevelID > 3) Bridge.Instance?.ShowInterstitialAd(false);
+            if (currentLevelID > 3 && CustomPlay.Current is null) Bridge.Instance?.ShowInterstitialAd(false);
         });
     }
 
@@ -291,7 +330,7 @@ public sealed partial class GameController : Component
 
     public void OnSkipLevelButtonClick()
     {
-        if (currentState != State.Playing) return;
+        if (currentState != State.Playing || CustomPlay.Current is not null) return;
         Bridge.Instance?.ShowRewardedAd(SkipNewLevel);
     }
 
