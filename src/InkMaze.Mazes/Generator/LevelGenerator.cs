@@ -76,6 +76,8 @@ public static class LevelGenerator
             {
                 if (!allowed(ads.Family) || ads.Careful <= least || ink / (float)ads.Careful < floor || (strict && !ads.MeetsTargets(aim))) continue;
                 if (own.Contains(ads.Plan.Layout())) continue;
+                // Where the stretch asks for route choices, at least one of the two mazes offers one.
+                if (strict && aim.Targets.ChoiceShare > 0 && !normal.Choice && !ads.Choice) continue;
                 if (best is null || normal.Score + ads.Score > best.Normal.Score + best.Ads.Score)
                     best = new GeneratedLevel(aim, normal, ads, ink);
             }
