@@ -87,14 +87,13 @@ public class BandTargetTests
     private const int MadeToTargetsFrom = 41, MadeToTargetsTo = 100;
 
     /// <summary>
-    /// Every maze up to here has the traps that shape its way; after it some mazes have one only, and some mazes of
-    /// every stretch have more of their wrong branches marked than the target, so shaping after it and marking
-    /// everywhere are held to the target on a stretch's average.
+    /// The stretch whose mazes do not all meet the shaping and marking targets yet (six mazes of levels 62–70 have one
+    /// shaping trap or more than a fifth of their wrong branches marked): it is held to them on its average.
     /// </summary>
-    private const int EveryMazeShapedTo = 60;
+    private const int ShortStretchFrom = 61, ShortStretchTo = 80;
 
     [Fact]
-    public void From_41_each_maze_offers_its_live_decisions_and_traps_that_shape_the_way_and_each_twenty_levels_their_shares()
+    public void From_41_each_maze_meets_its_stretchs_targets_and_each_twenty_levels_their_shares()
     {
         var faults = new List<string>();
         var rows = Rows.Value.Where(r => r.Level >= MadeToTargetsFrom && r.Level <= MadeToTargetsTo).ToList();
@@ -103,7 +102,9 @@ public class BandTargetTests
             var goal = GoalOf(row.Level);
             var name = $"level {row.Level} {row.Maze}";
             if (row.Number("Live") < goal.LiveDecisions) faults.Add($"{name}: {row["Live"]} live decisions");
-            if (row.Level <= EveryMazeShapedTo && row.Number("Shape") < goal.Shaping) faults.Add($"{name}: {row["Shape"]} traps shape the way");
+            if (row.Level >= ShortStretchFrom && row.Level <= ShortStretchTo) continue;
+            if (row.Number("Shape") < goal.Shaping) faults.Add($"{name}: {row["Shape"]} traps shape the way");
+            if (row.Number("Marked") / 100 > goal.MarkedMax) faults.Add($"{name}: {row["Marked"]} of its wrong branches marked");
         }
         foreach (var stretch in rows.GroupBy(r => (r.Level - 1) / 20))
         {
