@@ -6,7 +6,8 @@ namespace InkMaze.Mazes;
 /// <summary>One generated maze with its solved route and the figures it is judged by.</summary>
 public sealed record Candidate(
     MazePlan Plan, Route Route, Family Family, int Cols, int Rows, int Seed,
-    int Turns, int LiveDecisions, int NearHazards, float Greedy, int Careful, float Score, bool SteadyDragWins)
+    int Turns, int LiveDecisions, int NearHazards, float Greedy, int Careful, float Score, bool SteadyDragWins,
+    int Shaping = 0, float MarkedShare = 0, bool Choice = false)
 {
     /// <summary>A timed route may hold still this long in all: long enough to let hazards pass, not to grow bored.</summary>
     public const float MaxWait = 6f;
@@ -20,8 +21,12 @@ public sealed record Candidate(
     /// </summary>
     public static readonly float RouteMargin = Timeline.Margin + Shifts.Max();
 
-    /// <summary>Whether it offers the live decisions its level asks for and, where its level asks it, makes the player wait.</summary>
-    public bool MeetsTargets(LevelAim aim) => LiveDecisions >= aim.Targets.LiveDecisions && !SteadyDragWins;
+    /// <summary>
+    /// Whether it offers the live decisions and the traps that shape the way its level asks for, marks no more of its
+    /// wrong branches than that allows and, where its level asks it, makes the player wait.
+    /// </summary>
+    public bool MeetsTargets(LevelAim aim) =>
+        LiveDecisions >= aim.Targets.LiveDecisions && Shaping >= aim.Targets.Shaping && MarkedShare <= aim.Targets.MarkedMax && !SteadyDragWins;
 
     public float Tortuosity => Route.Length / Vector2.Distance(Plan.Start, Plan.Target);
 
@@ -63,8 +68,14 @@ public sealed record Candidate(
         if (Measures.WalkerShare(maze, budget, seed) > aim.Targets.WalkerMax) return null;
         if (aim.Dark && plan.HasMovingHazards && Measures.DarkUnfair(plan, route, budget)) return null;
         if (DifficultyCurve.OffersSkills(aim.Level) && !SkillsLeaveItWinnable(plan, budget)) return null;
-        var branches = Measures.CountBranches(maze, maze.CellsOf(route.Points), plan.Target);
+        // Branches, shaping traps and route choices are counted as the report counts them, off the route at the
+        // usual margin (a timed one may run another way): a trap shapes the way when the least route without it is shorter.
+        var usual = plan.HasMovingHazards ? Solver.Solve(plan) ?? route : route;
+        var branches = Measures.CountBranches(maze, maze.CellsOf(usual.Points), plan.Target);
         var marked = branches.All == 0 ? 0 : branches.Marked / (float)branches.All;
+        var shaping = aim.Targets.Shaping > 0 ? Measures.CountShaping(plan, usual) : 0;
+        // Where its stretch asks for route choices: whether another route comes close to the least.
+        var choice = aim.Targets.ChoiceShare > 0 && Measures.CountChoices(plan, usual, maze, maze.CellsOf(usual.Points), most: 1) > 0;
 
         // Where the level's targets ask timed mazes to make the player wait, a steady drag that never waits should lose;
         // judged against the most this maze's budget could be, so it still loses under the budget it gets.
@@ -75,10 +86,12 @@ public sealed record Candidate(
         var tortuosity = route.Length / Vector2.Distance(plan.Start, plan.Target);
         var loops = grid.AllCells().Sum(grid.Degree) / 2 - grid.Cells + 1;
         var score = MathF.Min(tortuosity, 4f) + 0.8f * branches.Live + 0.6f * near + 1.5f * (1 - greedy) + 0.15f * turns + 0.3f * Math.Min(loops, 4)
+                    + 0.5f * Math.Min(shaping, 3) + (choice ? 2f : 0)
                     - 3f * Math.Max(0, aim.Targets.LiveDecisions - branches.Live) - 4f * MathF.Max(0, marked - aim.Targets.MarkedMax)
+                    - 2f * Math.Max(0, aim.Targets.Shaping - shaping)
                     - 2f * Math.Max(0, minTurns - turns) - MathF.Max(0, minRoute - route.Length) - (steadyWins ? 3f : 0);
         plan.Made["score"] = MathF.Round(score, 2);
-        return new Candidate(plan, route, family, cols, rows, seed, turns, branches.Live, near, greedy, careful, score, steadyWins);
+        return new Candidate(plan, route, family, cols, rows, seed, turns, branches.Live, near, greedy, careful, score, steadyWins, shaping, marked, choice);
     }
 
     /// <summary>

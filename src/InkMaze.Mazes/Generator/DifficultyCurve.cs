@@ -89,11 +89,15 @@ public static class DifficultyCurve
         new( 18,  20, [Family.Branchy, Family.Carved, Family.Spiral, Family.Zigzag],       (4, 4), (4, 5), new(0, 0, 0, 0, Shooters: 1),  new(1, 0, 0, 0, Movers: 1),    1.56f, 1.52f, 4, 8, 0),
         new( 21,  28, [Family.Carved, Family.Branchy, Family.Rooms, Family.Spiral],        (4, 5), (5, 5), new(1, 0, 0, 0, Patrols: 1),   new(1, 1, 0, 0, Shooters: 1),  1.52f, 1.44f, 4, 9, 1),
         new( 29,  36, [Family.Braided, Family.Carved, Family.Zigzag, Family.Rooms],        (5, 5), (5, 6), new(1, 1, 0, 0, Shooters: 1),  new(2, 1, 0, 0, Movers: 1),    1.44f, 1.35f, 5, 11, 1),
-        new( 37,  46, [Family.Carved, Family.Spiral, Family.Branchy, Family.Braided],      (5, 6), (5, 6), new(1, 0, 1, 0, Patrols: 1),   new(1, 1, 1, 0, Shooters: 1, Movers: 1), 1.35f, 1.28f, 5, 12, 2),
-        new( 47,  58, [Family.Braided, Family.Rooms, Family.Carved, Family.Zigzag],        (5, 6), (6, 6), new(1, 1, 1, 0, Movers: 1),    new(2, 1, 1, 0, Patrols: 1, Shooters: 1), 1.28f, 1.22f, 6, 13, 2),
-        new( 59,  70, [Family.Branchy, Family.Carved, Family.Spiral, Family.Braided],      (5, 6), (6, 7), new(1, 1, 0, 1, Shooters: 1),  new(1, 1, 1, 1, Patrols: 1, Movers: 1), 1.22f, 1.16f, 6, 14, 3),
-        new( 71,  85, [Family.Carved, Family.Braided, Family.Rooms, Family.Zigzag, Family.Branchy], (6, 6), (6, 7), new(2, 1, 1, 0, Patrols: 1), new(2, 1, 1, 1, Shooters: 1, Movers: 1), 1.16f, 1.12f, 7, 15, 3),
-        new( 86, 100, [Family.Braided, Family.Carved, Family.Spiral, Family.Branchy, Family.Rooms], (6, 7), (6, 7), new(2, 1, 1, 1, Shooters: 1), new(2, 2, 1, 1, Patrols: 1, Movers: 1), 1.12f, 1.09f, 7, 16, 4),
+        new( 37,  40, [Family.Carved, Family.Spiral, Family.Branchy, Family.Braided],      (5, 6), (5, 6), new(1, 0, 1, 0, Patrols: 1),   new(1, 1, 1, 0, Shooters: 1, Movers: 1), 1.35f, 1.327f, 5, 12, 2),
+        // From 41 most traps are gates (a laser, a cannon-guarded eraser) that the way must pass and whose switch or
+        // cannon lies off it: they shape the route without marking a wrong branch, as a fire or shooter at a
+        // branch's mouth does; at most two traps that close a cell stand in a maze.
+        new( 41,  46, [Family.Carved, Family.Spiral, Family.Branchy, Family.Braided],      (5, 6), (5, 6), new(1, 0, 1, 0, Patrols: 1),   new(1, 0, 1, 1, Movers: 1),    1.319f, 1.28f, 5, 12, 2),
+        new( 47,  58, [Family.Braided, Family.Rooms, Family.Carved, Family.Zigzag],        (5, 6), (6, 6), new(1, 0, 1, 1, Movers: 1),    new(1, 0, 1, 1, Patrols: 1, Shooters: 1), 1.28f, 1.22f, 6, 13, 2),
+        new( 59,  70, [Family.Branchy, Family.Carved, Family.Spiral, Family.Braided],      (5, 6), (6, 7), new(1, 0, 1, 1, Shooters: 1),  new(0, 1, 1, 1, Patrols: 1, Movers: 1), 1.22f, 1.16f, 6, 14, 3),
+        new( 71,  85, [Family.Carved, Family.Braided, Family.Rooms, Family.Zigzag, Family.Branchy], (6, 6), (6, 7), new(0, 1, 1, 1, Patrols: 1), new(1, 0, 1, 1, Shooters: 1, Movers: 1), 1.16f, 1.12f, 7, 15, 3),
+        new( 86, 100, [Family.Braided, Family.Carved, Family.Spiral, Family.Branchy, Family.Rooms], (6, 7), (6, 7), new(1, 0, 1, 1, Patrols: 1, Shooters: 1), new(1, 1, 1, 1, Patrols: 1, Movers: 1), 1.12f, 1.09f, 7, 16, 4),
         new(101, 120, [Family.Carved, Family.Braided, Family.Zigzag, Family.Branchy, Family.Spiral, Family.Rooms], (6, 7), (6, 7), new(2, 1, 1, 1, Patrols: 1, Shooters: 1), new(3, 1, 1, 1, Patrols: 1, Shooters: 1, Movers: 1), 1.09f, 1.07f, 8, 17, 4),
     ];
 

@@ -14,6 +14,9 @@ public static class LevelGenerator
     private const int BatchSize = 48;
     private const int Batches = 12;
 
+    /// <summary>Past the usual batches a level still takes only mazes that meet its targets until this many are spent.</summary>
+    private const int StrictBatches = 2 * Batches - 4;
+
     /// <summary>Only the best normal mazes are tried as the one that sets the budget.</summary>
     private const int Leaders = 12;
 
@@ -37,8 +40,8 @@ public static class LevelGenerator
             // Routes as long as the band asks for, unless no pair of such has turned up by the last usual batch; past
             // the usual batches any first maze may set the budget, and the second need only be longer and fit it.
             var (floor, leading) = b < Batches ? (aim.AdsSlackFloor, Leaders) : (1f, normals.Count);
-            // Until the usual batches are spent, both mazes must meet the level's per-maze targets.
-            if (Pair(aim, normals, seconds, longRoutes: b < Batches - 1, strict: b < Batches, allowed, floor, leading) is { } pair)
+            // Until the strict batches are spent, both mazes must meet the level's per-maze targets.
+            if (Pair(aim, normals, seconds, longRoutes: b < Batches - 1, strict: b < StrictBatches, allowed, floor, leading) is { } pair)
             {
                 layouts.Add(pair.Normal.Plan.Layout());
                 layouts.Add(pair.Ads.Plan.Layout());
@@ -76,6 +79,8 @@ public static class LevelGenerator
             {
                 if (!allowed(ads.Family) || ads.Careful <= least || ink / (float)ads.Careful < floor || (strict && !ads.MeetsTargets(aim))) continue;
                 if (own.Contains(ads.Plan.Layout())) continue;
+                // Where the stretch asks for route choices, at least one of the two mazes offers one.
+                if (strict && aim.Targets.ChoiceShare > 0 && !normal.Choice && !ads.Choice) continue;
                 if (best is null || normal.Score + ads.Score > best.Normal.Score + best.Ads.Score)
                     best = new GeneratedLevel(aim, normal, ads, ink);
             }

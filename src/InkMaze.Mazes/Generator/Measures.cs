@@ -110,7 +110,7 @@ public sealed record Measures(
     }
 
     /// <summary>Traps without which the least route is at least <see cref="ShapeGain"/> shorter.</summary>
-    private static int CountShaping(MazePlan plan, Route route)
+    public static int CountShaping(MazePlan plan, Route route)
     {
         var without = new List<MazePlan>();
         for (var i = 0; i < plan.Fires.Count; i++) without.Add(Copy(plan, fires: plan.Fires.Where((_, k) => k != i).ToList()));
@@ -122,9 +122,10 @@ public sealed record Measures(
 
     /// <summary>
     /// Other routes: with one cell of the least route closed at a time, the least route left, when its ink is
-    /// within <see cref="ChoiceSlack"/> of the least and it passes <see cref="ChoiceCells"/> cells the least does not.
+    /// within <see cref="ChoiceSlack"/> of the least and it passes <see cref="ChoiceCells"/> cells the least does not;
+    /// no more than <paramref name="most"/> of them are looked for.
     /// </summary>
-    private static int CountChoices(MazePlan plan, Route route, CellMaze cells, List<(int C, int R)> way)
+    public static int CountChoices(MazePlan plan, Route route, CellMaze cells, List<(int C, int R)> way, int most = int.MaxValue)
     {
         var grid = cells.Grid;
         var own = way.ToHashSet();
@@ -139,6 +140,7 @@ public sealed record Measures(
             var theirs = cells.CellsOf(other.Points).ToHashSet();
             if (theirs.Count(c => !own.Contains(c)) < ChoiceCells) continue;
             found.Add(string.Join(";", theirs.OrderBy(c => c.C).ThenBy(c => c.R)));
+            if (found.Count >= most) break;
         }
         return found.Count;
     }

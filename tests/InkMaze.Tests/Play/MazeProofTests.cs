@@ -62,7 +62,11 @@ public class MazeProofTests
             // Teaching levels may show a route of their own making; every other hint is the solver's.
             if (!DifficultyCurve.IsTeaching(level) || Descriptions.IsGenerated(description) || plan.HintTimes.Count > 0)
             {
-                var least = Solver.Solve(plan)!.LeastInk;
+                // A generated timed route keeps farther from the hazards than the solver's usual margin, so that it
+                // survives the shifted schedules; it is held to the least ink at that margin, a little more than the
+                // usual least (a maze made before that margin may have no route at it, and is held to the usual least).
+                var wide = plan.HintTimes.Count > 0 && Descriptions.IsGenerated(description) ? Solver.Solve(plan, margin: Candidate.RouteMargin) : null;
+                var least = (wide ?? Solver.Solve(plan))!.LeastInk;
                 // The least ink is what a careful drag along the route takes; this brisker one takes a little less.
                 Assert.True(spent <= least && spent >= least * 0.85f, $"level {level} {map}: the game spent {spent} points, the solver's least is {least}");
             }
