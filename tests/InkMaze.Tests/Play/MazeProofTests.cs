@@ -62,7 +62,9 @@ public class MazeProofTests
             // Teaching levels may show a route of their own making; every other hint is the solver's.
             if (!DifficultyCurve.IsTeaching(level) || Descriptions.IsGenerated(description) || plan.HintTimes.Count > 0)
             {
-                var least = Solver.Solve(plan)!.LeastInk;
+                // A generated timed route keeps the wider margin its schedule shifts need; one made before that margin keeps the usual.
+                var timedMade = plan.HintTimes.Count > 0 && plan.Made is not null;
+                var least = (timedMade ? Solver.Solve(plan, margin: Candidate.RouteMargin) : null)?.LeastInk ?? Solver.Solve(plan)!.LeastInk;
                 // The least ink is what a careful drag along the route takes; this brisker one takes a little less.
                 Assert.True(spent <= least && spent >= least * 0.85f, $"level {level} {map}: the game spent {spent} points, the solver's least is {least}");
             }
