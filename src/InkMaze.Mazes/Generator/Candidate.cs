@@ -7,7 +7,7 @@ namespace InkMaze.Mazes;
 public sealed record Candidate(
     MazePlan Plan, Route Route, Family Family, int Cols, int Rows, int Seed,
     int Turns, int LiveDecisions, int NearHazards, float Greedy, int Careful, float Score, bool SteadyDragWins,
-    int Shaping = 0, float MarkedShare = 0, bool Choice = false)
+    int Shaping = 0, float MarkedShare = 0, bool Choice = false, int GateDepth = 0, bool TimedChoice = false)
 {
     /// <summary>A timed route may hold still this long in all: long enough to let hazards pass, not to grow bored.</summary>
     public const float MaxWait = 6f;
@@ -23,10 +23,13 @@ public sealed record Candidate(
 
     /// <summary>
     /// Whether it offers the live decisions and the traps that shape the way its level asks for, marks no more of its
-    /// wrong branches than that allows and, where its level asks it, makes the player wait.
+    /// wrong branches than that allows, chains its gates as deep as its band asks and, where its level asks it, makes
+    /// the player wait. (Moving hazards that choose the way are scored, not required: few mazes have two ways close
+    /// enough for that.)
     /// </summary>
     public bool MeetsTargets(LevelAim aim) =>
-        LiveDecisions >= aim.Targets.LiveDecisions && Shaping >= aim.Targets.Shaping && MarkedShare <= aim.Targets.MarkedMax && !SteadyDragWins;
+        LiveDecisions >= aim.Targets.LiveDecisions && Shaping >= aim.Targets.Shaping && MarkedShare <= aim.Targets.MarkedMax && !SteadyDragWins
+        && (aim.Band.Chain < 2 || GateDepth >= aim.Band.Chain);
 
     public float Tortuosity => Route.Length / Vector2.Distance(Plan.Start, Plan.Target);
 
@@ -44,7 +47,10 @@ public sealed record Candidate(
         var (start, target) = Ends(grid, family, rng);
         var cells = grid.Path(start, target);
         var plan = new MazePlan { Walls = grid.Walls(), Start = grid.Centre(start), Target = grid.Centre(target) };
-        if (!new TrapPlacer(grid, plan, cells, rng).Place(hazards)) return null;
+        var placer = new TrapPlacer(grid, plan, cells, rng);
+        if (!placer.Place(hazards, aim.Band.Chain, aim.Band.RouteHazards)) return null;
+        // Moving hazards that should choose the way go on the way the standing traps leave, switches and cannons fetched.
+        if (aim.Band.RouteHazards && (Solver.Solve(plan) is not { } still || !placer.PlaceMoving(hazards, CellMaze.CellsOf(grid, still.Points)))) return null;
         var route = Solver.Solve(plan, margin: RouteMargin);
         if (route is null || route.Times.Sum(t => t.Leave - t.Arrive) > MaxWait) return null;
         if (plan.HasMovingHazards && new Timeline(plan) is var moving && !Shifts.All(s => moving.Keeps(route.Points, route.Times, s))) return null;
@@ -60,6 +66,7 @@ public sealed record Candidate(
             ["seed"] = seed,
             ["traps"] = new JsonArray(hazards.Fires, hazards.Erasers, hazards.Lasers, hazards.Cannons, hazards.Patrols, hazards.Shooters, hazards.Movers),
         };
+        if (hazards.Doors > 0) plan.Made["traps"]!.AsArray().Add(hazards.Doors);
         // The budget this maze would get as a level's first; a second maze gets less, so this is the most it may get.
         var careful = LineInk.Drawn(route.Points, plan.Target, LineInk.CarefulSpeed);
         var budget = (int)MathF.Round(careful * aim.Slack);
@@ -85,13 +92,19 @@ public sealed record Candidate(
         var near = CountNearHazards(plan, route.Points);
         var tortuosity = route.Length / Vector2.Distance(plan.Start, plan.Target);
         var loops = grid.AllCells().Sum(grid.Degree) / 2 - grid.Cells + 1;
+        // A chain counts only where the route opens every gate of it: a gate the route passes by chains nothing.
+        var depth = FetchesEveryDevice(plan, route.Points) ? maze.GateDepth() : Math.Min(1, maze.GateDepth());
+        var timedChoice = aim.Band.RouteHazards && Measures.HazardsChooseTheWay(plan, route) == true;
         var score = MathF.Min(tortuosity, 4f) + 0.8f * branches.Live + 0.6f * near + 1.5f * (1 - greedy) + 0.15f * turns + 0.3f * Math.Min(loops, 4)
                     + 0.5f * Math.Min(shaping, 3) + (choice ? 2f : 0)
                     - 3f * Math.Max(0, aim.Targets.LiveDecisions - branches.Live) - 4f * MathF.Max(0, marked - aim.Targets.MarkedMax)
                     - 2f * Math.Max(0, aim.Targets.Shaping - shaping)
                     - 2f * Math.Max(0, minTurns - turns) - MathF.Max(0, minRoute - route.Length) - (steadyWins ? 3f : 0);
+        // Only where the band asks for them, so the stretches before score as they did.
+        if (aim.Band.Chain >= 2) score += depth >= aim.Band.Chain ? 1.5f : 0;
+        if (aim.Band.RouteHazards) score += timedChoice ? 2.5f : 0;
         plan.Made["score"] = MathF.Round(score, 2);
-        return new Candidate(plan, route, family, cols, rows, seed, turns, branches.Live, near, greedy, careful, score, steadyWins, shaping, marked, choice);
+        return new Candidate(plan, route, family, cols, rows, seed, turns, branches.Live, near, greedy, careful, score, steadyWins, shaping, marked, choice, depth, timedChoice);
     }
 
     /// <summary>
@@ -105,6 +118,13 @@ public sealed record Candidate(
         if (plan.Erasers.Count + plan.Shooters.Count > 0) bought.Add(Measures.Copy(plan, erasers: [], shooters: []));
         if (plan.Fires.Count > 0) bought.Add(Measures.Copy(plan, fires: []));
         return bought.All(p => Solver.Solve(p) is { } r && r.LeastInk <= budget);
+    }
+
+    /// <summary>Whether the route touches every switch and cannon of the maze.</summary>
+    private static bool FetchesEveryDevice(MazePlan plan, List<Vector2> route)
+    {
+        var devices = plan.Lasers.Select(l => l.Switch).Concat(plan.Erasers.Select(e => e.Cannon)).OfType<Vector2>();
+        return devices.All(d => Enumerable.Range(1, route.Count - 1).Any(i => Geometry.PointSegment(d, route[i - 1], route[i]) <= Solver.DeviceReach + 0.05f));
     }
 
     /// <summary>

@@ -114,16 +114,19 @@ public sealed class CellMaze
     public float StepLength((int C, int R) a, (int C, int R) b) => a.C != b.C ? Grid.CellWidth : Grid.CellHeight;
 
     /// <summary>The cells a route passes through, in order, each stay once.</summary>
-    public List<(int C, int R)> CellsOf(IReadOnlyList<Vector2> points)
+    public List<(int C, int R)> CellsOf(IReadOnlyList<Vector2> points) => CellsOf(Grid, points);
+
+    /// <summary>The cells of <paramref name="grid"/> a route passes through, in order, each stay once.</summary>
+    public static List<(int C, int R)> CellsOf(GridMaze grid, IReadOnlyList<Vector2> points)
     {
-        var cells = new List<(int C, int R)> { CellOf(Grid, points[0]) };
+        var cells = new List<(int C, int R)> { CellOf(grid, points[0]) };
         for (var i = 1; i < points.Count; i++)
         {
             var (a, b) = (points[i - 1], points[i]);
             var steps = Math.Max(1, (int)MathF.Ceiling(Vector2.Distance(a, b) / 0.05f));
             for (var k = 1; k <= steps; k++)
             {
-                var cell = CellOf(Grid, Vector2.Lerp(a, b, k / (float)steps));
+                var cell = CellOf(grid, Vector2.Lerp(a, b, k / (float)steps));
                 if (cell != cells[^1]) cells.Add(cell);
             }
         }

@@ -1,15 +1,18 @@
 namespace InkMaze.Mazes;
 
-/// <summary>How many of each trap a maze holds: the static ones, then patrolling erasers, shooting erasers and moving fires.</summary>
-public readonly record struct Hazards(int Fires, int Erasers, int Lasers, int Cannons, int Patrols = 0, int Shooters = 0, int Movers = 0)
+/// <summary>
+/// How many of each trap a maze holds: the static ones, then patrolling erasers, shooting erasers, moving fires and
+/// moving walls (sliding doors across the way).
+/// </summary>
+public readonly record struct Hazards(int Fires, int Erasers, int Lasers, int Cannons, int Patrols = 0, int Shooters = 0, int Movers = 0, int Doors = 0)
 {
-    public int Count => Fires + Erasers + Lasers + Cannons + Patrols + Shooters + Movers;
+    public int Count => Fires + Erasers + Lasers + Cannons + Patrols + Shooters + Movers + Doors;
 
     public override string ToString() =>
         Count == 0 ? "-" : string.Join(" ", new[]
             {
                 (Fires, "fire"), (Erasers, "eraser"), (Lasers, "laser"), (Cannons, "cannon"),
-                (Patrols, "patrol"), (Shooters, "shooter"), (Movers, "moving object"),
+                (Patrols, "patrol"), (Shooters, "shooter"), (Movers, "moving object"), (Doors, "moving wall"),
             }
             .Where(h => h.Item1 > 0).Select(h => $"{h.Item1} {h.Item2}"));
 
@@ -19,6 +22,7 @@ public readonly record struct Hazards(int Fires, int Erasers, int Lasers, int Ca
         Patrols = level > DifficultyCurve.PatrolsTaught ? Patrols : 0,
         Shooters = level > DifficultyCurve.ShootersTaught ? Shooters : 0,
         Movers = level > DifficultyCurve.MoversTaught ? Movers : 0,
+        Doors = level > DifficultyCurve.MoversTaught ? Doors : 0,
     };
 }
 
@@ -28,12 +32,16 @@ public readonly record struct Hazards(int Fires, int Erasers, int Lasers, int Ca
 /// across the stretch, the budget being that times the ink of the first maze's route drawn at a careful half unit a
 /// second; <see cref="Turns"/> and <see cref="Route"/> are the fewest corners and units of length a maze's route
 /// should have; <see cref="Loops"/> walls are knocked out of every maze to make ways round. The live decisions a maze should offer are the <see cref="DifficultyCurve.Goals"/>'.
+/// <see cref="Chain"/> is how deep a maze's gates should chain: 2 puts one gate's switch or cannon behind the other
+/// gate, so the player must work out the order. With <see cref="RouteHazards"/> the patrols and shooters stand on
+/// one of two close ways, so that they decide which way is best, and a maze should be won by another way than the
+/// one it would take without them.
 /// </summary>
 public sealed record Band(
     int From, int To, Family[] Families,
     (int Cols, int Rows) Size, (int Cols, int Rows) AdsSize,
     Hazards Normal, Hazards Ads,
-    float SlackFrom, float SlackTo, int Turns, float Route, int Loops);
+    float SlackFrom, float SlackTo, int Turns, float Route, int Loops, int Chain = 1, bool RouteHazards = false);
 
 /// <summary>
 /// What every maze from level <see cref="From"/> on should ask of the player (see <see cref="Measures"/>): at least
@@ -83,7 +91,7 @@ public static class DifficultyCurve
 
     public static readonly Band[] Bands =
     [
-        //       levels    families                                                        normal  ads     normal traps                   ads traps                      slack         turns route loops
+        //       levels    families                                                        normal  ads     normal traps                   ads traps                      slack         turns route loops [chain, route hazards]
         new(  9,  13, [Family.Carved, Family.Rooms, Family.Zigzag],                        (3, 4), (4, 4), None,                          new(0, 0, 0, 0, Patrols: 1),   1.70f, 1.62f, 3, 7, 0),
         new( 14,  17, [Family.Carved, Family.Branchy, Family.Zigzag, Family.Spiral],       (4, 4), (4, 5), new(0, 0, 0, 0, Patrols: 1),   new(1, 0, 0, 0, Shooters: 1),  1.62f, 1.57f, 4, 8, 0),
         new( 18,  20, [Family.Branchy, Family.Carved, Family.Spiral, Family.Zigzag],       (4, 4), (4, 5), new(0, 0, 0, 0, Shooters: 1),  new(1, 0, 0, 0, Movers: 1),    1.56f, 1.52f, 4, 8, 0),
@@ -98,7 +106,7 @@ public static class DifficultyCurve
         new( 59,  70, [Family.Branchy, Family.Carved, Family.Spiral, Family.Braided],      (5, 6), (6, 7), new(1, 0, 1, 1, Shooters: 1),  new(0, 1, 1, 1, Patrols: 1, Movers: 1), 1.22f, 1.16f, 6, 14, 3),
         new( 71,  85, [Family.Carved, Family.Braided, Family.Rooms, Family.Zigzag, Family.Branchy], (6, 6), (6, 7), new(0, 1, 1, 1, Patrols: 1), new(1, 0, 1, 1, Shooters: 1, Movers: 1), 1.16f, 1.12f, 7, 15, 3),
         new( 86, 100, [Family.Braided, Family.Carved, Family.Spiral, Family.Branchy, Family.Rooms], (6, 7), (6, 7), new(1, 0, 1, 1, Patrols: 1, Shooters: 1), new(1, 1, 1, 1, Patrols: 1, Movers: 1), 1.12f, 1.09f, 7, 16, 4),
-        new(101, 120, [Family.Carved, Family.Braided, Family.Zigzag, Family.Branchy, Family.Spiral, Family.Rooms], (6, 7), (6, 7), new(2, 1, 1, 1, Patrols: 1, Shooters: 1), new(3, 1, 1, 1, Patrols: 1, Shooters: 1, Movers: 1), 1.09f, 1.07f, 8, 17, 4),
+        new(101, 120, [Family.Carved, Family.Braided, Family.Zigzag, Family.Branchy, Family.Spiral, Family.Rooms], (6, 7), (6, 7), new(2, 1, 1, 1, Patrols: 1, Shooters: 1, Doors: 1), new(3, 1, 1, 1, Patrols: 1, Shooters: 1, Doors: 1), 1.09f, 1.07f, 8, 17, 8, Chain: 2, RouteHazards: true),
     ];
 
     /// <summary>

@@ -30,6 +30,7 @@ public static class LevelGenerator
         var band = aim.Band;
         var normals = new List<Candidate>();
         var seconds = new List<Candidate>();
+        var budgets = new Budgets(aim);
         for (var b = 0; b < 2 * Batches; b++)
         {
             var last = b >= Batches - 1;
@@ -41,32 +42,56 @@ public static class LevelGenerator
             // the usual batches any first maze may set the budget, and the second need only be longer and fit it.
             var (floor, leading) = b < Batches ? (aim.AdsSlackFloor, Leaders) : (1f, normals.Count);
             // Until the strict batches are spent, both mazes must meet the level's per-maze targets.
-            if (Pair(aim, normals, seconds, longRoutes: b < Batches - 1, strict: b < StrictBatches, allowed, floor, leading) is { } pair)
+            if (Pair(aim, normals, seconds, longRoutes: b < Batches - 1, strict: b < StrictBatches, allowed, floor, leading, budgets) is { } pair)
             {
                 layouts.Add(pair.Normal.Plan.Layout());
                 layouts.Add(pair.Ads.Plan.Layout());
-                return pair with { Ink = FairBudget(pair) };
+                return pair;
             }
         }
         throw new InvalidOperationException($"level {level}: no pair of mazes fits the band ({normals.Count} first mazes, {seconds.Count} second mazes made)");
     }
 
     /// <summary>
-    /// The budget from the first maze's least ink with waiting free, drawn at a careful half unit a second, times
-    /// the slack; never less than either route shown as the hint takes at that speed.
+    /// The budgets a pair would get, and whether its mazes still hold at them: a maze was judged at the most its own
+    /// budget could be, but the level's budget is set from the first maze's least ink with waiting free, which may
+    /// draw a little longer, so the random walkers and the simple players are tried again at the budget it gets.
     /// </summary>
-    private static int FairBudget(GeneratedLevel level)
+    private sealed class Budgets(LevelAim aim)
     {
-        var normal = level.Normal;
-        var pure = Measures.PureRoute(normal.Plan) ?? normal.Route;
-        var ink = (int)MathF.Round(LineInk.Drawn(pure.Points, normal.Plan.Target, LineInk.CarefulSpeed) * level.Aim.Slack);
-        return Math.Max(ink, Math.Max(normal.Careful, level.Ads.Careful));
+        private readonly Dictionary<Candidate, int> fair = [];
+        private readonly Dictionary<(Candidate, int), bool> holds = [];
+
+        /// <summary>
+        /// The budget from the first maze's least ink with waiting free, drawn at a careful half unit a second, times
+        /// the slack; never less than either route shown as the hint takes at that speed.
+        /// </summary>
+        public int For(Candidate normal, Candidate ads)
+        {
+            if (!fair.TryGetValue(normal, out var ink))
+            {
+                var pure = Measures.PureRoute(normal.Plan) ?? normal.Route;
+                fair[normal] = ink = (int)MathF.Round(LineInk.Drawn(pure.Points, normal.Plan.Target, LineInk.CarefulSpeed) * aim.Slack);
+            }
+            return Math.Max(ink, Math.Max(normal.Careful, ads.Careful));
+        }
+
+        public bool Hold(Candidate maze, int budget)
+        {
+            if (!holds.TryGetValue((maze, budget), out var ok))
+            {
+                var cells = CellMaze.Of(maze.Plan)!;
+                holds[(maze, budget)] = ok = Measures.WalkerShare(cells, budget, maze.Seed) <= aim.Targets.WalkerMax
+                                            && Players.Winners(maze.Plan, cells, budget).Count == 0;
+            }
+            return ok;
+        }
     }
 
     /// <summary>The seed of candidate <paramref name="index"/> of a level's maze: fixed, so a run makes the same levels.</summary>
     public static int Seed(int level, int maze, int index) => unchecked(level * 1_000_003 + maze * 500_009 + index * 7_919 + 17);
 
-    private static GeneratedLevel? Pair(LevelAim aim, List<Candidate> normals, List<Candidate> seconds, bool longRoutes, bool strict, Func<Family, bool> allowed, float floor, int leading)
+    private static GeneratedLevel? Pair(LevelAim aim, List<Candidate> normals, List<Candidate> seconds, bool longRoutes, bool strict, Func<Family, bool> allowed, float floor, int leading, Budgets budgets)
     {
         GeneratedLevel? best = null;
         var leaders = normals.Where(c => allowed(c.Family) && (!longRoutes || c.Route.Length >= aim.Band.Route) && (!strict || c.MeetsTargets(aim)));
@@ -81,8 +106,9 @@ public static class LevelGenerator
                 if (own.Contains(ads.Plan.Layout())) continue;
                 // Where the stretch asks for route choices, at least one of the two mazes offers one.
                 if (strict && aim.Targets.ChoiceShare > 0 && !normal.Choice && !ads.Choice) continue;
-                if (best is null || normal.Score + ads.Score > best.Normal.Score + best.Ads.Score)
-                    best = new GeneratedLevel(aim, normal, ads, ink);
+                if (best is not null && normal.Score + ads.Score <= best.Normal.Score + best.Ads.Score) continue;
+                var budget = budgets.For(normal, ads);
+                if (budgets.Hold(normal, budget) && budgets.Hold(ads, budget)) best = new GeneratedLevel(aim, normal, ads, budget);
             }
         }
         return best;

@@ -14,11 +14,15 @@ namespace InkMaze.Mazes;
 /// </summary>
 public sealed record Measures(
     int Loops, int Branches, int Marked, int LiveDecisions, int DeepestUnmarked, int Shaping, int Choices,
-    float WalkerWins, bool? NeedsWait, bool? UnseenWait, int PureInk, int CarefulInk, int GateDepth, IReadOnlyList<string> NaiveWins)
+    float WalkerWins, bool? NeedsWait, bool? UnseenWait, int PureInk, int CarefulInk, int GateDepth, IReadOnlyList<string> NaiveWins,
+    bool? TimedChoice = null)
 {
     public const int DeepBranch = 3;
     public const float ShapeGain = 0.3f, ChoiceSlack = 1.3f;
     public const int ChoiceCells = 3;
+
+    /// <summary>A timed route that passes this many cells the route without the moving hazards does not goes another way.</summary>
+    public const int TimedChoiceCells = 1;
     public const int Walks = 1000;
 
     /// <summary>The lit circle around the pen and the target in the dark (0.7), plus a hazard's own reach.</summary>
@@ -50,7 +54,21 @@ public sealed record Measures(
             full ? CountShaping(plan, route) : 0, full ? CountChoices(plan, route, cells, way) : 0,
             WalkerShare(cells, budget, seed), needsWait, unseen,
             pure.LeastInk, LineInk.Drawn(pure.Points, plan.Target, LineInk.CarefulSpeed), cells.GateDepth(),
-            Players.Winners(plan, cells, budget));
+            Players.Winners(plan, cells, budget), plan.HasMovingHazards ? HazardsChooseTheWay(plan, route) : null);
+    }
+
+    /// <summary>
+    /// Whether the moving hazards decide which way is best: the route passes <see cref="TimedChoiceCells"/> cells or
+    /// more that the least route of the same maze without them (a shooter standing still, no shots, no patrols, no
+    /// moving objects) does not. Null for a maze without moving hazards or without a grid.
+    /// </summary>
+    public static bool? HazardsChooseTheWay(MazePlan plan, Route route)
+    {
+        if (!plan.HasMovingHazards || CellMaze.Of(plan) is not { } cells) return null;
+        var still = Copy(plan, erasers: [.. plan.Erasers, .. plan.Shooters.Select(s => new EraserPlan(s.At, null))], shooters: [], patrols: [], movers: []);
+        if (Solver.Solve(still) is not { } without) return null;
+        var theirs = cells.CellsOf(without.Points).ToHashSet();
+        return cells.CellsOf(route.Points).Distinct().Count(c => !theirs.Contains(c)) >= TimedChoiceCells;
     }
 
     /// <summary>Whether a steady drag that sets out as soon as it may and never waits loses.</summary>
@@ -188,7 +206,7 @@ public sealed record Measures(
     }
 
     public static MazePlan Copy(MazePlan plan, List<Vector2[]>? walls = null, List<Vector2>? fires = null, List<LaserPlan>? lasers = null,
-        List<EraserPlan>? erasers = null, List<ShooterPlan>? shooters = null) => new()
+        List<EraserPlan>? erasers = null, List<ShooterPlan>? shooters = null, List<PatrolPlan>? patrols = null, List<PatrolPlan>? movers = null) => new()
         {
             Walls = walls ?? plan.Walls,
             Start = plan.Start,
@@ -197,8 +215,8 @@ public sealed record Measures(
             Lasers = lasers ?? plan.Lasers,
             Erasers = erasers ?? plan.Erasers,
             Shooters = shooters ?? plan.Shooters,
-            Patrols = plan.Patrols,
-            Movers = plan.Movers,
+            Patrols = patrols ?? plan.Patrols,
+            Movers = movers ?? plan.Movers,
             Made = plan.Made,
         };
 }

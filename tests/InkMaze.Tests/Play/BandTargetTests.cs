@@ -134,6 +134,26 @@ public class BandTargetTests
         }
     }
 
+    /// <summary>
+    /// Where the table asks gates to chain, the generator takes a maze whose gates do not only once its level's usual
+    /// batches are spent; this share of such a stretch's mazes must chain. Every maze the table gives a moving wall has one.
+    /// </summary>
+    private const float ChainedShare = 0.8f;
+
+    [Fact]
+    public void Where_the_table_asks_gates_chain_two_deep_and_walls_move()
+    {
+        foreach (var band in DifficultyCurve.Bands.Where(b => b.Chain >= 2 || b.Normal.Doors + b.Ads.Doors > 0))
+        {
+            var rows = Rows.Value.Where(r => r.Level >= band.From && r.Level <= band.To).ToList();
+            Assert.NotEmpty(rows);
+            var chained = rows.Count(r => r.Number("Gates") >= band.Chain);
+            Assert.True(band.Chain < 2 || chained >= ChainedShare * rows.Count, $"levels {band.From}–{band.To}: {chained} of {rows.Count} mazes chain their gates {band.Chain} deep");
+            var walled = rows.Where(r => (r.Maze == "first" ? band.Normal : band.Ads).Doors > 0).ToList();
+            Assert.All(walled, r => Assert.Contains("moving wall", r["Traps"]));
+        }
+    }
+
     /// <summary>Of 4 x 5 cells or more: the first levels' 3 x 4 and 4 x 4 mazes have too few walls to stay that far apart.</summary>
     [Fact]
     public void No_two_generated_mazes_of_one_size_are_within_four_wall_edges_of_each_other()

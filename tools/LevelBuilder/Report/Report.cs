@@ -12,7 +12,7 @@ namespace InkMaze.LevelBuilder;
 public static class Report
 {
     private sealed record Row(int Level, string Maze, string Family, string Cells, int LeastInk, int Budget, string Traps, int Turns, string Score, bool Dark,
-        int Static, int Moving, string Waits, Measures? Measures)
+        int Static, int Moving, string Waits, Measures? Measures, int Doors)
     {
         public float Slack => Budget / (float)LeastInk;
     }
@@ -38,15 +38,16 @@ public static class Report
         var family = made?["family"]?.GetValue<string>() ?? (DifficultyCurve.IsTeaching(n) ? "teaching" : "hand-made");
         var cells = made?["cells"] is { } c ? $"{c[0]} x {c[1]}" : "-";
         var traps = new Hazards(plan.Fires.Count, plan.Erasers.Count(e => e.Cannon is null), plan.Lasers.Count, plan.Erasers.Count(e => e.Cannon is not null),
-            plan.Patrols.Count, plan.Shooters.Count, plan.Movers.Count);
+            plan.Patrols.Count, plan.Shooters.Count, plan.Movers.Count(m => m.Wall is null), plan.Movers.Count(m => m.Wall is not null));
         var score = made?["score"]?.GetValue<float>().ToString("0.0", CultureInfo.InvariantCulture) ?? "-";
         var moving = plan.Patrols.Count + plan.Shooters.Count + plan.Movers.Count;
+        var doors = plan.Movers.Count(m => m.Wall is not null);
         var waited = route.Times.Sum(t => t.Leave - t.Arrive);
         var waits = route.Times.Count == 0 ? "-" : waited.ToString("0.0", CultureInfo.InvariantCulture) + " s";
         // The walkers walk on the maze's own seed, as the generator's did.
         var measures = Measures.Of(plan, route, ink, dark, made?["seed"]?.GetValue<int>() ?? 0);
         return new Row(n, maze == "normal" ? "first" : "second", family, cells, route.LeastInk, ink, traps.ToString(), Candidate.CountTurns(route.Points), score, dark,
-            traps.Count - moving, moving, waits, measures);
+            traps.Count - moving, moving, waits, measures, doors);
     }
 
     private static void Write(string repo, List<Row> rows)
@@ -87,18 +88,19 @@ public static class Report
         sb.Append("share of 1000 random walks (never turning back but at a dead end, walking round armed traps) that win within the\n");
         sb.Append("budget; Wait: whether a steady drag that never waits loses (timed mazes); Unseen: a dark maze that needs a wait for a\n");
         sb.Append("hazard outside the lights; Pure: least ink with waiting free (6 s at most); Careful: that route drawn at 0.5 units a\n");
-        sb.Append("second by the line's rule; Gates: how deep the gates chain (2: a switch or cannon behind another gate); Naive: the simple players who win it (`src/InkMaze.Mazes/Generator/Players.cs`).\n\n");
+        sb.Append("second by the line's rule; Gates: how deep the gates chain (2: a switch or cannon behind another gate); Naive: the simple players who win it (`src/InkMaze.Mazes/Generator/Players.cs`);\n");
+        sb.Append("Timed: whether the moving hazards choose the way (timed mazes): the route passes a cell that the least route without them does not.\n\n");
         sb.Append("![Difficulty over the levels](difficulty.png)\n\n");
         sb.Append(Stretches(rows));
-        sb.Append("| Level | Maze | Family | Cells | Least ink | Budget | Slack | Traps | Waits | Turns | Dark | Score | Loops | Live | Deep | Marked | Shape | Choices | Walker | Wait | Unseen | Pure | Careful | Gates | Naive |\n");
-        sb.Append("|---:|---|---|---|---:|---:|---:|---|---:|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---|---|---:|---:|---:|---|\n");
+        sb.Append("| Level | Maze | Family | Cells | Least ink | Budget | Slack | Traps | Waits | Turns | Dark | Score | Loops | Live | Deep | Marked | Shape | Choices | Walker | Wait | Unseen | Pure | Careful | Gates | Naive | Timed |\n");
+        sb.Append("|---:|---|---|---|---:|---:|---:|---|---:|---:|---|---:|---:|---:|---:|---:|---:|---:|---:|---|---|---:|---:|---:|---|---|\n");
         foreach (var r in rows)
         {
             sb.Append(CultureInfo.InvariantCulture, $"| {r.Level} | {r.Maze} | {r.Family} | {r.Cells} | {r.LeastInk} | {r.Budget} | {r.Slack:0.00} | {r.Traps} | {r.Waits} | {r.Turns} | {(r.Dark ? "dark" : "")} | {r.Score} |");
             if (r.Measures is { } m)
                 sb.Append(CultureInfo.InvariantCulture,
-                    $" {m.Loops} | {m.LiveDecisions} | {m.DeepestUnmarked} | {m.MarkedShare:P0} | {m.Shaping} | {m.Choices} | {m.WalkerWins:P1} | {YesNo(m.NeedsWait)} | {YesNo(m.UnseenWait)} | {m.PureInk} | {m.CarefulInk} | {m.GateDepth} | {string.Join(", ", m.NaiveWins)} |\n");
-            else sb.Append(" | | | | | | | | | | | | |\n");
+                    $" {m.Loops} | {m.LiveDecisions} | {m.DeepestUnmarked} | {m.MarkedShare:P0} | {m.Shaping} | {m.Choices} | {m.WalkerWins:P1} | {YesNo(m.NeedsWait)} | {YesNo(m.UnseenWait)} | {m.PureInk} | {m.CarefulInk} | {m.GateDepth} | {string.Join(", ", m.NaiveWins)} | {YesNo(m.TimedChoice)} |\n");
+            else sb.Append(" | | | | | | | | | | | | | |\n");
         }
         return sb.ToString();
     }
@@ -109,8 +111,8 @@ public static class Report
     private static string Stretches(List<Row> rows)
     {
         var sb = new StringBuilder();
-        sb.Append("| Levels | Mazes | Live decisions (median) | Loops (median) | Shaping traps (mean) | With a route choice | Timed mazes needing a wait | Won by a simple player | Random-walker wins (median / most) | Families (most used) |\n");
-        sb.Append("|---|---:|---:|---:|---:|---:|---:|---:|---:|---|\n");
+        sb.Append("| Levels | Mazes | Live decisions (median) | Loops (median) | Shaping traps (mean) | With a route choice | Timed mazes needing a wait | Won by a simple player | Random-walker wins (median / most) | Families (most used) | Gates chained 2 deep | Moving walls | Hazards choose the way |\n");
+        sb.Append("|---|---:|---:|---:|---:|---:|---:|---:|---:|---|---:|---:|---:|\n");
         for (var from = 1; from <= DifficultyCurve.TotalLevels; from += 20)
         {
             var stretch = rows.Where(r => r.Level >= from && r.Level < from + 20 && r.Measures is not null).ToList();
@@ -119,7 +121,7 @@ public static class Report
             var timed = m.Where(x => x.NeedsWait is not null).ToList();
             var families = stretch.GroupBy(r => r.Family).OrderByDescending(g => g.Count()).ToList();
             sb.Append(CultureInfo.InvariantCulture,
-                $"| {from}–{from + 19} | {m.Count} | {Median(m.Select(x => (float)x.LiveDecisions)):0.#} | {Median(m.Select(x => (float)x.Loops)):0.#} | {m.Average(x => x.Shaping):0.0} | {m.Count(x => x.Choices > 0) / (float)m.Count:P0} | {(timed.Count == 0 ? "-" : $"{timed.Count(x => x.NeedsWait == true)} of {timed.Count}")} | {m.Count(x => x.NaiveWins.Count > 0)} | {Median(m.Select(x => x.WalkerWins)):P1} / {m.Max(x => x.WalkerWins):P1} | {families.Count} ({families[0].Key} {families[0].Count() / (float)stretch.Count:P0}) |\n");
+                $"| {from}–{from + 19} | {m.Count} | {Median(m.Select(x => (float)x.LiveDecisions)):0.#} | {Median(m.Select(x => (float)x.Loops)):0.#} | {m.Average(x => x.Shaping):0.0} | {m.Count(x => x.Choices > 0) / (float)m.Count:P0} | {(timed.Count == 0 ? "-" : $"{timed.Count(x => x.NeedsWait == true)} of {timed.Count}")} | {m.Count(x => x.NaiveWins.Count > 0)} | {Median(m.Select(x => x.WalkerWins)):P1} / {m.Max(x => x.WalkerWins):P1} | {families.Count} ({families[0].Key} {families[0].Count() / (float)stretch.Count:P0}) | {m.Count(x => x.GateDepth >= 2)} | {stretch.Sum(r => r.Doors)} | {(timed.Count == 0 ? "-" : $"{timed.Count(x => x.TimedChoice == true)} of {timed.Count}")} |\n");
         }
         return sb.Append('\n').ToString();
     }
