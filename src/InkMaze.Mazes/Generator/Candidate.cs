@@ -7,7 +7,7 @@ namespace InkMaze.Mazes;
 public sealed record Candidate(
     MazePlan Plan, Route Route, Family Family, int Cols, int Rows, int Seed,
     int Turns, int LiveDecisions, int NearHazards, float Greedy, int Careful, float Score, bool SteadyDragWins,
-    int GateDepth = 0, bool TimedChoice = false)
+    int GateDepth = 0, bool TimedChoice = false, float Marked = 0)
 {
     /// <summary>A timed route may hold still this long in all: long enough to let hazards pass, not to grow bored.</summary>
     public const float MaxWait = 6f;
@@ -23,11 +23,13 @@ public sealed record Candidate(
 
     /// <summary>
     /// Whether it offers the live decisions its level asks for and, where its level asks it, makes the player wait and
-    /// chains its gates as deep as its band asks. (Moving hazards that choose the way are scored, not required: few
-    /// mazes have two ways close enough for that.)
+    /// chains its gates as deep as its band asks; where it asks for a chain, also with no more of the wrong branches
+    /// marked by a trap than its level allows, since a chain's gates and the traps on a loopier way mark more. (Moving
+    /// hazards that choose the way are scored, not required: few mazes have two ways close enough for that.)
     /// </summary>
     public bool MeetsTargets(LevelAim aim) =>
-        LiveDecisions >= aim.Targets.LiveDecisions && !SteadyDragWins && (aim.Band.Chain < 2 || GateDepth >= aim.Band.Chain);
+        LiveDecisions >= aim.Targets.LiveDecisions && !SteadyDragWins
+        && (aim.Band.Chain < 2 || (GateDepth >= aim.Band.Chain && Marked <= aim.Targets.MarkedMax));
 
     public float Tortuosity => Route.Length / Vector2.Distance(Plan.Start, Plan.Target);
 
@@ -94,7 +96,7 @@ public sealed record Candidate(
         if (aim.Band.Chain >= 2) score += depth >= aim.Band.Chain ? 1.5f : 0;
         if (aim.Band.RouteHazards) score += timedChoice ? 2.5f : 0;
         plan.Made["score"] = MathF.Round(score, 2);
-        return new Candidate(plan, route, family, cols, rows, seed, turns, branches.Live, near, greedy, careful, score, steadyWins, depth, timedChoice);
+        return new Candidate(plan, route, family, cols, rows, seed, turns, branches.Live, near, greedy, careful, score, steadyWins, depth, timedChoice, marked);
     }
 
     /// <summary>
