@@ -30,6 +30,7 @@ public static class GameProcess
             p.Kill(entireProcessTree: true);
             Assert.Fail($"the game did not finish within {timeoutSeconds} s: {string.Join(' ', args)}");
         }
+        RemoveOwnHome(p);
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
@@ -57,6 +58,7 @@ public static class GameProcess
             Assert.Fail($"the game did not finish its script within two minutes: {string.Join(' ', args)}");
         }
         await stdout;
+        RemoveOwnHome(p);
         Assert.True(p.ExitCode == 0, await stderr);
     }
 
@@ -72,6 +74,19 @@ public static class GameProcess
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return p;
+    }
+
+    private const string OwnHomePrefix = "inkmaze-child-home-";
+
+    /// <summary>A finished child's own home goes with it; one that was handed over running stays for the test's temp folder.</summary>
+    private static void RemoveOwnHome(Process p)
+    {
+        if (p.StartInfo.Environment.TryGetValue("HOME", out var home) && home is not null
+            && Path.GetFileName(home).StartsWith(OwnHomePrefix, StringComparison.Ordinal) && Directory.Exists(home))
+        {
+            try { Directory.Delete(home, recursive: true); }
+            catch (IOException) { }
+        }
     }
 
     private static readonly string[] HomeVariables = ["HOME", "XDG_DATA_HOME", "XDG_CONFIG_HOME", "XDG_STATE_HOME", "XDG_CACHE_HOME"];
@@ -103,7 +118,7 @@ public static class GameProcess
         if (!environment.Keys.Any(HomeVariables.Contains))
         {
             foreach (var name in HomeVariables) start.Environment.Remove(name);
-            start.Environment["HOME"] = Path.Combine(Path.GetTempPath(), "inkmaze-child-home-" + Guid.NewGuid().ToString("N"));
+            start.Environment["HOME"] = Path.Combine(Path.GetTempPath(), OwnHomePrefix + Guid.NewGuid().ToString("N"));
         }
         foreach (var (name, value) in environment)
         {
